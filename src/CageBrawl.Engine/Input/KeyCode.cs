@@ -1,0 +1,14 @@
+namespace CageBrawl.Engine.Input;
+
+/// Key codes of the keyboard and of the touch-control buttons (lower-case ASCII for letters).
+public static class KeyCode
+{
+    public const int Back = 27;
+    public const int Space = 32;
+    public const int Return = 13;
+    public const int Alpha0 = 48;
+    public const int A = 97, D = 100, E = 101, J = 106, K = 107, L = 108, O = 111, Q = 113, S = 115, T = 116,
+        U = 117, W = 119, X = 120, Y = 121;
+    public const int F1 = 282, F11 = 292;
+    public const int Max = 512;
+}

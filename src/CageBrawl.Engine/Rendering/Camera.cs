@@ -1,0 +1,44 @@
+using System.Numerics;
+using CageBrawl.Engine.Scene;
+
+namespace CageBrawl.Engine.Rendering;
+
+public enum CameraClear { Colour, DepthOnly, Nothing }
+
+/// A view of the scene: drawn in `Depth` order (lowest first) into the whole window.
+public sealed class Camera : Component
+{
+    public float Depth;
+    public bool Orthographic;
+    public float OrthographicSize = 5f;
+    /// Width over height; 0 means the window's.
+    public float Aspect;
+    /// Vertical field of view in degrees.
+    public float FieldOfView = 60f;
+    public float NearClip = 0.1f;
+    public float FarClip = 500f;
+    public CameraClear ClearFlags = CameraClear.Colour;
+    public ColorRgba ClearColour = new(0.05f, 0.05f, 0.08f);
+    /// Bit i set: objects on layer i are drawn.
+    public int CullingMask = ~0;
+    /// The camera tagged main; the game finds it through `World.MainCamera`.
+    public bool IsMain;
+
+    public bool Sees(int layer) => (CullingMask & (1 << layer)) != 0;
+
+    /// The point a world position lands on, in normalized view coordinates (x, y in 0..1 from
+    /// the top left, z the distance in front of the camera).
+    public Vector3 WorldToViewport(Vector3 world, float aspect)
+    {
+        var local = Transform.InverseTransformDirection(world - Transform.Position);
+        float a = Aspect > 0 ? Aspect : aspect;
+        if (Orthographic)
+            return new(0.5f + local.X / (2 * OrthographicSize * a), 0.5f - local.Y / (2 * OrthographicSize), local.Z);
+        if (local.Z <= 1e-5f) return new(-1, -1, local.Z);
+        float t = MathF.Tan(FieldOfView * 0.5f * Maths.Deg2Rad);
+        return new(0.5f + local.X / (local.Z * t * a) * 0.5f, 0.5f - local.Y / (local.Z * t) * 0.5f, local.Z);
+    }
+
+    internal override void Attached() => World.Rendering.Add(this);
+    internal override void Detached() => World.Rendering.Remove(this);
+}

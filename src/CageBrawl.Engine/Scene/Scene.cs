@@ -1,0 +1,14 @@
+namespace CageBrawl.Engine.Scene;
+
+/// A loaded scene: its name and its root objects in hierarchy order.
+public sealed class Scene
+{
+    internal readonly List<SceneObject> roots = new();
+
+    public string Name { get; }
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    internal Scene(string name) => Name = name;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,115 @@
+using System.Linq.Expressions;
+using System.Reflection;
+using CageBrawl.Engine.Scene;
+
+namespace CageBrawl.Engine.Time;
+
+/// One-shot delayed calls of a behaviour's own parameterless operation, by name, on game time.
+/// Never cancelled; several may be pending for the same operation.
+public sealed class Scheduler
+{
+    private struct Entry
+    {
+        public double Due;
+        public long Sequence;
+        public Behaviour Target;
+        public Action<Behaviour> Call;
+    }
+
+    private readonly GameClock clock;
+    private readonly List<Entry> pending = new();
+    private readonly List<Entry> due = new();
+    private long nextSequence;
+
+    internal Scheduler(GameClock clock) => this.clock = clock;
+
+    public int PendingCount => pending.Count;
+
+    public void Schedule(Behaviour target, string operation, float delay)
+    {
+        var call = OperationCache.Resolve(target.GetType(), operation)
+                   ?? throw new MissingMethodException(
+                       $"{target.GetType().Name} has no parameterless operation '{operation}' to schedule");
+        var e = new Entry { Due = clock.TimeAsDouble + Math.Max(0, delay), Sequence = nextSequence++, Target = target, Call = call };
+        // Keep the list ordered by due time, then by the order of scheduling.
+        int i = pending.Count;
+        while (i > 0 && pending[i - 1].Due > e.Due) i--;
+        pending.Insert(i, e);
+    }
+
+    /// Runs every operation that has come due, in due order; operations scheduled while
+    /// running wait for the next frame even with no delay.
+    internal void RunDue()
+    {
+        if (pending.Count == 0) return;
+        double now = clock.TimeAsDouble;
+        long limit = nextSequence;
+        int n = 0;
+        while (n < pending.Count && pending[n].Due <= now) n++;
+        if (n == 0) return;
+        due.Clear();
+        for (int i = 0; i < n; i++) due.Add(pending[i]);
+        pending.RemoveRange(0, n);
+        for (int i = 0; i < due.Count; i++)
+        {
+            var e = due[i];
+            if (e.Sequence >= limit) { pending.Insert(0, e); continue; }
+            if (e.Target.IsDestroyed) continue;
+            e.Call(e.Target);
+        }
+        due.Clear();
+    }
+}
+
+/// Finds a type's parameterless operation by name and makes a fast caller for it.
+internal static class OperationCache
+{
+    private static readonly Dictionary<(Type, string), Action<Behaviour>?> cache = new();
+    private static readonly Dictionary<(Type, string), Action<Component>?> componentCache = new();
+    private static readonly object gate = new();
+
+    public static Action<Behaviour>? Resolve(Type type, string name)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue((type, name), out var found)) return found;
+            var method = FindMethod(type, name);
+            Action<Behaviour>? call = null;
+            if (method is not null)
+            {
+                var p = Expression.Parameter(typeof(Behaviour));
+                call = Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(p, type), method), p).Compile();
+            }
+            cache[(type, name)] = call;
+            return call;
+        }
+    }
+
+    public static Action<Component>? ResolveOnComponent(Type type, string name)
+    {
+        lock (gate)
+        {
+            if (componentCache.TryGetValue((type, name), out var found)) return found;
+            var method = FindMethod(type, name);
+            Action<Component>? call = null;
+            if (method is not null)
+            {
+                var p = Expression.Parameter(typeof(Component));
+                call = Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(p, type), method), p).Compile();
+            }
+            componentCache[(type, name)] = call;
+            return call;
+        }
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                null, Type.EmptyTypes, null);
+            if (m is not null) return m;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using CageBrawl.Engine.Scene;
+
+namespace CageBrawl.Engine.UI;
+
+/// A scrolling, clipping strip of cards that centres smoothly on a clicked card. The cards are
+/// the children of `Content`, laid out left to right `Spacing` pixels apart.
+public sealed class UICarousel : Behaviour
+{
+    public SceneObject? Content;
+    public float Spacing = 260;
+    /// How fast the strip settles on its goal (per second).
+    public float Stiffness = 10;
+
+    private float offset;
+    private float goal;
+
+    public SceneObject? CentredCard { get; private set; }
+    public float Offset => offset;
+
+    public void CentreOn(SceneObject card)
+    {
+        if (Content is null) return;
+        int i = IndexOf(card);
+        if (i < 0) return;
+        CentredCard = card;
+        goal = i * Spacing;
+    }
+
+    /// Jumps straight to a card (screens that open on the card chosen last time).
+    public void SnapTo(SceneObject card)
+    {
+        CentreOn(card);
+        offset = goal;
+        Layout();
+    }
+
+    /// Scrolls by a drag of `pixels` (positive drags move the strip right).
+    public void Drag(float pixels)
+    {
+        if (Content is null || Content.Children.Count == 0) return;
+        offset = Math.Clamp(offset - pixels, 0, (Content.Children.Count - 1) * Spacing);
+        goal = offset;
+        Layout();
+    }
+
+    /// After a drag: settles on the nearest card.
+    public void Release()
+    {
+        if (Content is null || Content.Children.Count == 0) return;
+        int i = Math.Clamp((int)MathF.Round(offset / Spacing), 0, Content.Children.Count - 1);
+        CentreOn(Content.Children[i]);
+    }
+
+    public int IndexOf(SceneObject card)
+    {
+        if (Content is null) return -1;
+        for (var o = card; o is not null; o = o.Parent)
+            if (o.Parent == Content)
+            {
+                var list = Content.Children;
+                for (int i = 0; i < list.Count; i++) if (list[i] == o) return i;
+            }
+        return -1;
+    }
+
+    protected internal override void Started() => Layout();
+
+    protected internal override void FrameTick()
+    {
+        float k = 1 - MathF.Exp(-Stiffness * World.Clock.UnscaledDeltaTime);
+        offset += (goal - offset) * k;
+        if (MathF.Abs(goal - offset) < 0.25f) offset = goal;
+        Layout();
+    }
+
+    private void Layout()
+    {
+        if (Content is null) return;
+        var list = Content.Children;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i].Transform;
+            t.LocalPosition = new Vector3(i * Spacing - offset, t.LocalPosition.Y, 0);
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using CageBrawl.Engine.Scene;
+
+namespace CageBrawl.Engine.UI;
+
+/// The world's canvases, and clicks: the topmost shown, interactable button under a point
+/// receives it, unless a click-blocking rectangle above it takes it first.
+public sealed class UISystem
+{
+    private readonly World world;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<UIRect> hitBuffer = new();
+    private readonly List<Canvas> sortBuffer = new();
+
+    internal UISystem(World world) => this.world = world;
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    internal void Add(Canvas c) => canvases.Add(c);
+    internal void Remove(Canvas c) => canvases.Remove(c);
+
+    /// Shown canvases, lowest sort order first; the list is reused.
+    public IReadOnlyList<Canvas> ActiveCanvases()
+    {
+        sortBuffer.Clear();
+        foreach (var c in canvases) if (c.IsActiveAndEnabled) sortBuffer.Add(c);
+        for (int i = 1; i < sortBuffer.Count; i++)
+        {
+            var c = sortBuffer[i];
+            int j = i - 1;
+            while (j >= 0 && sortBuffer[j].SortOrder > c.SortOrder) { sortBuffer[j + 1] = sortBuffer[j]; j--; }
+            sortBuffer[j + 1] = c;
+        }
+        return sortBuffer;
+    }
+
+    /// What a click at a canvas point would hit: a button, a blocking panel, or nothing.
+    public UIRect? HitTest(Vector2 point)
+    {
+        hitBuffer.Clear();
+        foreach (var canvas in ActiveCanvases())
+            Collect(canvas.SceneObject, point);
+        // Drawn last is on top.
+        for (int i = hitBuffer.Count - 1; i >= 0; i--)
+        {
+            var r = hitBuffer[i];
+            var b = r.GetComponent<UIButton>();
+            if (b is { Interactable: true, IsActiveAndEnabled: true } || r.BlocksClicks) return r;
+        }
+        return null;
+    }
+
+    /// A pointer click at a canvas point. Returns the button that was clicked, if any.
+    public UIButton? ClickAt(Vector2 point)
+    {
+        var hit = HitTest(point);
+        var b = hit?.GetComponent<UIButton>();
+        if (b is not { Interactable: true, IsActiveAndEnabled: true }) return null;
+        Click(b);
+        return b;
+    }
+
+    /// A click on a button, as a player's click on it would be. A card of a carousel then
+    /// centres its carousel.
+    public void Click(UIButton button)
+    {
+        button.Invoke();
+        var carousel = button.SceneObject.GetComponentInParent<UICarousel>();
+        if (carousel is not null && !button.IsDestroyed && carousel.IndexOf(button.SceneObject) >= 0)
+            carousel.CentreOn(CardOf(carousel, button.SceneObject));
+    }
+
+    /// Finds a shown, interactable button by its object's name.
+    public UIButton? FindButton(string objectName)
+    {
+        foreach (var canvas in ActiveCanvases())
+        {
+            var found = FindButton(canvas.SceneObject, objectName);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static UIButton? FindButton(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Name == name && o.GetComponent<UIButton>() is { IsActiveAndEnabled: true, Interactable: true } b) return b;
+        foreach (var c in o.Children)
+        {
+            var found = FindButton(c, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private void Collect(SceneObject o, Vector2 point)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var r = o.GetComponent<UIRect>();
+        if (r is not null && r.CanvasRect.Contains(point) && r.ClipRect.Contains(point)) hitBuffer.Add(r);
+        var list = o.Children;
+        for (int i = 0; i < list.Count; i++) Collect(list[i], point);
+    }
+
+    private static SceneObject CardOf(UICarousel carousel, SceneObject o)
+    {
+        while (o.Parent is not null && o.Parent != carousel.Content) o = o.Parent;
+        return o;
+    }
+}

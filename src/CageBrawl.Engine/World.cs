@@ -1,0 +1,325 @@
+using System.Numerics;
+using CageBrawl.Engine.Animation;
+using CageBrawl.Engine.Audio;
+using CageBrawl.Engine.Diagnostics;
+using CageBrawl.Engine.Input;
+using CageBrawl.Engine.Navigation;
+using CageBrawl.Engine.Physics;
+using CageBrawl.Engine.Randomness;
+using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.Storage;
+using CageBrawl.Engine.Time;
+using CageBrawl.Engine.UI;
+using CageBrawl.Engine.Web;
+using SceneModel = CageBrawl.Engine.Scene.Scene;
+
+namespace CageBrawl.Engine;
+
+/// Everything a running game owns: scenes, clock, scheduler, routines, physics, navigation,
+/// animation, input, audio, UI, rendering data, preferences, web access, randomness and the log.
+/// Two worlds share nothing.
+///
+/// One `Step(seconds)` is one frame, in this order:
+/// 1. starts of new behaviours; physics ticks and a physics step for every elapsed 0.02 s of
+///    game time (integration, contacts, trigger reports);
+/// 2. starts of behaviours created since; frame ticks;
+/// 3. due scheduled operations, then routines waiting for the next frame, seconds, a condition
+///    or a fetch (finished fetches are handed over first);
+/// 4. navigation agents, then animators (parameters, transitions, state hooks, root motion,
+///    the inverse-kinematics pass);
+/// 5. late ticks; routines waiting for the end of the frame; destruction asked for during the
+///    frame; a requested scene load; the preference store saves if it changed; input edges move on.
+/// A time scale of 0 freezes 1, 3's waits on seconds, and 4, while frame ticks and the UI go on.
+public sealed class World
+{
+    private readonly SceneModel survivors = new("DontDestroyOnLoad");
+    private readonly List<SceneModel> loadedScenes = new();
+    private double physicsAccumulator;
+    private string? pendingScene;
+
+    public GameClock Clock { get; } = new();
+    public Scheduler Scheduler { get; }
+    public RoutineRunner Routines { get; }
+    public DebugLog Log { get; }
+    public GameRandom Random { get; }
+    public IPreferenceStore Prefs { get; set; }
+    public InputState Input { get; } = new();
+    public AudioSystem Audio { get; }
+    public UISystem UI { get; }
+    public RenderingSystem Rendering { get; } = new();
+    public PhysicsWorld Physics { get; } = new();
+    public NavigationSystem Navigation { get; } = new();
+    public AnimationSystem Animation { get; } = new();
+    public WebAccess Web { get; } = new();
+    public SceneRegistry Scenes { get; } = new();
+    internal Lifecycle Lifecycle { get; }
+
+    /// The scene new objects go into.
+    public SceneModel ActiveScene { get; private set; }
+    public IReadOnlyList<SceneModel> LoadedScenes => loadedScenes;
+    public bool QuitRequested { get; private set; }
+    public string? PendingSceneLoad => pendingScene;
+
+    public World(int seed = 1, IPreferenceStore? prefs = null, IAudioBackend? audio = null, DebugLog? log = null)
+    {
+        Log = log ?? new DebugLog();
+        Log.AttachClock(() => Clock.Time);
+        Random = new GameRandom(seed);
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        Audio = new AudioSystem(audio ?? new HeadlessAudioBackend());
+        UI = new UISystem(this);
+        Scheduler = new Scheduler(Clock);
+        Routines = new RoutineRunner(Clock, Log);
+        Lifecycle = new Lifecycle(this);
+        ActiveScene = new SceneModel("Untitled");
+        loadedScenes.Add(ActiveScene);
+        loadedScenes.Add(survivors);
+    }
+
+    /// Creates a shown object at the root of the active scene, or under `parent`.
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => NewObject(name, parent, true);
+
+    /// Creates a template: an object outside every scene that never ticks and is never found;
+    /// `Instantiate` makes live copies of it.
+    public SceneObject CreateTemplate(string name, SceneObject? parentTemplate = null)
+    {
+        var o = new SceneObject(this, name, isTemplate: true);
+        if (parentTemplate is not null)
+        {
+            if (!parentTemplate.IsTemplate) throw new ArgumentException("A template's parent must be a template");
+            o.SetParentObject(parentTemplate);
+        }
+        return o;
+    }
+
+    internal SceneObject NewObject(string name, SceneObject? parent, bool active)
+    {
+        var o = new SceneObject(this, name, isTemplate: false);
+        if (!active) o.SetActiveSilently(false);
+        if (parent is not null && parent.IsTemplate) throw new ArgumentException("Live objects cannot go under a template");
+        o.Scene = parent?.Scene ?? ActiveScene;
+        if (parent is null) o.Scene.roots.Add(o);
+        else o.SetParentObject(parent);
+        return o;
+    }
+
+    /// A deep copy of `original` (a template or a live object): its tree and components, with
+    /// references inside the original pointing into the copy.
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null) =>
+        TemplateCopier.Copy(this, original, parent);
+
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        Lifecycle.BeginDefer();
+        try
+        {
+            var copy = TemplateCopier.Copy(this, original, parent);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+            return copy;
+        }
+        finally
+        {
+            Lifecycle.EndDefer();
+        }
+    }
+
+    /// Within the scope, components' creation waits until the scope ends, so a builder can set
+    /// every field first: `using (world.Building()) { ... }`.
+    public IDisposable Building()
+    {
+        Lifecycle.BeginDefer();
+        return new DeferScope(Lifecycle);
+    }
+
+    /// Destroys the object (and its children) at the end of the frame.
+    public void Destroy(SceneObject o) => Lifecycle.RequestDestroy(o);
+
+    /// Destroys a component at the end of the frame.
+    public void Destroy(Component c) => Lifecycle.RequestDestroy(c);
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var scene in loadedScenes)
+            foreach (var root in scene.roots)
+            {
+                var found = FindWithTag(root, tag);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    /// Every shown object with the tag, in hierarchy order.
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var scene in loadedScenes)
+            foreach (var root in scene.roots) CollectTag(root, tag, list);
+        return list;
+    }
+
+    /// The first shown object with the name.
+    public SceneObject? Find(string name)
+    {
+        foreach (var scene in loadedScenes)
+            foreach (var root in scene.roots)
+            {
+                var found = FindByName(root, name);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    /// The first component of the type on a shown object of the loaded scenes.
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var scene in loadedScenes)
+            foreach (var root in scene.roots)
+            {
+                var found = root.GetComponentInChildren<T>();
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    /// Loads the scene at the end of this frame: every object not marked to survive is destroyed,
+    /// then the scene's builder runs.
+    public void LoadScene(string name)
+    {
+        if (!Scenes.Contains(name)) throw new ArgumentException($"No scene named '{name}'", nameof(name));
+        pendingScene = name;
+    }
+
+    /// Loads a scene right away (start-up, tests).
+    public void LoadSceneNow(string name)
+    {
+        var build = Scenes.Find(name) ?? throw new ArgumentException($"No scene named '{name}'", nameof(name));
+        pendingScene = null;
+        foreach (var root in ActiveScene.roots.ToArray()) Lifecycle.DestroyNow(root);
+        loadedScenes.Remove(ActiveScene);
+        ActiveScene = new SceneModel(name);
+        loadedScenes.Insert(0, ActiveScene);
+        using (Building()) build(this);
+        Log.Info($"Scene '{name}' loaded");
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        Prefs.SaveIfChanged();
+    }
+
+    /// One frame of `seconds` real time.
+    public void Step(float seconds)
+    {
+        Clock.Advance(seconds);
+
+        Lifecycle.RunStarts();
+        if (Clock.TimeScale > 0)
+        {
+            physicsAccumulator += Clock.FrameDeltaTime;
+            int steps = 0;
+            while (physicsAccumulator >= GameClock.PhysicsStep - 1e-7)
+            {
+                physicsAccumulator -= GameClock.PhysicsStep;
+                if (++steps > GameClock.MaxPhysicsStepsPerFrame)
+                {
+                    physicsAccumulator = 0;
+                    break;
+                }
+                Clock.InPhysicsStep = true;
+                try
+                {
+                    Lifecycle.PhysicsTicks();
+                    Physics.Step(GameClock.PhysicsStep);
+                }
+                finally
+                {
+                    Clock.InPhysicsStep = false;
+                }
+            }
+        }
+
+        Lifecycle.RunStarts();
+        Lifecycle.FrameTicks();
+
+        Scheduler.RunDue();
+        Web.Deliver();
+        Routines.RunFrame();
+
+        if (Clock.FrameDeltaTime > 0)
+        {
+            Navigation.Update(Clock.FrameDeltaTime);
+            Animation.Update(Clock.FrameDeltaTime);
+        }
+
+        Lifecycle.LateTicks();
+        Routines.RunEndOfFrame();
+        Lifecycle.ProcessDestroys();
+        if (pendingScene is not null) LoadSceneNow(pendingScene);
+        Prefs.SaveIfChanged();
+        Audio.EndFrame();
+        Input.EndFrame();
+    }
+
+    internal void MoveToSurvivors(SceneObject o)
+    {
+        if (o.Scene == survivors) return;
+        o.Scene?.roots.Remove(o);
+        o.Walk(static x => x.Scene = null);
+        SetScene(o, survivors);
+        survivors.roots.Add(o);
+    }
+
+    private static void SetScene(SceneObject o, SceneModel s)
+    {
+        o.Scene = s;
+        foreach (var c in o.Children) SetScene(c, s);
+    }
+
+    internal void ObjectDestroyed(SceneObject o) { }
+
+    private static SceneObject? FindWithTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        foreach (var c in o.Children)
+        {
+            var found = FindWithTag(c, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static void CollectTag(SceneObject o, string tag, List<SceneObject> list)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.Tag == tag) list.Add(o);
+        foreach (var c in o.Children) CollectTag(c, tag, list);
+    }
+
+    private static SceneObject? FindByName(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Name == name) return o;
+        foreach (var c in o.Children)
+        {
+            var found = FindByName(c, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private sealed class DeferScope : IDisposable
+    {
+        private Lifecycle? lifecycle;
+        public DeferScope(Lifecycle l) => lifecycle = l;
+
+        public void Dispose()
+        {
+            lifecycle?.EndDefer();
+            lifecycle = null;
+        }
+    }
+}
