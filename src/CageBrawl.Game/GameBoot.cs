@@ -1,0 +1,24 @@
+using CageBrawl.Engine;
+using CageBrawl.Engine.Audio;
+using CageBrawl.Engine.Diagnostics;
+using CageBrawl.Engine.Storage;
+using CageBrawl.Game.Content;
+
+namespace CageBrawl.Game;
+
+/// Starts the game in a world: registers every scene and loads the first one. Hosts (the
+/// desktop, tests, the benchmark) all boot the same way.
+public static class GameBoot
+{
+    /// The scene the game opens with.
+    public static string FirstScene { get; set; } = GameScenes.StartUp;
+
+    public static World CreateWorld(int seed, IPreferenceStore prefs, IAudioBackend? audio = null, DebugLog? log = null)
+    {
+        GameStatics.Reset();
+        var world = new World(seed, prefs, audio, log);
+        GameScenes.RegisterAll(world);
+        world.LoadSceneNow(FirstScene);
+        return world;
+    }
+}
