@@ -1,0 +1,64 @@
+namespace CageBrawl.Game.Content.Wrestlers;
+
+/// The eleven wrestlers, by wrestler index 0 to 10. The first is free; the others cost more the
+/// stronger they rate.
+public static class Roster
+{
+    public static readonly IReadOnlyList<Wrestler> All = new[]
+    {
+        new Wrestler("Rusty Knuckles",
+            Look.Plain(Skin.Fair, Colour.Crimson).WithHair(HairStyle.Short, Hair.Ginger, FacialHair.Beard)
+                .WithGear(TrunksStyle.Briefs, Colour.White, Colour.Black, Colour.Crimson),
+            Build.Athletic, new(5, 5, 5), 0),
+        new Wrestler("Iron Duke",
+            Look.Plain(Skin.Tan, Colour.Charcoal).WithHair(HairStyle.Bald, Hair.Black, FacialHair.Moustache)
+                .WithGear(TrunksStyle.Tights, Colour.Silver, Colour.Silver, Colour.Charcoal)
+                .WithPaint(PaintStyle.ArmBands, Colour.Black).WithEntrance(EntranceStyle.Powerhouse),
+            Build.Strong, new(7, 4, 6), 2000),
+        new Wrestler("El Relampago",
+            Look.Plain(Skin.Olive, Colour.Royal).WithMask(Colour.Gold, Colour.Royal)
+                .WithGear(TrunksStyle.Tights, Colour.Gold, Colour.Gold, Colour.Royal)
+                .WithEntrance(EntranceStyle.Highflyer),
+            new Build(1.74f, 0.84f), new(4, 9, 6), 3000),
+        new Wrestler("Big Tusk",
+            Look.Plain(Skin.Bronze, Colour.Orange).WithHair(HairStyle.Long, Hair.Black, FacialHair.Beard)
+                .WithGear(TrunksStyle.Shorts, Colour.Black, Colour.Brown, Colour.Black)
+                .WithPaint(PaintStyle.FacePaint, Colour.White).WithEntrance(EntranceStyle.Powerhouse),
+            Build.Heavy, new(9, 3, 7), 4500),
+        new Wrestler("Viper Vance",
+            Look.Plain(Skin.Pale, Colour.Emerald).WithHair(HairStyle.Ponytail, Hair.Black)
+                .WithGear(TrunksStyle.Tights, Colour.Lime, Colour.Black, Colour.Lime)
+                .WithPaint(PaintStyle.Sleeves, Colour.Emerald).WithEntrance(EntranceStyle.Villain),
+            Build.Lean, new(5, 8, 6), 6000),
+        new Wrestler("Frostbite Fenn",
+            Look.Plain(Skin.Pale, Colour.Ice).WithHair(HairStyle.Mohawk, Hair.Bleached)
+                .WithGear(TrunksStyle.Briefs, Colour.Sky, Colour.White, Colour.Sky)
+                .WithPaint(PaintStyle.FacePaint, Colour.Sky).WithEntrance(EntranceStyle.Showman),
+            Build.Athletic, new(6, 7, 6), 8000),
+        new Wrestler("Bonecrusher Boyd",
+            Look.Plain(Skin.Dark, Colour.Black).WithHair(HairStyle.Short, Hair.Black, FacialHair.Beard)
+                .WithGear(TrunksStyle.Shorts, Colour.Scarlet, Colour.Scarlet, Colour.Black)
+                .WithPaint(PaintStyle.ChestStripe, Colour.Scarlet).WithEntrance(EntranceStyle.Brawler),
+            new Build(1.95f, 1.22f), new(8, 5, 7), 10000),
+        new Wrestler("Atlas Rourke",
+            Look.Plain(Skin.Tan, Colour.Gold).WithHair(HairStyle.Long, Hair.Blond)
+                .WithGear(TrunksStyle.Briefs, Colour.Crimson, Colour.Gold, Colour.Crimson)
+                .WithEntrance(EntranceStyle.Showman),
+            new Build(1.92f, 1.16f), new(8, 6, 7), 12500),
+        new Wrestler("Night Owl",
+            Look.Plain(Skin.Brown, Colour.Purple).WithMask(Colour.Purple, Colour.Silver)
+                .WithGear(TrunksStyle.Tights, Colour.Silver, Colour.Black, Colour.Silver)
+                .WithPaint(PaintStyle.ArmBands, Colour.Purple).WithEntrance(EntranceStyle.Villain),
+            new Build(1.82f, 0.94f), new(6, 9, 8), 15000),
+        new Wrestler("Titan Bruck",
+            Look.Plain(Skin.Fair, Colour.Teal).WithHair(HairStyle.Bald, Hair.Brown, FacialHair.Beard)
+                .WithGear(TrunksStyle.Shorts, Colour.White, Colour.Teal, Colour.White)
+                .WithPaint(PaintStyle.Sleeves, Colour.Charcoal).WithEntrance(EntranceStyle.Powerhouse),
+            Build.Giant, new(10, 4, 9), 18000),
+        new Wrestler("King Halvard",
+            Look.Plain(Skin.Olive, Colour.Pink).WithHair(HairStyle.Long, Hair.Grey, FacialHair.Beard)
+                .WithGear(TrunksStyle.Tights, Colour.Gold, Colour.Gold, Colour.Pink)
+                .WithPaint(PaintStyle.ChestStripe, Colour.Gold).WithEntrance(EntranceStyle.Showman),
+            new Build(1.98f, 1.2f), new(9, 7, 9), 22000),
+    };
+}
