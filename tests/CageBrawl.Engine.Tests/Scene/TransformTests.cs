@@ -1,0 +1,78 @@
+using System.Numerics;
+using CageBrawl.Engine.Scene;
+
+namespace CageBrawl.Engine.Tests.Scene;
+
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0, 0, 1, 0, 0, 1)]   // forward stays forward
+    [InlineData(1, 0, 0, 1, 0, 0)]   // facing right
+    [InlineData(0, 0, -1, 0, 0, -1)] // turned round
+    [InlineData(3, 0, 4, 0.6, 0, 0.8)]
+    public void Look_rotation_points_forward_where_asked(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var q = Maths.LookRotation(new Vector3(x, y, z));
+        Near(new Vector3(fx, fy, fz), Vector3.Transform(Maths.Forward, q));
+        Near(Maths.Up, Vector3.Transform(Maths.Up, q));
+    }
+
+    [Fact]
+    public void A_quarter_turn_about_up_turns_forward_to_the_right()
+    {
+        Near(Maths.Right, Vector3.Transform(Maths.Forward, Maths.AngleAxis(90, Maths.Up)));
+        Near(Maths.Right, Vector3.Transform(Maths.Forward, Maths.Euler(0, 90, 0)));
+    }
+
+    [Fact]
+    public void Points_and_directions_convert_between_frames_both_ways()
+    {
+        var world = new World();
+        var parent = world.CreateObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Maths.AngleAxis(90, Maths.Up);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = world.CreateObject("child", parent);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        Near(new Vector3(12, 0, 0), child.Transform.Position); // one forward, scaled by 2, facing +X
+        Near(Maths.Right, child.Transform.Forward);
+        Near(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(child.Transform.Position));
+        Near(new Vector3(0, 0, 1), parent.Transform.InverseTransformDirection(Maths.Right));
+        Near(Maths.Right, parent.Transform.TransformDirection(Maths.Forward));
+
+        child.Transform.Position = new Vector3(10, 0, -4);
+        Near(new Vector3(2, 0, 0), child.Transform.LocalPosition); // the parent's right is world -Z
+
+        child.Transform.SetParent(null);
+        Near(new Vector3(10, 0, -4), child.Transform.Position);
+        Near(Maths.Right, child.Transform.Forward);
+    }
+
+    [Fact]
+    public void Rotating_about_a_point_moves_and_turns_the_object()
+    {
+        var world = new World();
+        var o = world.CreateObject("camera");
+        o.Transform.Position = new Vector3(0, 2, -5);
+        o.Transform.LookAt(new Vector3(0, 2, 0));
+
+        for (int i = 0; i < 18; i++) o.Transform.RotateAround(new Vector3(0, 0, 0), Maths.Up, 5);
+
+        Near(new Vector3(-5, 2, 0), o.Transform.Position, 1e-3f);
+        Near(Maths.Right, o.Transform.Forward, 1e-3f);
+    }
+
+    [Fact]
+    public void Spherical_interpolation_clamps_its_factor()
+    {
+        var a = Quaternion.Identity;
+        var b = Maths.AngleAxis(90, Maths.Up);
+        Assert.Equal(0, Maths.Angle(b, Maths.Slerp(a, b, 1.7f)), 3);
+        Assert.Equal(45, Maths.Angle(a, Maths.Slerp(a, b, 0.5f)), 2);
+        Assert.Equal(0, Maths.Angle(a, Maths.Slerp(a, b, -1f)), 3);
+    }
+}

@@ -1,0 +1,156 @@
+using System.Collections;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.Time;
+
+namespace CageBrawl.Engine.Tests.Time;
+
+public sealed class SchedulingTests
+{
+    private sealed class Timed : Probe
+    {
+        public List<(string What, float At)> Fired = new();
+
+        public void A() => Fired.Add(("A", World.Clock.Time));
+        public void B() => Fired.Add(("B", World.Clock.Time));
+
+        public IEnumerator Waits(float seconds, string label)
+        {
+            yield return Wait.Seconds(seconds);
+            Fired.Add((label, World.Clock.Time));
+        }
+    }
+
+    private static (World, Timed) Fixture()
+    {
+        var world = new World();
+        var t = world.CreateObject("timed").AddComponent<Timed>();
+        world.Step(0); // start it
+        return (world, t);
+    }
+
+    [Fact]
+    public void Several_pending_operations_fire_in_due_order_each_once()
+    {
+        var (world, t) = Fixture();
+        t.Schedule(nameof(Timed.B), 0.5f);
+        t.Schedule(nameof(Timed.A), 0.2f);
+        t.Schedule(nameof(Timed.A), 0.2f); // the same operation twice: both fire
+        for (int i = 0; i < 40; i++) world.Step(0.02f);
+
+        Assert.Equal(new[] { "A", "A", "B" }, t.Fired.Select(f => f.What));
+        Assert.InRange(t.Fired[0].At, 0.2f, 0.2201f);
+        Assert.InRange(t.Fired[2].At, 0.5f, 0.5201f);
+    }
+
+    [Fact]
+    public void A_frame_longer_than_a_second_fires_everything_due_in_order()
+    {
+        var (world, t) = Fixture();
+        t.Schedule(nameof(Timed.B), 1.2f);
+        t.Schedule(nameof(Timed.A), 0.3f);
+        t.StartRoutine(t.Waits(0.9f, "routine"));
+        world.Step(1.5f);
+
+        Assert.Equal(new[] { "A", "B", "routine" }, t.Fired.Select(f => f.What));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void Time_scale_decides_whether_delays_run(float scale)
+    {
+        var (world, t) = Fixture();
+        world.Clock.TimeScale = scale;
+        t.Schedule(nameof(Timed.A), 0.5f);
+        t.StartRoutine(t.Waits(0.5f, "routine"));
+        int physicsBefore = t.Journal.Count(e => e == "probe.physics");
+        for (int i = 0; i < 60; i++) world.Step(1 / 60f);
+
+        int physics = t.Journal.Count(e => e == "probe.physics") - physicsBefore;
+        if (scale == 0)
+        {
+            Assert.Empty(t.Fired);
+            Assert.Equal(0, physics);
+            Assert.Contains("probe.frame", t.Journal); // the UI keeps ticking
+            world.Clock.TimeScale = 1;
+            for (int i = 0; i < 31; i++) world.Step(1 / 60f);
+            Assert.Equal(new[] { "A", "routine" }, t.Fired.Select(f => f.What));
+        }
+        else
+        {
+            Assert.Equal(new[] { "A", "routine" }, t.Fired.Select(f => f.What));
+            Assert.Equal(50, physics);
+        }
+    }
+
+    [Fact]
+    public void Scheduling_an_operation_that_does_not_exist_fails_at_once()
+    {
+        var (_, t) = Fixture();
+        var ex = Assert.Throws<MissingMethodException>(() => t.Schedule("Nope", 1f));
+        Assert.Contains("Nope", ex.Message);
+    }
+
+    private sealed class Counting : Behaviour
+    {
+        public int Resumes;
+        public bool Finished;
+
+        public IEnumerator Loop()
+        {
+            while (true)
+            {
+                Resumes++;
+                yield return null;
+            }
+        }
+
+        public IEnumerator UntilFlag()
+        {
+            yield return Wait.Until(() => Finished);
+            Resumes = -1;
+        }
+    }
+
+    [Theory]
+    [InlineData("hide")]
+    [InlineData("destroy")]
+    [InlineData("stop")]
+    public void Routines_end_with_their_object(string how)
+    {
+        var world = new World();
+        var o = world.CreateObject("o");
+        var c = o.AddComponent<Counting>();
+        var r = c.StartRoutine(c.Loop());
+        for (int i = 0; i < 3; i++) world.Step(0.02f);
+        Assert.Equal(4, c.Resumes); // the first run, then once per frame
+
+        switch (how)
+        {
+            case "hide": o.SetActive(false); break;
+            case "destroy": o.Destroy(); break;
+            default: c.StopRoutine(r); break;
+        }
+        world.Step(0.02f);
+        int after = c.Resumes;
+        for (int i = 0; i < 3; i++) world.Step(0.02f);
+
+        Assert.Equal(after, c.Resumes);
+        Assert.True(r.IsDone);
+    }
+
+    [Fact]
+    public void A_routine_waiting_on_a_condition_resumes_on_the_first_frame_it_holds()
+    {
+        var world = new World();
+        var c = world.CreateObject("o").AddComponent<Counting>();
+        var r = c.StartRoutine(c.UntilFlag());
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.False(r.IsDone);
+        c.Finished = true;
+        world.Step(0.02f);
+        Assert.True(r.IsDone);
+        Assert.Equal(-1, c.Resumes);
+    }
+}
