@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
+using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Time;
 
 namespace CageBrawl.Engine.Web;
@@ -13,102 +15,234 @@ public sealed class WebRequest : IPendingOperation
     public string Error { get; internal set; } = "";
     public string Text { get; internal set; } = "";
     public byte[] Bytes { get; internal set; } = Array.Empty<byte>();
+    /// The decoded picture of a texture fetch that succeeded.
+    public Texture2D? Texture { get; internal set; }
     public bool Succeeded => IsDone && Error.Length == 0;
 
-    internal WebRequest(string url) => Url = url;
+    internal readonly bool WantsTexture;
+    internal long Deadline;
+
+    internal WebRequest(string url, bool wantsTexture)
+    {
+        Url = url;
+        WantsTexture = wantsTexture;
+    }
 }
 
 /// Where fetches go: a real HTTP client on the desktop, a table of answers in tests.
 public interface IWebBackend
 {
-    /// Starts the fetch; `complete` may be called from any thread.
+    /// Starts the fetch; `complete` may be called from any thread, at most once.
     void Begin(string url, Action<byte[]?, string?> complete);
 }
 
-public enum Reachability { NotReachable, ViaLocalAreaNetwork }
+/// How the device reports its connection: none, a carrier data network, or a local network.
+public enum Reachability { NotReachable, ViaCarrierDataNetwork, ViaLocalAreaNetwork }
 
 /// The world's web access: fetches, reachability, opening an address in the browser.
+/// Every fetch ends: with its answer, with the backend's error, or with "timed out" once
+/// `TimeLimit` has passed, whichever comes first; a late answer is dropped.
 public sealed class WebAccess
 {
-    private readonly ConcurrentQueue<(WebRequest Request, byte[]? Data, string? Error)> finished = new();
+    private readonly ConcurrentQueue<(WebRequest Request, byte[]? Data, string? Error, Texture2D? Texture)> finished = new();
+    private readonly List<WebRequest> pending = new();
 
     public IWebBackend? Backend { get; set; }
     public Reachability Reachability { get; set; } = Reachability.NotReachable;
+    /// Real time after which an unanswered fetch fails.
+    public TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(10);
+    /// Answers longer than this fail instead of filling memory.
+    public int MaxBytes { get; set; } = 4 * 1024 * 1024;
     /// Addresses the game asked to open (the desktop host hands them to the system browser).
     public List<string> OpenedAddresses { get; } = new();
+    /// Addresses refused because they are not web addresses.
+    public List<string> RefusedAddresses { get; } = new();
     public Action<string>? OpenAddressHandler { get; set; }
 
-    public WebRequest Fetch(string url)
+    public int PendingCount => pending.Count;
+
+    /// True for an absolute http or https address.
+    public static bool IsWebAddress(string? url) =>
+        url is not null && Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
+        (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    /// Fetches the address as text (and bytes).
+    public WebRequest Fetch(string? url) => Start(url, wantsTexture: false);
+
+    /// Fetches the address as a picture; an answer that is not a readable picture fails.
+    public WebRequest FetchTexture(string? url) => Start(url, wantsTexture: true);
+
+    /// Asks the platform to open a web address in the browser. Anything but http or https is
+    /// refused: addresses come from downloaded documents.
+    public bool OpenAddress(string? url)
     {
-        var r = new WebRequest(url);
+        if (!IsWebAddress(url))
+        {
+            RefusedAddresses.Add(url ?? "");
+            return false;
+        }
+        OpenedAddresses.Add(url!);
+        OpenAddressHandler?.Invoke(url!);
+        return true;
+    }
+
+    private WebRequest Start(string? url, bool wantsTexture)
+    {
+        var r = new WebRequest(url ?? "", wantsTexture);
+        if (!IsWebAddress(url))
+        {
+            finished.Enqueue((r, null, url is null || url.Length == 0 ? "no address" : "not a web address", null));
+            return r;
+        }
         if (Backend is null)
         {
-            finished.Enqueue((r, null, "no network"));
+            finished.Enqueue((r, null, "no network", null));
             return r;
+        }
+        r.Deadline = Stopwatch.GetTimestamp() + (long)(TimeLimit.TotalSeconds * Stopwatch.Frequency);
+        pending.Add(r);
+        int limit = MaxBytes;
+        int answered = 0;
+        void Complete(byte[]? data, string? error)
+        {
+            if (Interlocked.Exchange(ref answered, 1) != 0) return;
+            Texture2D? texture = null;
+            if (error is null && data is null) error = "no data";
+            if (error is null && data!.Length > limit) error = $"answer longer than {limit} bytes";
+            if (error is null && wantsTexture)
+            {
+                // Decoded here, off the main thread; a broken picture is a failed fetch.
+                if (PngDecoder.TryDecode(data!, out int w, out int h, out var rgba, out var why))
+                {
+                    texture = new Texture2D(w, h, r.Url);
+                    texture.Replace(w, h, rgba);
+                }
+                else error = "not a picture: " + why;
+            }
+            finished.Enqueue((r, error is null ? data : null, error, texture));
         }
         try
         {
-            Backend.Begin(url, (data, error) => finished.Enqueue((r, data, error)));
+            Backend.Begin(url!, Complete);
         }
         catch (Exception ex)
         {
-            finished.Enqueue((r, null, ex.Message));
+            Complete(null, ex.Message);
         }
         return r;
     }
 
-    public void OpenAddress(string url)
-    {
-        OpenedAddresses.Add(url);
-        OpenAddressHandler?.Invoke(url);
-    }
-
-    /// Hands finished fetches to the main thread.
+    /// Hands finished fetches to the main thread, and fails those past their time limit.
     internal void Deliver()
     {
         while (finished.TryDequeue(out var f))
         {
-            f.Request.Bytes = f.Data ?? Array.Empty<byte>();
-            f.Request.Error = f.Error ?? (f.Data is null ? "no data" : "");
-            if (f.Data is not null && f.Request.Error.Length == 0)
-                f.Request.Text = System.Text.Encoding.UTF8.GetString(f.Data);
-            f.Request.IsDone = true;
+            var r = f.Request;
+            if (r.IsDone) continue;
+            r.Error = f.Error ?? "";
+            if (r.Error.Length == 0 && f.Data is not null)
+            {
+                r.Bytes = f.Data;
+                if (!r.WantsTexture) r.Text = DecodeText(f.Data);
+                r.Texture = f.Texture;
+            }
+            r.IsDone = true;
         }
+        if (pending.Count == 0) return;
+        long now = Stopwatch.GetTimestamp();
+        for (int i = pending.Count - 1; i >= 0; i--)
+        {
+            var r = pending[i];
+            if (!r.IsDone && now >= r.Deadline)
+            {
+                r.Error = "timed out";
+                r.IsDone = true;
+            }
+            if (r.IsDone)
+            {
+                pending[i] = pending[^1];
+                pending.RemoveAt(pending.Count - 1);
+            }
+        }
+    }
+
+    private static string DecodeText(byte[] data)
+    {
+        // A UTF-8 byte-order mark would otherwise reach the XML reader as a stray character.
+        int skip = data.Length >= 3 && data[0] == 0xEF && data[1] == 0xBB && data[2] == 0xBF ? 3 : 0;
+        return System.Text.Encoding.UTF8.GetString(data, skip, data.Length - skip);
     }
 }
 
-/// Fetches over HTTP with a time limit.
+/// Fetches over HTTP with a time limit and a size limit.
 public sealed class HttpWebBackend : IWebBackend, IDisposable
 {
     private readonly HttpClient client;
+    private readonly TimeSpan timeout;
 
-    public HttpWebBackend(TimeSpan timeout) => client = new HttpClient { Timeout = timeout };
+    public int MaxBytes { get; set; } = 4 * 1024 * 1024;
+
+    public HttpWebBackend(TimeSpan timeout)
+    {
+        this.timeout = timeout;
+        var handler = new SocketsHttpHandler
+        {
+            ConnectTimeout = timeout,
+            MaxAutomaticRedirections = 5,
+            AutomaticDecompression = System.Net.DecompressionMethods.All,
+        };
+        client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
 
     public void Begin(string url, Action<byte[]?, string?> complete)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+        if (!WebAccess.IsWebAddress(url))
         {
-            complete(null, $"not a web address: {url}");
+            complete(null, "not a web address");
             return;
         }
-        _ = Run(uri, complete);
+        _ = Run(new Uri(url), complete);
     }
 
     private async Task Run(Uri uri, Action<byte[]?, string?> complete)
     {
+        using var cancel = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await client.GetAsync(uri).ConfigureAwait(false);
+            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token)
+                .ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 complete(null, $"HTTP {(int)response.StatusCode}");
                 return;
             }
-            complete(await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false), null);
+            if (response.Content.Headers.ContentLength > MaxBytes)
+            {
+                complete(null, $"answer longer than {MaxBytes} bytes");
+                return;
+            }
+            await using var stream = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
+            var body = new MemoryStream();
+            var buffer = new byte[16 * 1024];
+            int n;
+            while ((n = await stream.ReadAsync(buffer, cancel.Token).ConfigureAwait(false)) > 0)
+            {
+                if (body.Length + n > MaxBytes)
+                {
+                    complete(null, $"answer longer than {MaxBytes} bytes");
+                    return;
+                }
+                body.Write(buffer, 0, n);
+            }
+            complete(body.ToArray(), null);
+        }
+        catch (OperationCanceledException)
+        {
+            complete(null, "timed out");
         }
         catch (Exception ex)
         {
-            complete(null, ex is TaskCanceledException ? "timed out" : ex.Message);
+            complete(null, ex.Message);
         }
     }
 
