@@ -1,15 +1,361 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using CageBrawl.Engine.Scene;
+
 namespace CageBrawl.Engine.Physics;
 
-/// The world's colliders and rigid bodies, stepped at the fixed physics rate.
+/// The world's colliders and rigid bodies, stepped at the fixed physics rate: bodies move by
+/// their velocity, gravity and forces; solid contacts push moving bodies apart and stop them
+/// sinking into each other; trigger volumes report what enters, stays and leaves.
+///
+/// Queries and reports go through colliders in the order they joined the world (creation
+/// order), so the same scene always gives the same answers.
 public sealed class PhysicsWorld
 {
-    private readonly List<Collider> colliders = new();
+    /// Penetration left in resting contacts so that they stay touching from step to step.
+    private const float Slop = 0.001f;
 
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> live = new();
+    private readonly Dictionary<long, TriggerPair> triggerPairs = new();
+    private readonly List<long> endedPairs = new();
+    private readonly List<TriggerEvent> events = new();
+    private readonly int[] collisionMasks = new int[32];
+    private int nextId;
+    private int stamp;
+
+    public PhysicsWorld()
+    {
+        Array.Fill(collisionMasks, ~0);
+    }
+
+    public Vector3 Gravity = new(0, -9.81f, 0);
+
+    /// Whether ray casts and sphere overlaps also report trigger volumes.
+    public bool QueriesHitTriggers = true;
+
+    /// Passes over the contacts per step; more settles stacks better.
+    public int SolverIterations = 4;
+
+    /// Every collider of the world (shown or not), in the order they joined.
     public IReadOnlyList<Collider> Colliders => colliders;
 
-    internal void Add(Collider c) => colliders.Add(c);
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
+
+    /// Solid colliders on these two layers pass through each other (triggers still report).
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA > 31 || (uint)layerB > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "Layers are 0 to 31");
+        if (ignore)
+        {
+            collisionMasks[layerA] &= ~(1 << layerB);
+            collisionMasks[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            collisionMasks[layerA] |= 1 << layerB;
+            collisionMasks[layerB] |= 1 << layerA;
+        }
+    }
+
+    public bool LayersCollide(int layerA, int layerB) =>
+        (uint)layerA > 31 || (uint)layerB > 31 || (collisionMasks[layerA] & (1 << layerB)) != 0;
+
+    /// The nearest collider that the ray from `origin` along `direction` meets within
+    /// `maxDistance`, on the layers of `layerMask`. A ray starting inside a collider passes
+    /// out of it without a hit. A zero direction hits nothing.
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = ~0)
+    {
+        hit = default;
+        var dir = Maths.SafeNormalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance >= 0)) return false;
+        float best = maxDistance;
+        bool found = false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Queried(c, layerMask)) continue;
+            c.ComputeShape(out var s);
+            if (Shapes.Raycast(s, origin, dir, best, out float t, out var n) && (!found || t < best))
+            {
+                best = t;
+                found = true;
+                hit = new RaycastHit { Collider = c, Distance = t, Normal = n, Point = origin + dir * t };
+            }
+        }
+        return found;
+    }
+
+    /// Whether anything is hit; see the other overload.
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = ~0) =>
+        Raycast(origin, direction, maxDistance, out _, layerMask);
+
+    /// Fills `results` (cleared first) with every collider on the layers of `layerMask` whose
+    /// shape meets the sphere, in the order the colliders joined the world. Returns the count.
+    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, int layerMask = ~0)
+    {
+        results.Clear();
+        var sphere = WorldShape.Capsule(centre, centre, MathF.Max(radius, 0f));
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Queried(c, layerMask)) continue;
+            c.ComputeShape(out var s);
+            if (Shapes.BoundsOverlap(sphere, s) && Shapes.Overlap(sphere, s, out _, out _)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    /// A new list with the colliders meeting the sphere; the list overload does not allocate.
+    public List<Collider> OverlapSphere(Vector3 centre, float radius, int layerMask = ~0)
+    {
+        var list = new List<Collider>();
+        OverlapSphere(centre, radius, list, layerMask);
+        return list;
+    }
+
+    private bool Queried(Collider c, int layerMask) =>
+        c.IsLive && (layerMask & (1 << (c.SceneObject.Layer & 31))) != 0 && (QueriesHitTriggers || !c.IsTrigger);
+
+    internal void Add(Collider c)
+    {
+        c.Id = ++nextId;
+        colliders.Add(c);
+    }
+
     internal void Remove(Collider c) => colliders.Remove(c);
 
+    internal void AddBody(Rigidbody b) => bodies.Add(b);
+
+    internal void RemoveBody(Rigidbody b) => bodies.Remove(b);
+
     /// One fixed step: integrate bodies, resolve contacts, report triggers.
-    internal void Step(float dt) { }
+    internal void Step(float dt)
+    {
+        if (dt <= 0) return;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            b.StepIndex = -1;
+            if (!b.IsActiveAndEnabled)
+            {
+                b.ClearPending();
+                continue;
+            }
+            Integrate(b, dt);
+            b.StepColliders.Clear();
+        }
+
+        live.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            c.StepIndex = -1;
+            if (!c.IsLive) continue;
+            c.StepIndex = live.Count;
+            c.ComputeShape(out c.Shape);
+            var body = c.Body;
+            c.StepBody = body;
+            c.StepDynamic = body is { IsKinematic: false } && body.IsActiveAndEnabled;
+            if (c.StepDynamic) body!.StepColliders.Add(c);
+            live.Add(c);
+        }
+
+        for (int iteration = 0; iteration < SolverIterations; iteration++)
+            if (!SolveContacts(iteration == 0)) break;
+
+        ReportTriggers();
+    }
+
+    private void Integrate(Rigidbody b, float dt)
+    {
+        var t = b.Transform;
+        if (b.IsKinematic)
+        {
+            if (b.HasMoveTarget)
+            {
+                b.Velocity = (b.MoveTarget - t.Position) / dt;
+                t.Position = b.MoveTarget;
+            }
+            else
+            {
+                b.Velocity = Vector3.Zero;
+                if (b.Displacement != Vector3.Zero) t.Position += b.Displacement;
+            }
+            if (b.HasRotationTarget) t.Rotation = b.RotationTarget;
+            b.ClearPending();
+            return;
+        }
+
+        float invMass = 1f / MathF.Max(b.Mass, 1e-4f);
+        var v = b.Velocity;
+        var accel = b.ForceSum * invMass + b.AccelerationSum;
+        if (b.UseGravity) accel += Gravity;
+        v += accel * dt + b.ImpulseSum * invMass + b.VelocityChangeSum;
+        v *= MathF.Max(0f, 1f - b.Drag * dt);
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)) v = Vector3.Zero;
+        b.Velocity = v;
+
+        var pos = b.HasMoveTarget ? b.MoveTarget : t.Position;
+        t.Position = pos + v * dt + b.Displacement;
+
+        if (b.FreezeRotation) b.AngularVelocity = Vector3.Zero;
+        else
+        {
+            var w = b.AngularVelocity * MathF.Max(0f, 1f - b.AngularDrag * dt);
+            b.AngularVelocity = w;
+            float angle = w.Length() * dt;
+            if (angle > 1e-7f) t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * t.Rotation);
+        }
+        if (b.HasRotationTarget) t.Rotation = b.RotationTarget;
+        b.ClearPending();
+    }
+
+    /// One pass over the solid contacts; false when nothing touched.
+    private bool SolveContacts(bool firstPass)
+    {
+        bool any = false;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var a = live[i];
+            if (a.IsTrigger) continue;
+            for (int j = i + 1; j < live.Count; j++)
+            {
+                var b = live[j];
+                if (b.IsTrigger || !(a.StepDynamic || b.StepDynamic)) continue;
+                if (a.SceneObject == b.SceneObject || (a.StepBody is not null && a.StepBody == b.StepBody)) continue;
+                if (!LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer)) continue;
+                if (!Shapes.BoundsOverlap(a.Shape, b.Shape)) continue;
+                if (!Shapes.Overlap(a.Shape, b.Shape, out var n, out float depth)) continue;
+                any = true;
+                Resolve(a, b, n, depth, firstPass);
+            }
+        }
+        return any;
+    }
+
+    private static void Resolve(Collider a, Collider b, Vector3 n, float depth, bool firstPass)
+    {
+        var ba = a.StepDynamic ? a.StepBody : null;
+        var bb = b.StepDynamic ? b.StepBody : null;
+        float wa = ba is null ? 0 : 1f / MathF.Max(ba.Mass, 1e-4f);
+        float wb = bb is null ? 0 : 1f / MathF.Max(bb.Mass, 1e-4f);
+        float sum = wa + wb;
+        if (sum <= 0) return;
+
+        float push = depth - Slop;
+        if (push > 0)
+        {
+            if (ba is not null) Shift(ba, -n * (push * wa / sum));
+            if (bb is not null) Shift(bb, n * (push * wb / sum));
+        }
+
+        var va = a.StepBody?.Velocity ?? Vector3.Zero;
+        var vb = b.StepBody?.Velocity ?? Vector3.Zero;
+        var rel = vb - va;
+        float vn = Vector3.Dot(rel, n);
+        if (vn >= 0) return;
+        float e = MathF.Max(a.Bounciness, b.Bounciness);
+        if (vn > -0.5f) e = 0; // slow contacts settle instead of jittering
+        float j = -(1 + e) * vn / sum;
+        var tangent = rel - vn * n;
+        float tLen = tangent.Length();
+        var impulse = n * j;
+        if (tLen > 1e-6f)
+        {
+            float mu = MathF.Sqrt(MathF.Max(a.Friction, 0) * MathF.Max(b.Friction, 0));
+            float jt = MathF.Min(tLen / sum, mu * j);
+            impulse += tangent / tLen * jt;
+        }
+        if (ba is not null)
+        {
+            ba.Velocity -= impulse * wa;
+            if (firstPass) ba.AngularVelocity *= 0.8f;
+        }
+        if (bb is not null)
+        {
+            bb.Velocity += impulse * wb;
+            if (firstPass) bb.AngularVelocity *= 0.8f;
+        }
+    }
+
+    private static void Shift(Rigidbody body, Vector3 delta)
+    {
+        body.Transform.Position += delta;
+        var list = body.StepColliders;
+        for (int i = 0; i < list.Count; i++) list[i].Shape.Translate(delta);
+    }
+
+    private void ReportTriggers()
+    {
+        stamp++;
+        events.Clear();
+        for (int i = 0; i < live.Count; i++)
+        {
+            var a = live[i];
+            for (int j = i + 1; j < live.Count; j++)
+            {
+                var b = live[j];
+                if (!(a.IsTrigger || b.IsTrigger)) continue;
+                if (a.SceneObject == b.SceneObject || (a.StepBody is not null && a.StepBody == b.StepBody)) continue;
+                if (!Shapes.BoundsOverlap(a.Shape, b.Shape) || !Shapes.Overlap(a.Shape, b.Shape, out _, out _)) continue;
+                long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool existed);
+                var kind = existed ? TriggerKind.Stay : TriggerKind.Enter;
+                pair.A = a;
+                pair.B = b;
+                pair.Stamp = stamp;
+                events.Add(new TriggerEvent(kind, a, b));
+                events.Add(new TriggerEvent(kind, b, a));
+            }
+        }
+
+        endedPairs.Clear();
+        foreach (var kv in triggerPairs)
+        {
+            if (kv.Value.Stamp == stamp) continue;
+            endedPairs.Add(kv.Key);
+            events.Add(new TriggerEvent(TriggerKind.Exit, kv.Value.A, kv.Value.B));
+            events.Add(new TriggerEvent(TriggerKind.Exit, kv.Value.B, kv.Value.A));
+        }
+        for (int i = 0; i < endedPairs.Count; i++) triggerPairs.Remove(endedPairs[i]);
+
+        for (int i = 0; i < events.Count; i++)
+        {
+            var ev = events[i];
+            var self = ev.Self;
+            if (self.IsDestroyed || self.SceneObject.IsDestroyed) continue;
+            Deliver(self.SceneObject, ev.Kind, ev.Other);
+            var body = self.Body;
+            if (body is not null && body.SceneObject != self.SceneObject) Deliver(body.SceneObject, ev.Kind, ev.Other);
+        }
+        events.Clear();
+    }
+
+    /// Reports go only to shown, enabled behaviours: a switched-off component hears nothing.
+    private static void Deliver(SceneObject target, TriggerKind kind, Collider other)
+    {
+        var list = target.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || !b.WasCreated || !b.IsActiveAndEnabled) continue;
+            switch (kind)
+            {
+                case TriggerKind.Enter: b.TriggerEnter(other); break;
+                case TriggerKind.Stay: b.TriggerStay(other); break;
+                default: b.TriggerExit(other); break;
+            }
+        }
+    }
+
+    private enum TriggerKind : byte { Enter, Stay, Exit }
+
+    private struct TriggerPair
+    {
+        public Collider A, B;
+        public int Stamp;
+    }
+
+    private readonly record struct TriggerEvent(TriggerKind Kind, Collider Self, Collider Other);
 }
