@@ -17,12 +17,16 @@ public sealed class RenderingSystem
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Light> lights = new();
+    private readonly List<TrailRenderer> trails = new();
+    private readonly List<ParticleBurst> particles = new();
     private readonly List<Camera> sortBuffer = new();
 
     public RenderSettings Settings { get; set; } = new();
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Light> Lights => lights;
     public IReadOnlyList<Camera> AllCameras => cameras;
+    public IReadOnlyList<TrailRenderer> Trails => trails;
+    public IReadOnlyList<ParticleBurst> Particles => particles;
 
     internal void Add(Camera c) => cameras.Add(c);
     internal void Remove(Camera c) => cameras.Remove(c);
@@ -30,6 +34,10 @@ public sealed class RenderingSystem
     internal void Remove(MeshRenderer r) => renderers.Remove(r);
     internal void Add(Light l) => lights.Add(l);
     internal void Remove(Light l) => lights.Remove(l);
+    internal void Add(TrailRenderer t) => trails.Add(t);
+    internal void Remove(TrailRenderer t) => trails.Remove(t);
+    internal void Add(ParticleBurst p) => particles.Add(p);
+    internal void Remove(ParticleBurst p) => particles.Remove(p);
 
     /// Shown, enabled cameras, lowest depth first (creation order breaks ties). The list is
     /// reused: read it before the next call.

@@ -47,4 +47,7 @@ public sealed class TrailRenderer : Behaviour
     }
 
     protected internal override void OnDisabled() => ClearPoints();
+
+    internal override void Attached() => World.Rendering.Add(this);
+    internal override void Detached() => World.Rendering.Remove(this);
 }

@@ -1,0 +1,129 @@
+using System.Globalization;
+using CageBrawl.Engine.Input;
+
+namespace CageBrawl.Desktop.Automation;
+
+/// A bad line of an input script.
+public sealed class InputScriptException : Exception
+{
+    public int Line { get; }
+
+    public InputScriptException(int line, string message) : base($"line {line}: {message}") => Line = line;
+}
+
+/// A script of timed steps, one per line:
+///   <seconds> click <object name>
+///   <seconds> key <code> down|up
+///   <seconds> axis Horizontal|Vertical <value>
+///   <seconds> screenshot <path>
+///   <seconds> quit
+/// `#` starts a comment; blank lines are allowed. Steps run in time order (lines with the same
+/// time in the order written).
+public sealed class InputScript
+{
+    private readonly List<ScriptStep> steps;
+
+    public IReadOnlyList<ScriptStep> Steps => steps;
+
+    private InputScript(List<ScriptStep> steps) => this.steps = steps;
+
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+
+    public static InputScript Parse(string text)
+    {
+        var steps = new List<ScriptStep>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var step = ParseLine(lines[i], i + 1);
+            if (step is { } s) steps.Add(s);
+        }
+        // Stable: equal times keep their written order.
+        var ordered = steps.OrderBy(s => s.Time).ToList();
+        return new InputScript(ordered);
+    }
+
+    /// One line; null for a blank or comment line.
+    public static ScriptStep? ParseLine(string raw, int line)
+    {
+        int hash = raw.IndexOf('#');
+        var body = (hash >= 0 ? raw[..hash] : raw).Trim();
+        if (body.Length == 0) return null;
+
+        var (timeText, rest) = Split(body);
+        if (!float.TryParse(timeText, NumberStyles.Float, CultureInfo.InvariantCulture, out float time) ||
+            !float.IsFinite(time) || time < 0)
+            throw new InputScriptException(line, $"'{timeText}' is not a time in seconds (a number, 0 or more)");
+        var (verb, args) = Split(rest);
+        switch (verb.ToLowerInvariant())
+        {
+            case "click":
+                if (args.Length == 0) throw new InputScriptException(line, "click needs the name of a button's object");
+                return new ScriptStep(line, time, ScriptAction.Click, args);
+            case "key":
+            {
+                var (codeText, stateText) = Split(args);
+                if (codeText.Length == 0) throw new InputScriptException(line, "key needs a key code and down or up");
+                int code = ParseKeyCode(codeText, line);
+                bool down = stateText.ToLowerInvariant() switch
+                {
+                    "down" => true,
+                    "up" => false,
+                    _ => throw new InputScriptException(line, $"key needs down or up after the code, not '{stateText}'"),
+                };
+                return new ScriptStep(line, time, ScriptAction.Key, codeText, code, down ? 1 : 0);
+            }
+            case "axis":
+            {
+                var (name, valueText) = Split(args);
+                string axis = name switch
+                {
+                    InputState.Horizontal => InputState.Horizontal,
+                    InputState.Vertical => InputState.Vertical,
+                    _ => throw new InputScriptException(line, $"axis must be Horizontal or Vertical, not '{name}'"),
+                };
+                if (!float.TryParse(valueText, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ||
+                    !float.IsFinite(v) || v < -1 || v > 1)
+                    throw new InputScriptException(line, $"axis value must be a number from -1 to 1, not '{valueText}'");
+                return new ScriptStep(line, time, ScriptAction.Axis, axis, 0, v);
+            }
+            case "screenshot":
+                if (args.Length == 0) throw new InputScriptException(line, "screenshot needs a file path");
+                return new ScriptStep(line, time, ScriptAction.Screenshot, args);
+            case "quit":
+                if (args.Length != 0) throw new InputScriptException(line, $"quit takes nothing after it, not '{args}'");
+                return new ScriptStep(line, time, ScriptAction.Quit);
+            case "":
+                throw new InputScriptException(line, "a time needs a step after it (click, key, axis, screenshot or quit)");
+            default:
+                throw new InputScriptException(line, $"unknown step '{verb}' (click, key, axis, screenshot or quit)");
+        }
+    }
+
+    /// A key code by number (0 to 511) or by name: a letter or digit, back, escape, space, return.
+    public static int ParseKeyCode(string text, int line)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+        {
+            if (n < 0 || n >= KeyCode.Max)
+                throw new InputScriptException(line, $"key code {n} is outside 0 to {KeyCode.Max - 1}");
+            return n;
+        }
+        if (text.Length == 1 && char.IsAsciiLetterOrDigit(text[0])) return char.ToLowerInvariant(text[0]);
+        return text.ToLowerInvariant() switch
+        {
+            "back" or "escape" => KeyCode.Back,
+            "space" => KeyCode.Space,
+            "return" or "enter" => KeyCode.Return,
+            _ => throw new InputScriptException(line, $"'{text}' is not a key code"),
+        };
+    }
+
+    private static (string Head, string Tail) Split(string s)
+    {
+        s = s.Trim();
+        int i = 0;
+        while (i < s.Length && !char.IsWhiteSpace(s[i])) i++;
+        return (s[..i], s[i..].Trim());
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using CageBrawl.Desktop.Interface;
+using CageBrawl.Engine;
+using CageBrawl.Engine.Input;
+using CageBrawl.Engine.UI;
+using Raylib_cs;
+
+namespace CageBrawl.Desktop.Controls;
+
+/// Maps the keyboard, the mouse and a gamepad onto the world's touch controls, keys and pointer.
+/// It writes only on change (a key going down or up, a stick moving or coming back), so an input
+/// script can hold keys and axes of its own alongside.
+public sealed class DesktopInput
+{
+    private const float StickDeadZone = 0.18f;
+
+    private TouchControls? controls;
+    private int controlsSearch;
+    private int activeZone = -1;
+    private int heldZoneCode = -1;
+    private Vector2 lastAxes;
+    private readonly bool[] padHeld = new bool[ControlMap.Pad.Length];
+
+    /// The rectangle under the pointer, and the one the current press began on.
+    public UIRect? Hovered { get; private set; }
+    public UIRect? Pressed { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    /// The touch controls of the loaded scenes (on the object tagged "cf"), found again when gone.
+    public TouchControls? Controls(World world)
+    {
+        if (controls is { IsDestroyed: false } && controls.SceneObject.Tag == "cf") return controls;
+        controls = null;
+        if (controlsSearch-- > 0) return null;
+        controlsSearch = 30;
+        controls = world.FindWithTag("cf")?.GetComponent<TouchControls>();
+        return controls;
+    }
+
+    public void Poll(World world, CanvasLayout layout)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) ShowHelp = !ShowHelp;
+        Keyboard(world);
+        Gamepad(world);
+        Pointer(world, layout);
+        Axes(world);
+    }
+
+    private static void Keyboard(World world)
+    {
+        foreach (var k in ControlMap.Keys)
+        {
+            if (Raylib.IsKeyPressed(k.Key)) Set(world, k.Code, k.IsButton, true);
+            else if (Raylib.IsKeyReleased(k.Key)) Set(world, k.Code, k.IsButton, false);
+        }
+    }
+
+    private void Gamepad(World world)
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        for (int i = 0; i < ControlMap.Pad.Length; i++)
+        {
+            var b = ControlMap.Pad[i];
+            bool down = Raylib.IsGamepadButtonDown(0, b.Button);
+            if (down == padHeld[i]) continue;
+            padHeld[i] = down;
+            Set(world, b.Code, b.IsButton, down);
+        }
+    }
+
+    private static void Set(World world, int code, bool isButton, bool held)
+    {
+        if (isButton) world.Input.SetButton(code, held);
+        else world.Input.SetKey(code, held);
+    }
+
+    private void Pointer(World world, CanvasLayout layout)
+    {
+        var p = layout.ToCanvas(Raylib.GetMousePosition());
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        world.Input.SetPointer(p, down);
+        Hovered = world.UI.HitTest(p);
+        var touch = Controls(world);
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            var button = Hovered?.GetComponent<UIButton>();
+            if (Hovered is not null && (button is not null || Hovered.BlocksClicks)) Pressed = Hovered;
+            else if (touch is not null && touch.ZoneAt(p) is var zone and >= 0)
+            {
+                activeZone = zone;
+                var z = touch.Zones[zone];
+                if (z.Kind == TouchZoneKind.Button)
+                {
+                    heldZoneCode = z.KeyCode;
+                    world.Input.SetButton(z.KeyCode, true);
+                }
+            }
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            // A click is a press and a release on the same button, as on a touch screen.
+            if (Pressed is not null && Hovered == Pressed && Pressed.GetComponent<UIButton>() is not null)
+                world.UI.ClickAt(p);
+            Pressed = null;
+            ReleaseZone(world);
+        }
+        else if (!down)
+        {
+            Pressed = null;
+            ReleaseZone(world);
+        }
+        if (touch is not { IsActiveAndEnabled: true }) ReleaseZone(world);
+    }
+
+    private void ReleaseZone(World world)
+    {
+        if (heldZoneCode >= 0) world.Input.SetButton(heldZoneCode, false);
+        heldZoneCode = -1;
+        activeZone = -1;
+    }
+
+    private void Axes(World world)
+    {
+        Vector2 axes = default;
+        if (activeZone >= 0 && controls is not null && activeZone < controls.Zones.Count &&
+            controls.Zones[activeZone].Kind == TouchZoneKind.Joystick)
+        {
+            var z = controls.Zones[activeZone];
+            var d = (world.Input.PointerPosition - z.Centre) / Math.Max(1, z.Radius);
+            axes = new Vector2(d.X, -d.Y);
+        }
+        else
+        {
+            float h = (Down(KeyboardKey.D) || Down(KeyboardKey.Right) ? 1 : 0) - (Down(KeyboardKey.A) || Down(KeyboardKey.Left) ? 1 : 0);
+            float v = (Down(KeyboardKey.W) || Down(KeyboardKey.Up) ? 1 : 0) - (Down(KeyboardKey.S) || Down(KeyboardKey.Down) ? 1 : 0);
+            axes = new Vector2(h, v);
+            if (axes == Vector2.Zero && Raylib.IsGamepadAvailable(0))
+            {
+                var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+                if (stick.Length() > StickDeadZone) axes = stick;
+            }
+        }
+        if (axes.LengthSquared() > 1) axes = Vector2.Normalize(axes);
+        if (axes != Vector2.Zero || lastAxes != Vector2.Zero)
+        {
+            world.Input.SetAxis(InputState.Horizontal, axes.X);
+            world.Input.SetAxis(InputState.Vertical, axes.Y);
+        }
+        lastAxes = axes;
+    }
+
+    private static bool Down(KeyboardKey k) => Raylib.IsKeyDown(k);
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace CageBrawl.Desktop.Hosting;
+
+/// The command line of the desktop build.
+public sealed class DesktopOptions
+{
+    public int? Frames;
+    public float? Seconds;
+    public string? ScreenshotPath;
+    public int Seed = 1;
+    public string? PrefsPath;
+    public bool Log;
+    public bool Headless;
+    public string? InputPath;
+    /// A scene to open instead of the game's first one (developers, window checks).
+    public string? Scene;
+
+    /// Automation runs advance the world by a fixed 1/60 s per frame so that they repeat exactly.
+    public bool FixedStep => Headless || Frames.HasValue || Seconds.HasValue || InputPath is not null;
+
+    public const string Usage =
+        "Usage: CageBrawl.Desktop [--frames N] [--seconds S] [--screenshot PATH] [--seed N] [--prefs PATH]\n" +
+        "                         [--log] [--headless] [--input FILE] [--scene NAME]\n" +
+        "  --frames N         run N frames, then quit\n" +
+        "  --seconds S        run S seconds of game time, then quit\n" +
+        "  --screenshot PATH  save a PNG of the last frame\n" +
+        "  --seed N           seed of the game's random source\n" +
+        "  --prefs PATH       preference file (default: the user data folder)\n" +
+        "  --log              write the debug log to stderr\n" +
+        "  --headless         no window: step the world 1/60 s at a time as fast as it goes\n" +
+        "  --input FILE       play a script of timed clicks, keys and axes\n" +
+        "  --scene NAME       open this scene first";
+
+    /// Reads the arguments; a bad one throws `ArgumentException` with a message for the user.
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--frames":
+                    o.Frames = PositiveInt(a, Value());
+                    break;
+                case "--seconds":
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || float.IsInfinity(s))
+                        throw new ArgumentException($"--seconds needs a positive number, not '{v}'");
+                    o.Seconds = s;
+                    break;
+                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--seed":
+                    var seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Seed))
+                        throw new ArgumentException($"--seed needs a whole number, not '{seed}'");
+                    break;
+                case "--prefs": o.PrefsPath = Value(); break;
+                case "--log": o.Log = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--input": o.InputPath = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                default: throw new ArgumentException($"Unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+
+    private static int PositiveInt(string flag, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0)
+            throw new ArgumentException($"{flag} needs a positive whole number, not '{text}'");
+        return n;
+    }
+}

@@ -1,0 +1,34 @@
+using CageBrawl.Desktop.Automation;
+using CageBrawl.Desktop.Sound;
+
+namespace CageBrawl.Desktop.Hosting;
+
+/// Runs the game without a window or sound: 1/60 s per frame, as fast as it goes.
+public static class HeadlessHost
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public static int Run(DesktopOptions options, InputScript? script)
+    {
+        var log = GameLauncher.CreateLog(options.Log);
+        var prefs = GameLauncher.CreatePrefs(options, log);
+        var world = GameLauncher.CreateWorld(options, prefs, new SilentAudioBackend(), log);
+        var player = script is null ? null : new ScriptPlayer(script,
+            path => world.Log.Warning($"No window in a headless run, so no screenshot for '{path}'"));
+        if (options.ScreenshotPath is not null)
+            log.Warning("No window in a headless run, so --screenshot is ignored");
+
+        int frames = 0;
+        while (!world.QuitRequested)
+        {
+            player?.RunDue(world);
+            if (world.QuitRequested) break;
+            world.Step(FrameSeconds);
+            frames++;
+            if (GameLauncher.BudgetSpent(options, world, frames)) break;
+        }
+        prefs.SaveIfChanged();
+        log.Info($"Headless run ended after {frames} frames, {world.Clock.Time:0.###} s of game time");
+        return 0;
+    }
+}

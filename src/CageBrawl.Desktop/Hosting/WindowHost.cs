@@ -1,0 +1,82 @@
+using CageBrawl.Desktop.Automation;
+using CageBrawl.Desktop.Controls;
+using CageBrawl.Desktop.Interface;
+using CageBrawl.Desktop.Rendering;
+using CageBrawl.Desktop.Sound;
+using CageBrawl.Engine;
+using CageBrawl.Engine.Audio;
+using Raylib_cs;
+
+namespace CageBrawl.Desktop.Hosting;
+
+/// The game in a window: one world step per displayed frame, then the 3D cameras, the canvas
+/// and the touch controls.
+public static class WindowHost
+{
+    public const int Width = 1280, Height = 720;
+    public const string Title = "CageBrawl";
+
+    public static int Run(DesktopOptions options, InputScript? script)
+    {
+        var log = GameLauncher.CreateLog(options.Log);
+        Raylib.SetTraceLogLevel(options.Log ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (no usable display or OpenGL 3.3).");
+            return 3;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(320, 180);
+
+        IAudioBackend audio = RaylibAudioBackend.TryCreate(log) is { } device ? device : new SilentAudioBackend();
+        var prefs = GameLauncher.CreatePrefs(options, log);
+        var world = GameLauncher.CreateWorld(options, prefs, audio, log);
+        var scene = new SceneRenderer();
+        var canvas = new CanvasRenderer(scene.Textures);
+        var overlay = new ControlsOverlay(canvas.Fonts);
+        var input = new DesktopInput();
+        string? pendingShot = null;
+        var player = script is null ? null : new ScriptPlayer(script, path => pendingShot = path);
+
+        int frames = 0;
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            var layout = CanvasLayout.For(w, h);
+
+            input.Poll(world, layout);
+            player?.RunDue(world);
+            float dt = options.FixedStep ? HeadlessHost.FrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            if (!world.QuitRequested) world.Step(dt);
+            frames++;
+            bool last = world.QuitRequested || GameLauncher.BudgetSpent(options, world, frames);
+
+            Raylib.BeginDrawing();
+            scene.Draw(world, w, h);
+            canvas.Hovered = input.Hovered;
+            canvas.Pressed = input.Pressed;
+            canvas.Draw(world, layout, input.Controls(world));
+            if (input.ShowHelp) overlay.Draw(canvas.Fonts, layout);
+            if (pendingShot is not null)
+            {
+                Screenshot.Save(pendingShot, log);
+                pendingShot = null;
+            }
+            if (last && options.ScreenshotPath is { } final) Screenshot.Save(final, log);
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+
+        prefs.SaveIfChanged();
+        log.Info($"Window closed after {frames} frames, {world.Clock.Time:0.###} s of game time");
+        (audio as IDisposable)?.Dispose();
+        canvas.Dispose();
+        scene.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+}

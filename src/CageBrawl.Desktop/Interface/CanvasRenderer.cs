@@ -1,0 +1,228 @@
+using System.Numerics;
+using CageBrawl.Desktop.Rendering;
+using CageBrawl.Engine;
+using CageBrawl.Engine.Input;
+using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.UI;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Rect = CageBrawl.Engine.UI.Rect;
+
+namespace CageBrawl.Desktop.Interface;
+
+/// Draws the world's canvases over the 3D scene, in hierarchy order (later is on top), then the
+/// touch controls while they are shown.
+public sealed class CanvasRenderer : IDisposable
+{
+    private readonly TextureCache textures;
+    private readonly GradientTextShader gradient = new();
+    private readonly Rect[] clipStack = new Rect[32];
+    private int clipDepth;
+    private CanvasLayout layout;
+    private int framebufferHeight;
+    private float pixelScale = 1;
+
+    public FontSet Fonts { get; } = new();
+
+    /// The rectangle under the pointer and the one a press began on (hover and pressed looks).
+    public UIRect? Hovered;
+    public UIRect? Pressed;
+
+    public CanvasRenderer(TextureCache textures) => this.textures = textures;
+
+    public void Draw(World world, CanvasLayout canvasLayout, TouchControls? controls)
+    {
+        layout = canvasLayout;
+        framebufferHeight = Raylib.GetRenderHeight();
+        pixelScale = Raylib.GetScreenHeight() > 0 ? framebufferHeight / (float)Raylib.GetScreenHeight() : 1;
+        var canvases = world.UI.ActiveCanvases();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            clipDepth = 0;
+            clipStack[0] = new Rect(Vector2.Zero, Canvas.ReferenceSize);
+            DrawObject(canvases[i].SceneObject);
+            if (clipDepth > 0) Raylib.EndScissorMode();
+        }
+        if (controls is { IsActiveAndEnabled: true }) DrawTouchControls(world, controls);
+    }
+
+    private void DrawObject(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var rect = o.GetComponent<UIRect>();
+        bool clipped = false;
+        if (rect is not null && rect.IsActiveAndEnabled)
+        {
+            var area = rect.CanvasRect;
+            var sprite = o.GetComponent<UISprite>();
+            if (sprite is { Enabled: true }) DrawSprite(rect, sprite, area);
+            var label = o.GetComponent<UILabel>();
+            if (label is { Enabled: true } && label.Text.Length > 0) DrawLabel(label, area, rect.CanvasScale.Y);
+            if (rect.Clips && clipDepth + 1 < clipStack.Length)
+            {
+                clipStack[clipDepth + 1] = clipStack[clipDepth].Intersect(area);
+                clipDepth++;
+                ApplyClip();
+                clipped = true;
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) DrawObject(children[i]);
+        if (clipped)
+        {
+            clipDepth--;
+            if (clipDepth == 0) Raylib.EndScissorMode();
+            else ApplyClip();
+        }
+    }
+
+    private void ApplyClip()
+    {
+        var r = layout.ToScreen(clipStack[clipDepth]);
+        Raylib.BeginScissorMode((int)MathF.Floor(r.Min.X), (int)MathF.Floor(r.Min.Y),
+            (int)MathF.Ceiling(r.Size.X), (int)MathF.Ceiling(r.Size.Y));
+    }
+
+    private void DrawSprite(UIRect rect, UISprite sprite, Rect area)
+    {
+        float fill = Math.Clamp(sprite.FillAmount, 0, 1);
+        if (fill <= 0) return;
+        var colour = Tint(rect, sprite.Colour);
+        if (colour.A <= 0.001f && sprite.OutlineWidth <= 0) return;
+        var screen = layout.ToScreen(area);
+        var full = new Rectangle(screen.Min.X, screen.Min.Y, screen.Size.X, screen.Size.Y);
+        var shown = full;
+        if (sprite.Fill == FillDirection.Horizontal) shown.Width *= fill;
+        else if (sprite.Fill == FillDirection.Vertical)
+        {
+            shown.Y += shown.Height * (1 - fill);
+            shown.Height *= fill;
+        }
+        float radius = sprite.CornerRadius * layout.Scale * rect.CanvasScale.Y;
+        float roundness = radius <= 0 ? 0 : Math.Min(1f, 2 * radius / Math.Max(1f, Math.Min(full.Width, full.Height)));
+        var c = SceneRenderer.ToColor(colour);
+
+        if (sprite.Fill == FillDirection.Radial && fill < 1)
+            DrawRadial(full, fill, c);
+        else if (sprite.Texture is { } texture)
+        {
+            var gpu = textures.Get(texture);
+            var source = new Rectangle(0, 0, texture.Width, texture.Height);
+            if (sprite.Fill == FillDirection.Horizontal) source.Width *= fill;
+            else if (sprite.Fill == FillDirection.Vertical)
+            {
+                source.Y = texture.Height * (1 - fill);
+                source.Height *= fill;
+            }
+            Raylib.DrawTexturePro(gpu, source, shown, Vector2.Zero, 0, c);
+        }
+        else if (roundness > 0)
+            Raylib.DrawRectangleRounded(shown, roundness, 8, c);
+        else
+            Raylib.DrawRectangleRec(shown, c);
+
+        if (sprite.OutlineWidth > 0 && sprite.OutlineColour.A > 0)
+        {
+            var oc = SceneRenderer.ToColor(sprite.OutlineColour);
+            float w = Math.Max(1, sprite.OutlineWidth * layout.Scale);
+            if (roundness > 0) Raylib.DrawRectangleRoundedLinesEx(full, roundness, 8, w, oc);
+            else Raylib.DrawRectangleLinesEx(full, w, oc);
+        }
+    }
+
+    /// A clock-hand fill from twelve o'clock, clockwise, cut to the rectangle.
+    private void DrawRadial(Rectangle r, float fill, Color c)
+    {
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2;
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        // Raylib's angles run clockwise on screen from three o'clock.
+        Raylib.DrawCircleSector(centre, radius, -90, -90 + 360 * fill, 48, c);
+        if (clipDepth > 0) ApplyClip();
+        else Raylib.EndScissorMode();
+    }
+
+    private void DrawLabel(UILabel label, Rect area, float scale)
+    {
+        var bytes = Fonts.Bytes(label.Text);
+        float size = Math.Max(1, label.FontSize * layout.Scale * scale);
+        var measured = Fonts.Measure(bytes, size);
+        var screen = layout.ToScreen(area);
+        float x = label.Alignment switch
+        {
+            TextAlign.Left => screen.Min.X,
+            TextAlign.Right => screen.Max.X - measured.X,
+            _ => screen.Centre.X - measured.X / 2,
+        };
+        var at = new Vector2(MathF.Round(x), MathF.Round(screen.Centre.Y - measured.Y / 2));
+        if (label.ShadowColour.A > 0)
+        {
+            float d = MathF.Max(1, MathF.Round(size * 0.05f));
+            Fonts.Draw(bytes, at + new Vector2(d, d), size, SceneRenderer.ToColor(label.ShadowColour));
+        }
+        var top = label.GradientTop;
+        var bottom = label.GradientBottom;
+        if (top == bottom)
+        {
+            Fonts.Draw(bytes, at, size, SceneRenderer.ToColor(top));
+            return;
+        }
+        gradient.Set(new Vector4(top.R, top.G, top.B, top.A), new Vector4(bottom.R, bottom.G, bottom.B, bottom.A),
+            at.Y + measured.Y * 0.12f, at.Y + measured.Y * 0.88f, framebufferHeight, pixelScale);
+        Raylib.BeginShaderMode(gradient.Shader);
+        Fonts.Draw(bytes, at, size, Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    /// Buttons brighten under the pointer and darken while pressed; switched-off buttons fade.
+    private ColorRgba Tint(UIRect rect, ColorRgba c)
+    {
+        var button = rect.GetComponent<UIButton>();
+        if (button is null) return c;
+        if (!button.Interactable || !button.Enabled) return new ColorRgba(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, c.A * 0.8f);
+        ColorRgba tint;
+        if (Pressed == rect && Hovered == rect) tint = button.PressedTint;
+        else if (Hovered == rect && Pressed is null) tint = button.HoverTint;
+        else return c;
+        return new ColorRgba(Math.Min(1, c.R * tint.R), Math.Min(1, c.G * tint.G), Math.Min(1, c.B * tint.B), c.A * tint.A);
+    }
+
+    private void DrawTouchControls(World world, TouchControls controls)
+    {
+        var zones = controls.Zones;
+        for (int i = 0; i < zones.Count; i++)
+        {
+            var z = zones[i];
+            if (!z.Visible) continue;
+            var centre = layout.ToScreen(z.Centre);
+            float r = z.Radius * layout.Scale;
+            if (z.Kind == TouchZoneKind.Joystick)
+            {
+                Raylib.DrawCircleV(centre, r, new Color(255, 255, 255, 40));
+                Raylib.DrawRingLines(centre, r - 2, r, 0, 360, 48, new Color(255, 255, 255, 140));
+                var knob = new Vector2(world.Input.GetAxis(InputState.Horizontal), -world.Input.GetAxis(InputState.Vertical));
+                Raylib.DrawCircleV(centre + knob * r * 0.6f, r * 0.38f, new Color(255, 255, 255, 150));
+            }
+            else
+            {
+                bool held = world.Input.GetButton(z.KeyCode);
+                Raylib.DrawCircleV(centre, r, held ? new Color(255, 210, 90, 170) : new Color(255, 255, 255, 55));
+                Raylib.DrawRingLines(centre, r - 2, r, 0, 360, 40, new Color(255, 255, 255, 160));
+                if (z.Label.Length > 0)
+                {
+                    var bytes = Fonts.Bytes(z.Label);
+                    float size = Math.Max(10, r * 0.55f);
+                    var m = Fonts.Measure(bytes, size);
+                    Fonts.Draw(bytes, centre - m / 2, size, Color.White);
+                }
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        gradient.Dispose();
+        Fonts.Dispose();
+    }
+}

@@ -1,0 +1,50 @@
+using CageBrawl.Desktop.Automation;
+using CageBrawl.Desktop.Hosting;
+
+namespace CageBrawl.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 1;
+        }
+
+        InputScript? script = null;
+        if (options.InputPath is { } path)
+        {
+            try
+            {
+                script = InputScript.Load(path);
+            }
+            catch (InputScriptException ex)
+            {
+                Console.Error.WriteLine($"Input script '{path}', {ex.Message}");
+                return 1;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot read the input script '{path}': {ex.Message}");
+                return 1;
+            }
+        }
+
+        if (options.Headless) return HeadlessHost.Run(options, script);
+
+        if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } reason)
+        {
+            Console.Error.WriteLine(reason);
+            return 2;
+        }
+        return WindowHost.Run(options, script);
+    }
+}

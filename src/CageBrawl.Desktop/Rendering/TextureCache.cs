@@ -1,0 +1,98 @@
+using Raylib_cs;
+using EngineTexture = CageBrawl.Engine.Rendering.Texture2D;
+using GpuTexture = Raylib_cs.Texture2D;
+
+namespace CageBrawl.Desktop.Rendering;
+
+/// Engine textures on the GPU, uploaded once per version and dropped when unused for a while.
+public sealed unsafe class TextureCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public GpuTexture Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<int, Entry> entries = new();
+    private readonly List<int> sweep = new();
+    private long frame;
+
+    public int Count => entries.Count;
+    public int Uploads { get; private set; }
+
+    /// One white pixel: what an untextured surface samples.
+    public GpuTexture White { get; }
+
+    public TextureCache()
+    {
+        White = new GpuTexture
+        {
+            Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
+    public GpuTexture Get(EngineTexture? texture)
+    {
+        if (texture is null) return White;
+        if (!entries.TryGetValue(texture.Id, out var e))
+        {
+            e = new Entry { Gpu = Upload(texture), Version = texture.Version };
+            entries.Add(texture.Id, e);
+        }
+        else if (e.Version != texture.Version)
+        {
+            if (e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height)
+            {
+                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+                Uploads++;
+            }
+            else
+            {
+                Raylib.UnloadTexture(e.Gpu);
+                e.Gpu = Upload(texture);
+            }
+            e.Version = texture.Version;
+        }
+        e.LastUsed = frame;
+        return e.Gpu;
+    }
+
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        sweep.Clear();
+        foreach (var (id, e) in entries)
+            if (frame - e.LastUsed > MeshCache.IdleFrames) sweep.Add(id);
+        for (int i = 0; i < sweep.Count; i++)
+        {
+            Raylib.UnloadTexture(entries[sweep[i]].Gpu);
+            entries.Remove(sweep[i]);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Raylib.UnloadTexture(e.Gpu);
+        entries.Clear();
+    }
+
+    private GpuTexture Upload(EngineTexture texture)
+    {
+        Uploads++;
+        GpuTexture gpu;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+}

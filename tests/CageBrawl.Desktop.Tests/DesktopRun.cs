@@ -1,0 +1,78 @@
+using System.Diagnostics;
+
+namespace CageBrawl.Desktop.Tests;
+
+/// Runs the built desktop program as a player would, under a display: the one there is, or a
+/// virtual one from xvfb-run.
+public static class DesktopRun
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static readonly string? NoWindowReason = FindNoWindowReason();
+
+    public static string Program
+    {
+        get
+        {
+            var here = Path.Combine(AppContext.BaseDirectory, "CageBrawl.Desktop.dll");
+            if (File.Exists(here) && File.Exists(Path.ChangeExtension(here, ".runtimeconfig.json"))) return here;
+            // Beside the test output: .../tests/X/bin/<config>/<tfm>/ -> .../src/CageBrawl.Desktop/bin/<config>/<tfm>/
+            var dir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            string tfm = dir.Name, config = dir.Parent!.Name;
+            var root = dir.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
+            return Path.Combine(root, "src", "CageBrawl.Desktop", "bin", config, tfm, "CageBrawl.Desktop.dll");
+        }
+    }
+
+    public static Result Start(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 120)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        bool virtualDisplay = withDisplay && !HasDisplay;
+        if (virtualDisplay)
+        {
+            psi.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
+        }
+        else psi.FileName = dotnet;
+        psi.ArgumentList.Add(Program);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (!withDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop program did not finish within {timeoutSeconds} s");
+        }
+        return new Result(p.ExitCode, output.Result, errors.Result);
+    }
+
+    private static bool HasDisplay =>
+        !OperatingSystem.IsLinux() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static string? FindNoWindowReason()
+    {
+        if (HasDisplay) return null;
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run"))) return null;
+        return "No display and no xvfb-run on this machine (install xvfb to run the window tests)";
+    }
+}
+
+/// A test that needs a window; skipped, with the reason, where none can be had.
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DesktopRun.NoWindowReason is { } reason) Skip = reason;
+    }
+}

@@ -1,0 +1,108 @@
+using CageBrawl.Desktop.Checks;
+
+namespace CageBrawl.Desktop.Tests;
+
+/// The real program in a real window (under Xvfb where there is no screen).
+[Collection("Window")]
+public sealed class WindowRuns : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("cagebrawl-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    private string FilePath(string name) => Path.Combine(folder, name);
+
+    [WindowFact]
+    public void The_game_runs_120_frames_and_its_screenshot_is_not_blank()
+    {
+        var shot = FilePath("game.png");
+        var run = DesktopRun.Start(["--frames", "120", "--screenshot", shot, "--prefs", FilePath("prefs.json")]);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var png = Png.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        // A blank frame is one colour everywhere; a drawn one differs between regions.
+        var blocks = new List<(int R, int G, int B)>();
+        for (int gy = 0; gy < 3; gy++)
+            for (int gx = 0; gx < 3; gx++)
+                blocks.Add(png.Mean(gx * 426 + 100, gy * 240 + 60, 60, 60));
+        int spread = blocks.Max(b => b.R + b.G + b.B) - blocks.Min(b => b.R + b.G + b.B);
+        Assert.True(spread > 60, $"Regions look alike: {string.Join(" ", blocks)}");
+    }
+
+    [WindowFact]
+    public void A_scripted_click_reaches_a_button_and_screenshots_show_what_the_camera_sees()
+    {
+        var script = FilePath("check.txt");
+        File.WriteAllText(script, """
+            # the lamp starts red, the button lights it green
+            0.2 screenshot before.png
+            0.5 click CheckButton
+            1.0 screenshot after.png
+            1.2 quit
+            """.Replace("before.png", FilePath("before.png")).Replace("after.png", FilePath("after.png")));
+        var run = DesktopRun.Start(["--scene", CheckScenes.DesktopCheck, "--input", script, "--log", "--prefs", FilePath("prefs.json")]);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("Check button pressed (1)", run.Errors);
+        var before = Png.Load(FilePath("before.png"));
+        var after = Png.Load(FilePath("after.png"));
+
+        Assert.Equal(Dominant.Red, Colour(before.Mean(1080, 60, 120, 40)));
+        Assert.Equal(Dominant.Green, Colour(after.Mean(1080, 60, 120, 40)));
+        foreach (var png in new[] { before, after })
+        {
+            // The world's left is the screen's left: red block left, green block right, blue in front.
+            Assert.Equal(Dominant.Red, Colour(png.Mean(410, 360, 60, 50)));
+            Assert.Equal(Dominant.Green, Colour(png.Mean(800, 360, 60, 50)));
+            Assert.Equal(Dominant.Blue, Colour(png.Mean(615, 530, 50, 40)));
+            var sky = png.Mean(600, 180, 80, 40);
+            var expected = CheckScenes.Background;
+            Assert.InRange(sky.R, expected.R8 - 8, expected.R8 + 8);
+            Assert.InRange(sky.G, expected.G8 - 8, expected.G8 + 8);
+            Assert.InRange(sky.B, expected.B8 - 8, expected.B8 + 8);
+            var button = png.Mean(50, 45, 40, 20);
+            Assert.True(button.R > 180 && Math.Abs(button.R - button.B) < 20, $"Button looks {button}");
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_and_exits_without_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = DesktopRun.Start(["--frames", "5", "--prefs", FilePath("prefs.json")], withDisplay: false);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("No display found", run.Errors);
+    }
+
+    [Theory]
+    [InlineData("0 click playButton\n1 jump\n", "line 2: unknown step 'jump'")]
+    [InlineData("\n\n0.5 axis Vertical 3\n", "line 3: axis value must be")]
+    public void A_bad_script_stops_the_program_before_any_window(string text, string message)
+    {
+        var script = FilePath("bad.txt");
+        File.WriteAllText(script, text);
+        var run = DesktopRun.Start(["--input", script, "--prefs", FilePath("prefs.json")], withDisplay: false);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(message, run.Errors);
+    }
+
+    [Fact]
+    public void A_headless_run_steps_the_game_and_keeps_its_preferences()
+    {
+        var prefs = FilePath("prefs.json");
+        var run = DesktopRun.Start(["--headless", "--frames", "90", "--log", "--prefs", prefs], withDisplay: false);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("Headless run ended after 90 frames, 1.5 s of game time", run.Errors);
+    }
+
+    private enum Dominant { Red, Green, Blue, None }
+
+    private static Dominant Colour((int R, int G, int B) c)
+    {
+        if (c.R > 120 && c.R > 2 * c.G && c.R > 2 * c.B) return Dominant.Red;
+        if (c.G > 120 && c.G > 2 * c.R && c.G > 2 * c.B) return Dominant.Green;
+        if (c.B > 120 && c.B > 2 * c.R && c.B > 1.5 * c.G) return Dominant.Blue;
+        return Dominant.None;
+    }
+}
