@@ -208,6 +208,10 @@ public sealed class Animator : Component
     internal void Tick(float dt)
     {
         if (!Bind() || current is null) return;
+        // The start state, and states started by Play since the last update, are entered
+        // before anything else happens to them.
+        RunHooks();
+        if (current is null) return;
         float d = dt * Speed;
 
         previousTime = currentTime;
@@ -560,6 +564,9 @@ public sealed class Animator : Component
         var hand = pose.Targets[hi];
         if (upper is null || lower is null || hand is null) return;
 
+        // The rotation goal blends with the hand's animated rotation, not with where the
+        // position solve happened to turn it.
+        var animatedHand = hand.Rotation;
         float wp = ikPositionWeight[g];
         if (wp > 0)
         {
@@ -596,7 +603,7 @@ public sealed class Animator : Component
             }
         }
         float wr = ikRotationWeight[g];
-        if (wr > 0) hand.Rotation = Maths.Slerp(hand.Rotation, ikRotation[g], wr);
+        if (wr > 0) hand.Rotation = Maths.Slerp(animatedHand, ikRotation[g], wr);
     }
 
     private static float Angle(Vector3 u, Vector3 v)
