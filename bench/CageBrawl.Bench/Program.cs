@@ -5,6 +5,7 @@ using CageBrawl.Bench;
 var modes = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
 {
     ["world"] = WorldBench.Run,
+    ["render"] = RenderBench.Run,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

@@ -36,6 +36,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public MeshCache Meshes { get; } = new();
     public TextureCache Textures { get; } = new();
 
+    /// The lighting program, for the benchmark's bare loop to draw with.
+    public Shader ShaderForBench => shader.Shader;
+
     /// Mesh draws issued in the last frame (for the benchmark and the overlay).
     public int DrawCalls { get; private set; }
 
