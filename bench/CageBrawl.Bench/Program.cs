@@ -6,6 +6,8 @@ var modes = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIg
 {
     ["world"] = WorldBench.Run,
     ["render"] = RenderBench.Run,
+    ["physics"] = PhysicsBench.Run,
+    ["animation"] = AnimationBench.Run,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))

@@ -497,8 +497,11 @@ public sealed class Animator : Component
         }
         bindDirty = false;
         bindRetry = 30;
-        if (boundRig != rig) maps?.Clear();
-        boundRig = rig;
+        if (boundRig != rig)
+        {
+            boundRig = rig;
+            PrepareMaps();
+        }
         pose.Rig = rig;
         var bones = rig!.Bones;
         int n = bones.Count;
@@ -660,7 +663,6 @@ public sealed class Animator : Component
             if (s.BlendTree is not null)
                 foreach (var m in s.BlendTree.Motions) MarkCurves(m.Clip);
         }
-        maps?.Clear();
         if (!same)
         {
             current = controller.DefaultState;
@@ -671,7 +673,22 @@ public sealed class Animator : Component
         }
         boundController = controller;
         boundVersion = controller.Version;
+        PrepareMaps();
         return true;
+    }
+
+    /// Maps every clip of the controller to the rig and the parameters up front, so that the
+    /// first run of a state does not allocate mid-fight.
+    private void PrepareMaps()
+    {
+        maps?.Clear();
+        if (controller is null) return;
+        foreach (var s in controller.States)
+        {
+            if (s.Clip is not null) MapOf(s.Clip);
+            if (s.BlendTree is not null)
+                foreach (var m in s.BlendTree.Motions) MapOf(m.Clip);
+        }
     }
 
     private void MarkCurves(AnimationClip clip)
