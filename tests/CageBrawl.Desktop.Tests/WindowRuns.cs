@@ -106,3 +106,40 @@ public sealed class WindowRuns : IDisposable
         return Dominant.None;
     }
 }
+
+/// The renderer's harder cases, each seen in a few pixels of one screenshot.
+[Collection("Window")]
+public sealed class EffectsPicture : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("cagebrawl-effects-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    [WindowFact]
+    public void Fill_clipping_layers_and_a_second_camera_show_as_built()
+    {
+        var shot = Path.Combine(folder, "effects.png");
+        var run = DesktopRun.Start(["--scene", EffectsScene.Name, "--seconds", "1", "--screenshot", shot, "--prefs", Path.Combine(folder, "p.json")]);
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var png = Png.Load(shot);
+
+        // Health bar two-thirds full: red to x = 40 + 280, dark after.
+        Near(EffectsScene.Bar, png.Mean(60, 40, 40, 16), "filled part of the bar");
+        Near(EffectsScene.BarBack, png.Mean(400, 40, 40, 16), "empty part of the bar");
+        // Radial quarter fill from twelve o'clock: the top right quarter only.
+        Assert.True(png.Mean(532, 24, 18, 18).B > 200, "top right of the dial is filled");
+        Assert.True(png.Mean(504, 52, 18, 18).B < 200, "bottom left of the dial is empty");
+        // The carousel's second card is cut where the strip ends at x = 890.
+        Near(EffectsScene.Card, png.Mean(850, 590, 30, 40), "card inside the strip");
+        Assert.False(IsNear(EffectsScene.Card, png.Mean(895, 590, 20, 40)), "card past the strip's edge is cut off");
+        // Layer 5 is drawn by the orthographic camera only: its block on the right, not the one in front of the main camera.
+        Assert.True(png.Mean(1098, 314, 20, 20) is { R: > 200, G: > 180, B: < 80 }, $"overlay block {png.Mean(1098, 314, 20, 20)}");
+        Near(EffectsScene.Fog, png.Mean(560, 200, 40, 30), "fog behind the masked block");
+    }
+
+    private static bool IsNear(CageBrawl.Engine.Rendering.ColorRgba want, (int R, int G, int B) got) =>
+        Math.Abs(want.R8 - got.R) <= 14 && Math.Abs(want.G8 - got.G) <= 14 && Math.Abs(want.B8 - got.B) <= 14;
+
+    private static void Near(CageBrawl.Engine.Rendering.ColorRgba want, (int R, int G, int B) got, string what) =>
+        Assert.True(IsNear(want, got), $"{what}: wanted about {(want.R8, want.G8, want.B8)}, got {got}");
+}

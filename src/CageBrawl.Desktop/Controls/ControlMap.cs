@@ -43,6 +43,7 @@ public static class ControlMap
         ("Q / left bumper", "switch target"),
         ("Escape / pad Start", "back"),
         ("Mouse", "click buttons, drag the on-screen stick, press on-screen buttons"),
+        ("Right mouse drag / right stick", "turn the camera"),
         ("F11", "fullscreen on or off"),
         ("F1", "show or hide this list"),
     };

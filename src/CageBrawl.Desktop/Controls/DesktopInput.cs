@@ -2,6 +2,7 @@ using System.Numerics;
 using CageBrawl.Desktop.Interface;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Input;
+using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.UI;
 using Raylib_cs;
 
@@ -20,6 +21,11 @@ public sealed class DesktopInput
     private int heldZoneCode = -1;
     private Vector2 lastAxes;
     private readonly bool[] padHeld = new bool[ControlMap.Pad.Length];
+    private FreeLookCamera? rig;
+    private int rigSearch;
+
+    /// Look input per pixel of mouse movement in a frame (a 10-pixel drag is a full push).
+    public const float MouseLook = 0.1f;
 
     /// The rectangle under the pointer, and the one the current press began on.
     public UIRect? Hovered { get; private set; }
@@ -44,6 +50,32 @@ public sealed class DesktopInput
         Gamepad(world);
         Pointer(world, layout);
         Axes(world);
+        Look(world);
+    }
+
+    /// The free-look rig turns while the right mouse button drags, or with the right stick.
+    private void Look(World world)
+    {
+        if (rig is null or { IsDestroyed: true })
+        {
+            rig = null;
+            if (rigSearch-- > 0) return;
+            rigSearch = 30;
+            rig = world.FindFirst<FreeLookCamera>();
+            if (rig is null) return;
+        }
+        Vector2 look = default;
+        if (Raylib.IsMouseButtonDown(MouseButton.Right))
+        {
+            var d = Raylib.GetMouseDelta();
+            look = new Vector2(d.X, -d.Y) * MouseLook;
+        }
+        else if (Raylib.IsGamepadAvailable(0))
+        {
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            if (stick.Length() > StickDeadZone) look = stick;
+        }
+        rig.LookInput = Vector2.Clamp(look, -Vector2.One, Vector2.One);
     }
 
     private static void Keyboard(World world)

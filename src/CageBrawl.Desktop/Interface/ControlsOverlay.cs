@@ -26,8 +26,8 @@ public sealed class ControlsOverlay
     public void Draw(FontSet fonts, CanvasLayout layout)
     {
         float s = layout.Scale;
-        var min = layout.ToScreen(new Vector2(190, 110));
-        var panel = new Rectangle(min.X, min.Y, 900 * s, 500 * s);
+        var min = layout.ToScreen(new Vector2(190, 70));
+        var panel = new Rectangle(min.X, min.Y, 900 * s, 580 * s);
         Raylib.DrawRectangleRounded(panel, 0.06f, 8, new Color(10, 12, 20, 225));
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.06f, 8, 2 * s, new Color(255, 200, 80, 255));
         fonts.Draw(title, min + new Vector2(40, 24) * s, 40 * s, new Color(255, 210, 90, 255));
