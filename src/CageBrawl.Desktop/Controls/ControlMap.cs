@@ -42,7 +42,7 @@ public static class ControlMap
         ("E / right bumper", "throw a prop"),
         ("Q / left bumper", "switch target"),
         ("Escape / pad Start", "back"),
-        ("Mouse", "click buttons, drag the on-screen stick, press on-screen buttons"),
+        ("Mouse", "click buttons, drag the stick and cards"),
         ("Right mouse drag / right stick", "turn the camera"),
         ("F11", "fullscreen on or off"),
         ("F1", "show or hide this list"),

@@ -21,6 +21,9 @@ public sealed class DesktopInput
     private int heldZoneCode = -1;
     private Vector2 lastAxes;
     private readonly bool[] padHeld = new bool[ControlMap.Pad.Length];
+    private UICarousel? dragged;
+    private Vector2 pressedAt;
+    private bool dragging;
     private FreeLookCamera? rig;
     private int rigSearch;
 
@@ -116,6 +119,9 @@ public sealed class DesktopInput
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
+            pressedAt = p;
+            dragging = false;
+            dragged = Hovered?.GetComponentInParent<UICarousel>();
             var button = Hovered?.GetComponent<UIButton>();
             if (Hovered is not null && (button is not null || Hovered.BlocksClicks)) Pressed = Hovered;
             else if (touch is not null && touch.ZoneAt(p) is var zone and >= 0)
@@ -130,8 +136,22 @@ public sealed class DesktopInput
             }
         }
 
+        // A carousel follows a sideways drag; a drag is no click.
+        if (down && dragged is { IsActiveAndEnabled: true })
+        {
+            if (!dragging && MathF.Abs(p.X - pressedAt.X) > 8)
+            {
+                dragging = true;
+                Pressed = null;
+            }
+            if (dragging) dragged.Drag(Raylib.GetMouseDelta().X / layout.Scale);
+        }
+
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
         {
+            if (dragging && dragged is { IsDestroyed: false }) dragged.Release();
+            dragging = false;
+            dragged = null;
             // A click is a press and a release on the same button, as on a touch screen.
             if (Pressed is not null && Hovered == Pressed && Pressed.GetComponent<UIButton>() is not null)
                 world.UI.ClickAt(p);

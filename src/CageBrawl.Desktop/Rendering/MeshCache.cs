@@ -13,6 +13,7 @@ public sealed unsafe class MeshCache : IDisposable
         public GpuMesh Gpu;
         public int Version;
         public long LastUsed;
+        public Vector4 Bounds;
     }
 
     /// Frames a mesh may go undrawn before its GPU copy is freed.
@@ -27,16 +28,20 @@ public sealed unsafe class MeshCache : IDisposable
     public int Uploads { get; private set; }
 
     /// The GPU copy of `mesh`; false for a mesh with nothing to draw.
-    public bool TryGet(EngineMesh mesh, out GpuMesh gpu)
+    public bool TryGet(EngineMesh mesh, out GpuMesh gpu) => TryGet(mesh, out gpu, out _);
+
+    /// Also the sphere around the mesh in its own space (centre, radius in w).
+    public bool TryGet(EngineMesh mesh, out GpuMesh gpu, out Vector4 bounds)
     {
         if (!entries.TryGetValue(mesh.Id, out var e))
         {
             if (mesh.Vertices.Length == 0 || mesh.Indices.Length < 3)
             {
                 gpu = default;
+                bounds = default;
                 return false;
             }
-            e = new Entry { Gpu = Upload(mesh), Version = mesh.Version };
+            e = new Entry { Gpu = Upload(mesh), Version = mesh.Version, Bounds = Sphere(mesh) };
             entries.Add(mesh.Id, e);
         }
         else if (e.Version != mesh.Version)
@@ -44,9 +49,11 @@ public sealed unsafe class MeshCache : IDisposable
             Raylib.UnloadMesh(e.Gpu);
             e.Gpu = mesh.Vertices.Length == 0 || mesh.Indices.Length < 3 ? default : Upload(mesh);
             e.Version = mesh.Version;
+            e.Bounds = Sphere(mesh);
         }
         e.LastUsed = frame;
         gpu = e.Gpu;
+        bounds = e.Bounds;
         return gpu.VertexCount > 0;
     }
 
@@ -141,6 +148,15 @@ public sealed unsafe class MeshCache : IDisposable
         }
         Raylib.UploadMesh(ref gpu, false);
         return gpu;
+    }
+
+    private static Vector4 Sphere(EngineMesh mesh)
+    {
+        var (min, max) = mesh.Bounds();
+        var centre = (min + max) * 0.5f;
+        float r = 0;
+        foreach (var v in mesh.Vertices) r = MathF.Max(r, Vector3.DistanceSquared(v, centre));
+        return new Vector4(centre, MathF.Sqrt(r));
     }
 
     private static ushort Index(int i, int vertexCount) => (uint)i < (uint)vertexCount ? (ushort)i : (ushort)0;

@@ -32,6 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] lightColour = new Vector4[LitShader.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
     private readonly EffectsDrawer effects;
+    private readonly Vector4[] planes = new Vector4[6];
 
     public MeshCache Meshes { get; } = new();
     public TextureCache Textures { get; } = new();
@@ -39,8 +40,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// The lighting program, for the benchmark's bare loop to draw with.
     public Shader ShaderForBench => shader.Shader;
 
-    /// Mesh draws issued in the last frame (for the benchmark and the overlay).
+    /// Mesh draws issued in the last frame, and renderers skipped as out of view.
     public int DrawCalls { get; private set; }
+    public int Culled { get; private set; }
 
     public SceneRenderer()
     {
@@ -54,6 +56,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         DrawCalls = 0;
+        Culled = 0;
         var cameras = world.Rendering.ActiveCamerasByDepth();
         if (cameras.Count == 0) Raylib.ClearBackground(Color.Black);
         for (int i = 0; i < cameras.Count; i++) DrawCamera(world, cameras[i], width, height);
@@ -82,6 +85,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             projection = Raymath.MatrixPerspective(Math.Clamp(camera.FieldOfView, 1, 179) * Math.PI / 180, aspect, near, far);
         }
 
+        SetFrustum(projection * view);
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
@@ -163,6 +167,36 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// The six planes of the view volume from raylib's projection times view (Gribb and Hartmann).
+    private void SetFrustum(Matrix4x4 m)
+    {
+        var r1 = new Vector4(m.M11, m.M12, m.M13, m.M14);
+        var r2 = new Vector4(m.M21, m.M22, m.M23, m.M24);
+        var r3 = new Vector4(m.M31, m.M32, m.M33, m.M34);
+        var r4 = new Vector4(m.M41, m.M42, m.M43, m.M44);
+        planes[0] = r4 + r1;
+        planes[1] = r4 - r1;
+        planes[2] = r4 + r2;
+        planes[3] = r4 - r2;
+        planes[4] = r4 + r3;
+        planes[5] = r4 - r3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            if (len > 0) planes[i] /= len;
+        }
+    }
+
+    private bool InView(Vector3 centre, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
     private void DrawTransparent(World world, Camera camera)
     {
         if (transparent.Count == 0) return;
@@ -179,7 +213,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer r)
     {
-        if (!Meshes.TryGet(r.Mesh!, out var gpu)) return;
+        if (!Meshes.TryGet(r.Mesh!, out var gpu, out var bounds)) return;
+        var model = RenderSpace.Model(r.Transform.LocalToWorld);
+        // Column vectors: the model matrix's rows give the world centre; its columns the scale.
+        var c = new Vector3(bounds.X, bounds.Y, bounds.Z);
+        var centre = new Vector3(
+            model.M11 * c.X + model.M12 * c.Y + model.M13 * c.Z + model.M14,
+            model.M21 * c.X + model.M22 * c.Y + model.M23 * c.Z + model.M24,
+            model.M31 * c.X + model.M32 * c.Y + model.M33 * c.Z + model.M34);
+        float scale = MathF.Sqrt(MathF.Max(
+            new Vector3(model.M11, model.M21, model.M31).LengthSquared(),
+            MathF.Max(new Vector3(model.M12, model.M22, model.M32).LengthSquared(), new Vector3(model.M13, model.M23, model.M33).LengthSquared())));
+        if (!InView(centre, bounds.W * scale))
+        {
+            Culled++;
+            return;
+        }
         var m = r.SharedMaterial;
         var colour = m?.Color ?? ColorRgba.White;
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(colour);
@@ -187,7 +236,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.SetSurface(m is null ? Vector3.Zero : Rgb(m.Emission) * m.Emission.A, m is { Unlit: true });
         bool doubleSided = m is { DoubleSided: true };
         if (doubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu, material, RenderSpace.Model(r.Transform.LocalToWorld));
+        Raylib.DrawMesh(gpu, material, model);
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
