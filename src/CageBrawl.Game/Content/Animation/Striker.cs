@@ -1,0 +1,4 @@
+namespace CageBrawl.Game.Content.Animation;
+
+/// The part of the body an attack lands with.
+public enum Striker { LeftFist, RightFist, RightElbow, RightKnee, RightFoot }
