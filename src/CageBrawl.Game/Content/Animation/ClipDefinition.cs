@@ -29,6 +29,8 @@ public sealed class ClipDefinition
     private readonly Dictionary<string, float> marks = new();
 
     public string Name { get; }
+    /// The bones the clip poses: a figure's unless the clip moves something else (a door).
+    public IReadOnlyList<string> BoneSet { get; init; } = Figures.Bones.All;
     public float Length { get; }
     public bool Loop { get; }
 

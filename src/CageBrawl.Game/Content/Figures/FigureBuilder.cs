@@ -1,12 +1,15 @@
 using CageBrawl.Engine;
+using CageBrawl.Engine.Animation;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Content.Animation;
 using CageBrawl.Game.Content.Wrestlers;
 
 namespace CageBrawl.Game.Content.Figures;
 
-/// Builds wrestler and referee figures: a root object (named after the wrestler) holding a tree
-/// of bone objects named as in `Bones`, each with a renderer of its rigid part. The meshes and
+/// Builds wrestler and referee figures: a root object (named after the wrestler) with an
+/// `Animator` carrying the figure's rig, holding a tree of bone objects named as in `Bones`,
+/// each with a renderer of its rigid part, and a `HipsDriver` on the hips. The meshes and
 /// the material of a wrestler are built once and shared by every figure of that wrestler; a
 /// renderer's `Material` property gives an own copy when a scene wants to tint one figure.
 public static class FigureBuilder
@@ -40,21 +43,44 @@ public static class FigureBuilder
 
     /// A live figure of wrestler `index`, or a template when `asTemplate` (then `parent`, if
     /// given, must be a template too).
-    public static SceneObject Build(World world, int index, SceneObject? parent = null, bool asTemplate = false) =>
-        Build(world, Roster.All[index].RingName, MeshesFor(index), parent, asTemplate);
+    /// `controller`, if given, is what the figure's own animator plays (an entrance model, the
+    /// selection stage); a body model under a fighter needs none, as the fighter's animator
+    /// takes its rig.
+    public static SceneObject Build(World world, int index, SceneObject? parent = null, bool asTemplate = false,
+        AnimatorController? controller = null) =>
+        Build(world, Roster.All[index].RingName, MeshesFor(index), RigFor(index), parent, asTemplate, controller);
 
     /// A live figure (or template) of the referee.
-    public static SceneObject BuildReferee(World world, SceneObject? parent = null, bool asTemplate = false) =>
-        Build(world, RefereeName, RefereeMeshes(), parent, asTemplate);
+    public static SceneObject BuildReferee(World world, SceneObject? parent = null, bool asTemplate = false,
+        AnimatorController? controller = null) =>
+        Build(world, RefereeName, RefereeMeshes(), RefereeRig(), parent, asTemplate, controller);
+
+    private static readonly RigDescription?[] wrestlerRigs = new RigDescription?[Roster.All.Count];
+    private static RigDescription? refereeRig;
+
+    /// The rig of wrestler `index`, one shared object per wrestler.
+    public static RigDescription RigFor(int index)
+    {
+        lock (gate) return wrestlerRigs[index] ??= FigureRigs.For(Roster.All[index].RingName, MeshesFor(index).Proportions);
+    }
+
+    public static RigDescription RefereeRig()
+    {
+        lock (gate) return refereeRig ??= FigureRigs.For(RefereeName, RefereeMeshes().Proportions);
+    }
 
     /// A figure from any set of parts.
-    public static SceneObject Build(World world, string name, FigureMeshes meshes, SceneObject? parent, bool asTemplate)
+    public static SceneObject Build(World world, string name, FigureMeshes meshes, RigDescription rig, SceneObject? parent,
+        bool asTemplate, AnimatorController? controller = null)
     {
         using var scope = world.Building();
         SceneObject Create(string n, SceneObject? under) =>
             asTemplate ? world.CreateTemplate(n, under) : world.CreateObject(n, under);
 
         var root = Create(name, parent);
+        var animator = root.AddComponent<Animator>();
+        animator.Rig = rig;
+        animator.Controller = controller;
         var byName = new Dictionary<string, SceneObject>();
         foreach (var (bone, parentBone) in Bones.Hierarchy)
         {
@@ -65,6 +91,9 @@ public static class FigureBuilder
             r.SharedMaterial = meshes.Material;
             byName[bone] = o;
         }
+        var hips = byName[Bones.Hips].AddComponent<HipsDriver>();
+        hips.RestOffset = meshes.Proportions.RestOffset(Bones.Hips);
+        hips.Scale = meshes.Proportions.Height / Pose.ReferenceHeight;
         return root;
     }
 
