@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Numerics;
+using CageBrawl.Engine.Animation;
+using CageBrawl.Engine.Physics;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.Time;
+using CageBrawl.Game.Fighter;
+using CageBrawl.Game.Shared;
+
+namespace CageBrawl.Game.Arena;
+
+// The hit exchange: landing our attacks, reacting to the player's, health and knock-out, the end
+// of the match, getting up after a knock-down, and the timed counter mode.
+public sealed partial class EnemyAI
+{
+    /// Where hit sparks appear relative to the struck fighter, in world axes.
+    private static readonly Vector3 SparkOffset = new(0f, 1.5f, -0.1f);
+
+    // Repeated on every frame while the match is decided; starting a state that already plays
+    // leaves it running.
+    private void MatchStateReaction(int matchState)
+    {
+        if (matchState == MatchState.PlayerKnockedOut)
+        {
+            dead = true;
+            if (IsOpponent) anim?.Play(AnimatorNames.Victory);
+            else Schedule(nameof(countdownanim), 2f);
+        }
+        else if (matchState == MatchState.OpponentKnockedOut)
+        {
+            dead = true;
+            if (IsOpponent) anim?.Play(AnimatorNames.Dead);
+            else Schedule(nameof(countdownanim), 2f);
+        }
+    }
+
+    private void KnockOutCheck(int matchState)
+    {
+        if (Health > 0f || matchState != MatchState.Running) return;
+        anim?.Play(AnimatorNames.Dead);
+        if (fightaudiosource is not null)
+        {
+            fightaudiosource.Clip = deadsound;
+            fightaudiosource.Pitch = 0.8f;
+            fightaudiosource.Play();
+        }
+        Schedule(nameof(endingBell), 2f);
+        World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.OpponentKnockedOut);
+    }
+
+    private void HealthBar()
+    {
+        // Eases from the displayed value, so a target of exactly 0 is approached but not reached.
+        if (Health > DestinationHealth)
+            Health = Maths.Lerp(Health, DestinationHealth, World.Clock.DeltaTime);
+        if (enemyhealth is not null) enemyhealth.FillAmount = Health / 100f;
+    }
+
+    private void OutOfAction()
+    {
+        if (!IsOpponent || gm is null || !gm.AllEnemies.Contains(Transform)) return;
+        counterAttackIndicator?.SetActive(false);
+        ShowCounterButton(false);
+    }
+
+    /// Lands our attack: a short ray ahead at chest height finds the player fighter.
+    private IEnumerator PlayHit(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        var origin = Transform.Position + Maths.Up;
+        if (!World.Physics.Raycast(origin, Transform.Forward, 2.0f, out var hit)) yield break;
+        var struck = hit.SceneObject;
+        var cm = struck?.GetComponent<CharacterMovement>();
+        if (struck is null || cm is null) yield break;
+
+        cm.PlayHitAnim();
+        World.Log.Info("i got hit");
+        if (fightaudiosource is not null) fightaudiosource.Clip = punchclip;
+        if (gethitaudiosource is not null) gethitaudiosource.Clip = gethitclip;
+        fightaudiosource?.Play();
+        gethitaudiosource?.Play();
+        Spark(struck.Transform.Position + SparkOffset, struck.Transform.Rotation);
+    }
+
+    /// Ends the attack's lock-out; after every attack the fighter keeps away until its next ticket.
+    private IEnumerator OpenEvadeMode(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        EvadeMode = true;
+        waitToHit = false;
+    }
+
+    /// The player's blow landed on us.
+    public void PlayHitAnim()
+    {
+        string state = IsOpponent
+            ? (World.Random.Range(0, 2) == 0 ? AnimatorNames.Hit1State : AnimatorNames.Hit2State)
+            : AnimatorNames.Faint;
+        anim?.Play(state);
+        gettingHit = true;
+        StartRoutine(CloseGetHit(1.0f));
+    }
+
+    // Every hit starts its own; the first to finish ends the reaction.
+    private IEnumerator CloseGetHit(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        gettingHit = false;
+    }
+
+    /// A thrown prop struck us.
+    public void gothitbyweapon()
+    {
+        World.Log.Info("gothitbyweapon");
+        GetComponent<Animator>()?.Play(AnimatorNames.Fall);
+        DestinationHealth = Health - 5f;
+        Spark(Transform.Position + SparkOffset, Transform.Rotation);
+    }
+
+    /// Called as a knock-down state begins: back in action 3 s later, unless knocked out.
+    public void restartattack()
+    {
+        if (Health > 0f) Schedule(nameof(restartdead), 3f);
+    }
+
+    public void restartdead() => dead = false;
+
+    /// Counter mode on for 10 s, then off for 15 s, round and round; the referee has none.
+    public void counterattacking()
+    {
+        if (!IsOpponent) return;
+        enemycounterattack = true;
+        Schedule(nameof(noncounterattackingmode), 10f);
+    }
+
+    public void noncounterattackingmode()
+    {
+        if (!IsOpponent) return;
+        enemycounterattack = false;
+        Schedule(nameof(counterattacking), 15f);
+    }
+
+    /// Impact sound and spark on the player during our counter-attack.
+    public void particleenabled()
+    {
+        if (gethitaudiosource is not null)
+        {
+            gethitaudiosource.Clip = gethitclip;
+            gethitaudiosource.Play();
+        }
+        if (targetEnemy is not null) Spark(targetEnemy.Position, targetEnemy.Rotation);
+    }
+
+    public void endingBell()
+    {
+        if (gethitaudiosource is null) return;
+        gethitaudiosource.Clip = endbell;
+        gethitaudiosource.Play();
+    }
+
+    public void countdownanim() => anim?.Play(AnimatorNames.Countdown);
+
+    /// Open to animation events and scene bindings: no counter window or attack from then on.
+    public void CounterAttackInteruption() => interrupted = true;
+
+    private void Spark(Vector3 position, Quaternion rotation)
+    {
+        if (particle1 is not null) World.Instantiate(particle1, position, rotation);
+    }
+}

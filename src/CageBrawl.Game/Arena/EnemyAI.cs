@@ -1,0 +1,340 @@
+using System.Numerics;
+using CageBrawl.Engine.Animation;
+using CageBrawl.Engine.Audio;
+using CageBrawl.Engine.Input;
+using CageBrawl.Engine.Navigation;
+using CageBrawl.Engine.Physics;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.UI;
+using CageBrawl.Game.Fighter;
+using CageBrawl.Game.Shared;
+
+namespace CageBrawl.Game.Arena;
+
+/// A computer-controlled fighter: walks the arena with its navigation agent, faces the player,
+/// closes in with the attack ticket, keeps away in evade mode, opens the player's counter
+/// window and attacks. On the "Enemy" tag it is the opponent; on any other tag the referee,
+/// which moves the same way but never attacks, shows no indicator and has no counter mode.
+public sealed partial class EnemyAI : Behaviour
+{
+    /// Out of action: knocked down, knocked out, or the match is decided.
+    public bool dead;
+    public float turnSpeed = 3f;
+    /// In evade mode, the distance from `targetDestination` inside which the fighter keeps away.
+    public float distanceToAttack = 4f;
+    public float agentMoveSpeed = 0.8f;
+    /// Seconds the ticket holder spends within attack range before it attacks.
+    public float attackRate = 4f;
+    /// Seconds within attack range after which the player's counter window opens.
+    public float counterAttackWindow = 4f;
+    public bool gettingHit;
+    public float Health = 100f;
+    public float DestinationHealth = 100f;
+    public UISprite? enemyhealth;
+    public NavAgent? agent;
+    public Animator? anim;
+    /// This fighter's counter-attack on the player is pending or playing.
+    public bool attackingplayer;
+    public Transform? targetEnemy;
+    /// The anchor evade mode keeps its distance from.
+    public Transform? targetDestination;
+    public bool hasDestination;
+    public Vector3 targetDesPos;
+    public Vector3 lookPos;
+    public bool AttackEnemy;
+    public bool EvadeMode;
+    /// Attack range; also sets the agent's stopping distance.
+    public float distanceThreshold = 3f;
+    public float attackTimer;
+    public float evadeTime = 5f;
+    public float evadeT;
+    /// Once set, the counter window and the attack never happen again.
+    public bool interrupted;
+    public bool currentlyAttacking;
+    public SceneObject? counterAttackIndicator;
+    public GameManager? gm;
+    public AudioClip? punchclip;
+    public AudioClip? gethitclip;
+    public AudioClip? deadsound;
+    public AudioClip? endbell;
+    public AudioSource? fightaudiosource;
+    public AudioSource? gethitaudiosource;
+    public SceneObject? particle1;
+    /// Counter mode: an opening counter window turns into this fighter's own counter-attack.
+    public bool enemycounterattack;
+    /// An attack's hit check is pending.
+    public bool waitToHit;
+
+    /// Zone of the touch controls that is the counter button.
+    private const int CounterButtonZone = 3;
+    private const float EvadeCloseDistance = 2f;
+
+    // Group (first draw) by attack within the group (second draw); the groups are those of the
+    // player's three attack buttons.
+    private static readonly string[] AttackTable =
+    {
+        "Combat_1_Attack_1", "Combat_1_Attack_4", "Combat_1_Attack_4",
+        "Combat_1_Attack_2", "Combat_1_Attack_7", "Combat_1_Attack_5",
+        "Combat_1_Attack_3", "Combat_1_Attack_8", "Combat_1_Attack_6",
+    };
+
+    private readonly List<Collider> overlapResults = new();
+    private readonly List<Animator> animatorWalk = new();
+    private CharacterMovement? player;
+    private Transform? playerFrom;
+
+    private bool IsOpponent => SceneObject.CompareTag(Tags.Enemy);
+
+    protected override void Started()
+    {
+        if (SceneObject.CompareTag(Tags.EnemyLower))
+        {
+            Health = 100f;
+            DestinationHealth = 100f;
+            if (enemyhealth is not null) enemyhealth.FillAmount = 1f;
+        }
+        fightaudiosource ??= World.Find(ObjectNames.FightSounds)?.GetComponent<AudioSource>();
+        gethitaudiosource ??= World.Find(ObjectNames.BellSound)?.GetComponent<AudioSource>();
+
+        agent = GetComponentInChildren<NavAgent>();
+        anim = GetComponent<Animator>();
+        SetupAnimator();
+
+        if (agent is not null)
+        {
+            // Facing is ours (LookAtTheTarget), so the agent only walks.
+            agent.UpdateRotation = false;
+            agent.Speed = agentMoveSpeed;
+            agent.StoppingDistance = distanceThreshold - 0.9f;
+        }
+        targetDesPos = Transform.Position;
+
+        gm = World.FindWithTag(Tags.GameController)?.GetComponent<GameManager>();
+        gm?.AllEnemies.Add(Transform);
+
+        if (IsOpponent)
+        {
+            counterAttackIndicator?.SetActive(false);
+            ShowCounterButton(false);
+        }
+        Schedule(nameof(counterattacking), 5f);
+    }
+
+    /// Moves the visible model's rig onto the fighter's own animator and drops the model's
+    /// animator, so that one animator drives the figure.
+    public void SetupAnimator()
+    {
+        anim = GetComponent<Animator>();
+        animatorWalk.Clear();
+        SceneObject.GetComponentsInChildren(false, animatorWalk);
+        for (int i = 0; i < animatorWalk.Count; i++)
+        {
+            var other = animatorWalk[i];
+            if (other == anim) continue;
+            if (anim is not null) anim.Rig = other.Rig;
+            World.Destroy(other);
+            break;
+        }
+        animatorWalk.Clear();
+    }
+
+    /// Takes the own animator again after the visible model was switched.
+    public void resetAnimator()
+    {
+        anim = GetComponent<Animator>();
+        SetupAnimator();
+    }
+
+    protected override void FrameTick()
+    {
+        int matchState = World.Prefs.GetInt(PrefKeys.MatchStarted);
+        MatchStateReaction(matchState);
+        KnockOutCheck(matchState);
+        if (IsOpponent) HealthBar();
+
+        if (dead)
+        {
+            OutOfAction();
+            return;
+        }
+        if (gettingHit) return;
+
+        currentlyAttacking = anim is not null && anim.GetBool(AnimatorNames.CurrentlyAttacking);
+        FindDestination();
+        LookAtTheTarget();
+        HandleMovementAnimation();
+        // A destination chosen here reaches the agent in the next frame's FindDestination.
+        if (!currentlyAttacking) StateSwitch();
+    }
+
+    private void FindDestination()
+    {
+        float d = Vector3.Distance(Transform.Position, targetDesPos);
+        agent?.SetDestination(targetDesPos);
+
+        var cm = Player();
+        // While the player moves, nothing counts toward an attack and the indicator is left alone.
+        if (cm is null || !cm.locktarget) return;
+
+        if (d < distanceThreshold)
+        {
+            if (!AttackEnemy) return;
+            attackTimer += World.Clock.DeltaTime;
+            if (attackTimer > counterAttackWindow && !interrupted)
+            {
+                cm.canCounterAttack = true;
+                if (IsOpponent)
+                {
+                    cm.counterEnAnim = anim;
+                    counterAttackIndicator?.SetActive(true);
+                    ShowCounterButton(true);
+                }
+                if (enemycounterattack)
+                {
+                    if (IsOpponent)
+                    {
+                        // Our counter: the player's side drives the paired animation and keeps us
+                        // frozen (gettingHit) until it is over; ticket and timer stay.
+                        ShowCounterButton(false);
+                        Schedule(nameof(particleenabled), 3f);
+                        cm.TestingReverseAttack();
+                    }
+                }
+                else if (IsOpponent && attackTimer > attackRate)
+                {
+                    StartAttack(cm);
+                }
+            }
+        }
+        else if (IsOpponent)
+        {
+            counterAttackIndicator?.SetActive(false);
+            ShowCounterButton(false);
+        }
+    }
+
+    private void StartAttack(CharacterMovement cm)
+    {
+        cm.canCounterAttack = false;
+        counterAttackIndicator?.SetActive(false);
+        ShowCounterButton(false);
+
+        int group = World.Random.Range(0, 3);
+        int within = World.Random.Range(0, 3);
+        anim?.Play(AttackTable[group * 3 + within]);
+
+        AttackEnemy = false;
+        attackTimer = 0f;
+        if (!waitToHit)
+        {
+            StartRoutine(OpenEvadeMode(1.0f));
+            StartRoutine(PlayHit(0.45f));
+            waitToHit = true;
+        }
+    }
+
+    private void LookAtTheTarget()
+    {
+        if (targetEnemy is null) return;
+        lookPos = targetEnemy.Position;
+        var dir = lookPos - Transform.Position;
+        dir.Y = 0f;
+        // Standing exactly over the player gives no direction to face; keep the current one.
+        if (dir.LengthSquared() < 1e-12f) return;
+        var wanted = Maths.LookRotation(dir, Maths.Up);
+        Transform.Rotation = Maths.Slerp(Transform.Rotation, wanted, World.Clock.DeltaTime * turnSpeed);
+    }
+
+    private void HandleMovementAnimation()
+    {
+        if (agent is null || anim is null) return;
+        var v = Transform.InverseTransformDirection(agent.DesiredVelocity) * 2f;
+        float dt = World.Clock.DeltaTime;
+        anim.SetFloat(AnimatorNames.Forward, v.Z, 0.4f, dt);
+        anim.SetFloat(AnimatorNames.Sideways, v.X, 0.4f, dt);
+    }
+
+    private void StateSwitch()
+    {
+        if (AttackEnemy)
+        {
+            if (targetEnemy is not null) targetDesPos = targetEnemy.Position;
+            return;
+        }
+        if (!EvadeMode) return;
+
+        // A fighter that joined after the ticket system started may have no anchor of its own;
+        // it keeps its distance from the player then.
+        var anchor = targetDestination ?? targetEnemy;
+        if (anchor is null) return;
+        var position = Transform.Position;
+        float e = Vector3.Distance(position, anchor.Position);
+        if (e >= distanceToAttack) targetDesPos = anchor.Position;
+        if (e > EvadeCloseDistance && e < distanceToAttack)
+        {
+            if (!hasDestination)
+            {
+                targetDesPos = CreateEvadePos();
+                hasDestination = true;
+            }
+            evadeT += World.Clock.DeltaTime;
+            if (evadeT > evadeTime)
+            {
+                evadeT = 0f;
+                hasDestination = false;
+            }
+        }
+        // Scaled about the world origin as a whole: 4 x (position - forward).
+        if (e <= EvadeCloseDistance) targetDesPos = 4f * (position - Transform.Forward);
+    }
+
+    private Vector3 CreateEvadePos()
+    {
+        var position = Transform.Position;
+        var dir = Vector3.Zero;
+        if (gm is not null && gm.CloseEnemies.Contains(this))
+        {
+            overlapResults.Clear();
+            World.Physics.OverlapSphere(position, 10f, overlapResults);
+            if (overlapResults.Count == 0)
+            {
+                World.Log.Info("no collider found");
+            }
+            else
+            {
+                for (int i = 0; i < overlapResults.Count; i++)
+                {
+                    var other = overlapResults[i].SceneObject;
+                    if (other.GetComponent<EnemyAI>() is null) continue;
+                    dir = Maths.SafeNormalize(other.Transform.Position - position);
+                    break;
+                }
+            }
+            overlapResults.Clear();
+        }
+        else
+        {
+            dir = position;
+            targetDesPos = position;
+        }
+        // Both scalings act about the world origin, not about the fighter.
+        var p = Transform.TransformPoint(dir);
+        return 2f * p;
+    }
+
+    private CharacterMovement? Player()
+    {
+        if (targetEnemy != playerFrom || player is null)
+        {
+            playerFrom = targetEnemy;
+            player = targetEnemy?.GetComponent<CharacterMovement>();
+        }
+        return player;
+    }
+
+    private void ShowCounterButton(bool show)
+    {
+        var cf = World.FindWithTag(Tags.TouchControls);
+        cf?.GetComponent<TouchControls>()?.SetZoneVisible(CounterButtonZone, show);
+    }
+}
