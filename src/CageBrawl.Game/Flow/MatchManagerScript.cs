@@ -1,0 +1,513 @@
+using CageBrawl.Engine.Audio;
+using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.UI;
+using CageBrawl.Game.Platform;
+using CageBrawl.Game.Shared;
+
+namespace CageBrawl.Game.Flow;
+
+/// Switches between the game's screens by showing and hiding their objects, starts matches from
+/// the selection screens and takes their result back. Every operation is reachable by name from
+/// the scene's controls; other components reach the live instance through `mms`.
+public sealed partial class MatchManagerScript : Behaviour
+{
+    /// The focused wrestler card.
+    public static int fighterscount;
+    /// The focused level card.
+    public static int levelcount;
+    /// The live instance, set when it starts.
+    public static MatchManagerScript mms = null!;
+
+    static MatchManagerScript() => GameStatics.OnReset(() =>
+    {
+        mms = null!;
+        fighterscount = 0;
+        levelcount = 0;
+    });
+
+    public SceneObject? watchvideobar;
+    public SceneObject? checkinternet;
+    public SceneObject? playButton;
+    public SceneObject? Dupplaybutton;
+    public SceneObject? Displaywrestler;
+    public SceneObject? unlockratewrestlerpopup;
+    public SceneObject? ratestarpopup;
+    public SceneObject? wrestlercamera;
+    public SceneObject? tournmentcamera;
+    public SceneObject? videomanager;
+    public SceneObject? cutscene1;
+    public SceneObject? cutscene2;
+    public SceneObject? cutscene3;
+    public SceneObject? cutscene4;
+    public SceneObject? match;
+    public SceneObject? CF;
+    public SceneObject? healthbars;
+    public SceneObject? WinText;
+    public SceneObject? Losetext;
+    public SceneObject? LevelCompleteUI;
+    public SceneObject? crossads;
+    public SceneObject? settings;
+    public SceneObject? gamemanager;
+    public SceneObject? DailyChallengeUI;
+    public SceneObject? moregamesindcator;
+    public AudioSource? bellaudiosource;
+    public AudioClip? bellsound;
+    public AudioClip? mainMenusound;
+    public AudioClip? wrestlerselectionsound;
+    public AudioClip? gameplaysound;
+    public SceneObject? playerobject;
+    public SceneObject? Enemyobject;
+    public SceneObject? BGM;
+    public SceneObject? camerawrestler;
+    public SceneObject? dustparticles;
+    public SceneObject? MainMenuUI;
+    public SceneObject? Wrestlerselect;
+    public SceneObject? WrestlerSelectionUI;
+    public SceneObject? WSUI;
+    public SceneObject? LevelSelection;
+    public SceneObject? LevelSelectionUI;
+    public SceneObject? campaigncrosspromo;
+    public SceneObject? CampaignSelection;
+    public SceneObject? CampaignSelectionUI;
+    public SceneObject? Campaigncamera;
+    public SceneObject?[] Wrestlers = Array.Empty<SceneObject?>();
+    public SceneObject?[] Playstats = Array.Empty<SceneObject?>();
+    public SceneObject?[] pricesUI = Array.Empty<SceneObject?>();
+    public SceneObject?[] LevelUI = Array.Empty<SceneObject?>();
+    public SceneObject?[] GamePlayObjects = Array.Empty<SceneObject?>();
+    public SceneObject?[] climbup = Array.Empty<SceneObject?>();
+    public SceneObject?[] climbupWin = Array.Empty<SceneObject?>();
+    public SceneObject?[] playerentrance = Array.Empty<SceneObject?>();
+    public SceneObject?[] playerwalking = Array.Empty<SceneObject?>();
+    public SceneObject?[] enemyentrance = Array.Empty<SceneObject?>();
+    public SceneObject?[] enemywalking = Array.Empty<SceneObject?>();
+    public SceneObject?[] LevelResultplayer = Array.Empty<SceneObject?>();
+    public SceneObject?[] LevelResultEnemy = Array.Empty<SceneObject?>();
+    public SceneObject?[] Playercampaignwrestlers = Array.Empty<SceneObject?>();
+    public SceneObject?[] Enemycampaignwrestlers = Array.Empty<SceneObject?>();
+    public SceneObject?[] PlayercampaignwrestlersBoards = Array.Empty<SceneObject?>();
+    public SceneObject?[] EnemycampaignwrestlersBoards = Array.Empty<SceneObject?>();
+    public SceneObject? CameraControl;
+    public SceneObject? chair;
+    public SceneObject? ladder;
+    public SceneObject? LRplayer;
+    public SceneObject? LREnemy;
+    public SceneObject? cagewrestling;
+    public SceneObject? cageposition;
+    public int[] playercost = Array.Empty<int>();
+    public int[] levelcoins = Array.Empty<int>();
+    public SceneObject? playerpos;
+    public SceneObject? enemypos;
+    public SceneObject? climbupposition;
+    public SceneObject? climbuptopposition;
+    public AudioSource[] audiosources = Array.Empty<AudioSource>();
+    public CurrentState currentstate;
+    public GameMode gamemode;
+    public string levelname = "";
+    public SceneObject? Loading;
+    public SceneObject? rating;
+    public string LEADERBOARD_ID = LeaderboardId;
+
+    private const string LeaderboardId = "CgkIcagebrawl_matcheswon";
+
+    private readonly List<AudioSource> sourceBuffer = new();
+
+    protected override void Started()
+    {
+        checkinternetdisable();
+        ratingoff();
+        Show(moregamesindcator);
+        LEADERBOARD_ID = LeaderboardId;
+        World.Clock.TimeScale = 1;
+        currentstate = CurrentState.menu;
+        gamemode = GameMode.None;
+        mms = this;
+        sourceBuffer.Clear();
+        BGM?.GetComponents(sourceBuffer);
+        audiosources = sourceBuffer.ToArray();
+        MainMenu();
+        playerselected();
+    }
+
+    // ---- Screens ----
+
+    public void MainMenu()
+    {
+        ratingoff();
+        Hide(settings);
+        Hide(Loading);
+        Show(MainMenuUI);
+        Show(crossads);
+        Show(Displaywrestler);
+        Show(dustparticles);
+        Show(camerawrestler);
+        Show(videomanager);
+        Hide(Wrestlerselect);
+        Hide(WrestlerSelectionUI);
+        Hide(WSUI);
+        Hide(LevelSelection);
+        Hide(LevelSelectionUI);
+        Hide(CampaignSelection);
+        Hide(CampaignSelectionUI);
+        Hide(campaigncrosspromo);
+        Hide(Campaigncamera);
+        Hide(DailyChallengeUI);
+        Hide(LevelCompleteUI);
+        Hide(healthbars);
+        Hide(cutscene1);
+        Hide(cutscene2);
+        Hide(cutscene3);
+        Hide(cutscene4);
+        Hide(match);
+        currentstate = CurrentState.menu;
+        playerselected();
+        PlayMusic(mainMenusound);
+        MatchSource(false);
+        startButton();
+    }
+
+    public void playerselected()
+    {
+        HideAll(Wrestlers);
+        ShowAt(Wrestlers, Prefs.GetInt(PrefKeys.SelectedPlayer));
+    }
+
+    public void startButton()
+    {
+        if (OrvReadXML.startbutton == "true" && Prefs.GetInt(PrefKeys.AlreadyStarted) != 1)
+        {
+            Hide(playButton);
+            Show(Dupplaybutton);
+        }
+        else
+        {
+            Show(playButton);
+            Hide(Dupplaybutton);
+        }
+    }
+
+    public void duplicateplay()
+    {
+        Prefs.SetInt(PrefKeys.AlreadyStarted, 1);
+        startButton();
+    }
+
+    public void WrestlerSelection()
+    {
+        if (World.Random.Range(0, 50) % 2 == 1) unlockwrestlerspopupdiable();
+        else unlockwrestlerspopupenable();
+
+        ratingoff();
+        Hide(settings);
+        Hide(Loading);
+        Hide(MainMenuUI);
+        Hide(crossads);
+        Hide(Displaywrestler);
+        Show(dustparticles);
+        Show(camerawrestler);
+        Show(videomanager);
+        Show(Wrestlerselect);
+        Show(WrestlerSelectionUI);
+        Show(WSUI);
+        Hide(LevelSelection);
+        Hide(LevelSelectionUI);
+        Hide(CampaignSelection);
+        Hide(CampaignSelectionUI);
+        Hide(campaigncrosspromo);
+        Hide(Campaigncamera);
+        Hide(DailyChallengeUI);
+        Hide(LevelCompleteUI);
+        Hide(healthbars);
+        currentstate = CurrentState.playerselection;
+        PlayMusic(wrestlerselectionsound);
+        MatchSource(false);
+        playerselection();
+    }
+
+    public void Tournment()
+    {
+        var cam = tournmentcamera?.GetComponent<Camera>();
+        if (cam is not null) cam.Depth = 2;
+
+        HideMenuAndWrestlerScreen();
+        Show(LevelSelection);
+        Show(LevelSelectionUI);
+        Hide(CampaignSelection);
+        Hide(CampaignSelectionUI);
+        Hide(Campaigncamera);
+        Hide(DailyChallengeUI);
+        Hide(LevelCompleteUI);
+        currentstate = CurrentState.levelselection;
+        gamemode = GameMode.Tournment;
+        PlayMusic(wrestlerselectionsound);
+        MatchSource(false);
+    }
+
+    public void Campaign()
+    {
+        HideMenuAndWrestlerScreen();
+        Hide(LevelSelection);
+        Hide(LevelSelectionUI);
+        Show(CampaignSelection);
+        Show(CampaignSelectionUI);
+        Show(campaigncrosspromo);
+        Show(Campaigncamera);
+        Hide(DailyChallengeUI);
+        currentstate = CurrentState.campaignselection;
+        gamemode = GameMode.Campaign;
+        PlayerCampaigns();
+        enemycampaign();
+        PlayMusic(wrestlerselectionsound);
+        MatchSource(false);
+    }
+
+    public void DailyChallenge()
+    {
+        HideMenuAndWrestlerScreen();
+        Hide(LevelSelection);
+        Hide(LevelSelectionUI);
+        Show(CampaignSelection);
+        Hide(CampaignSelectionUI);
+        Show(campaigncrosspromo);
+        Show(Campaigncamera);
+        Show(DailyChallengeUI);
+        currentstate = CurrentState.DailychallenegeSelection;
+        gamemode = GameMode.DailyChallenge;
+        PlayerCampaigns();
+        enemycampaign();
+        PlayMusic(wrestlerselectionsound);
+        MatchSource(false);
+    }
+
+    /// What the level, campaign and daily screens hide alike.
+    private void HideMenuAndWrestlerScreen()
+    {
+        ratingoff();
+        Hide(settings);
+        Hide(Loading);
+        Hide(MainMenuUI);
+        Hide(crossads);
+        Hide(Displaywrestler);
+        Hide(dustparticles);
+        Hide(camerawrestler);
+        Hide(videomanager);
+        Hide(Wrestlerselect);
+        Hide(WrestlerSelectionUI);
+        Hide(WSUI);
+    }
+
+    // ---- Into a match ----
+
+    public void Fight()
+    {
+        Show(Loading);
+        Ads()?.ShowInterstitial();
+        Schedule(nameof(FightLoading), 5f);
+    }
+
+    public void FightLoading()
+    {
+        Hide(Loading);
+        Prefs.SetInt(PrefKeys.EnemySelected, Prefs.GetInt(PrefKeys.CampaignEnemy));
+        playerdance();
+    }
+
+    public void loadingon()
+    {
+        Ads()?.ShowInterstitial();
+        Show(Loading);
+    }
+
+    public void loadingoff() => Hide(Loading);
+
+    public void Gameplayobjectenabled()
+    {
+        foreach (var o in GamePlayObjects) Show(o);
+    }
+
+    public void Gameplayobjectdisabled()
+    {
+        foreach (var o in GamePlayObjects) Hide(o);
+    }
+
+    // ---- Out of a match ----
+
+    public void LevelComplete()
+    {
+        Ads()?.ShowInterstitial();
+        HideMatchViews();
+        World.Log.Info("lcUI");
+        Hide(healthbars);
+        Show(LevelCompleteUI);
+
+        switch (gamemode)
+        {
+            case GameMode.Tournment:
+                int level = Prefs.GetInt(PrefKeys.SelectedLevel);
+                // A level number outside the reward table (an old or edited save) pays nothing
+                // rather than stopping the result screen.
+                int reward = (uint)level < (uint)levelcoins.Length ? levelcoins[level] : 0;
+                Prefs.SetInt(PrefKeys.CurrentLevelCoins, reward);
+                levelname = PrefKeys.HighestLevelPrefix + Prefs.GetInt(PrefKeys.SelectedPlayer);
+                Social()?.LogLevelCompletedEvent("Level : " + level + " completed", true);
+                if (level >= Prefs.GetInt(levelname)) Prefs.SetInt(levelname, level + 1);
+                break;
+            case GameMode.Campaign:
+            case GameMode.DailyChallenge:
+                Prefs.SetInt(PrefKeys.CurrentLevelCoins, 1000);
+                break;
+        }
+
+        Prefs.SetInt(PrefKeys.MatchesWin, Prefs.GetInt(PrefKeys.MatchesWin) + 1);
+        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + Prefs.GetInt(PrefKeys.CurrentLevelCoins));
+        Show(WinText);
+        Hide(Losetext);
+    }
+
+    public void LevelFailed()
+    {
+        Ads()?.ShowInterstitial();
+        Social()?.LogLevelFailEvent("Level : " + Prefs.GetInt(PrefKeys.SelectedLevel) + " Failed", false);
+        HideMatchViews();
+        World.Log.Info("lfUI");
+        Hide(healthbars);
+        Show(LevelCompleteUI);
+        Hide(WinText);
+        PlayKnockoutTween();
+        Show(Losetext);
+    }
+
+    public void continueButton()
+    {
+        if (gamemode == GameMode.None) return;
+        Hide(LevelCompleteUI);
+        gamemode = GameMode.None;
+        MainMenu();
+        RematchPlayerFighter();
+    }
+
+    /// The knock-out banner's pop: the lose banner's `knockoutScript` names the object whose
+    /// scale tween plays. Filled in by the fight's presentation.
+    partial void PlayKnockoutTween();
+
+    /// `rematch` on the player fighter's live instance: full health for the next match.
+    partial void RematchPlayerFighter();
+
+    private void HideMatchViews()
+    {
+        Hide(cutscene1);
+        Hide(cutscene2);
+        Hide(cutscene3);
+        Hide(cutscene4);
+        Hide(match);
+        Hide(CF);
+    }
+
+    // ---- Selection (wrestler and campaign screens) ----
+
+    public void playerselection()
+    {
+        HideAll(Wrestlers);
+        HideAll(Playstats);
+        HideAll(pricesUI);
+        ShowAt(Wrestlers, fighterscount);
+        ShowAt(Playstats, fighterscount);
+        ShowAt(pricesUI, fighterscount);
+    }
+
+    public void PlayerCampaigns()
+    {
+        HideAll(Playercampaignwrestlers);
+        HideAll(PlayercampaignwrestlersBoards);
+        int selected = Prefs.GetInt(PrefKeys.SelectedPlayer);
+        ShowAt(Playercampaignwrestlers, selected);
+        ShowAt(PlayercampaignwrestlersBoards, selected);
+    }
+
+    public void enemycampaign()
+    {
+        HideAll(Enemycampaignwrestlers);
+        HideAll(EnemycampaignwrestlersBoards);
+        if (gamemode == GameMode.DailyChallenge)
+            Prefs.SetInt(PrefKeys.CampaignEnemy, World.Random.Range(0, 10));
+        int enemy = Prefs.GetInt(PrefKeys.CampaignEnemy);
+        ShowAt(Enemycampaignwrestlers, enemy);
+        ShowAt(EnemycampaignwrestlersBoards, enemy);
+    }
+
+    public void Next()
+    {
+        int enemy = Prefs.GetInt(PrefKeys.CampaignEnemy);
+        if (enemy < Enemycampaignwrestlers.Length - 1) Prefs.SetInt(PrefKeys.CampaignEnemy, enemy + 1);
+        enemycampaign();
+    }
+
+    public void Previous()
+    {
+        int enemy = Prefs.GetInt(PrefKeys.CampaignEnemy);
+        if (enemy > 0) Prefs.SetInt(PrefKeys.CampaignEnemy, enemy - 1);
+        enemycampaign();
+    }
+
+    // ---- Level screen ----
+
+    public void levelselect()
+    {
+        int selected = Prefs.GetInt(PrefKeys.SelectedPlayer);
+        if (Prefs.GetInt(PrefKeys.SelectedLevel) <= Prefs.GetInt(PrefKeys.HighestLevel(selected)))
+            playerdance();
+        HideAll(LevelUI);
+        ShowAt(LevelUI, levelcount);
+    }
+
+    // ---- Helpers ----
+
+    private Engine.Storage.IPreferenceStore Prefs => World.Prefs;
+
+    private AdNetworkScript? Ads() => World.FindWithTag(Tags.Ads)?.GetComponent<AdNetworkScript>();
+
+    private SocialNetworkScript? Social() => World.Find(ObjectNames.Facebook)?.GetComponent<SocialNetworkScript>();
+
+    /// Starts `clip` from its beginning on the music source.
+    private void PlayMusic(AudioClip? clip)
+    {
+        if (audiosources.Length == 0) return;
+        var music = audiosources[0];
+        music.Clip = clip;
+        music.Play();
+    }
+
+    /// The second source of `BGM` plays only during a match.
+    private void MatchSource(bool on)
+    {
+        if (audiosources.Length > 1) audiosources[1].Enabled = on;
+    }
+
+    private static void Show(SceneObject? o) => o?.SetActive(true);
+
+    private static void Hide(SceneObject? o) => o?.SetActive(false);
+
+    private static void HideAll(SceneObject?[] list)
+    {
+        foreach (var o in list) o?.SetActive(false);
+    }
+
+    /// Shows the entry at `index`; an index outside the array shows nothing.
+    private static void ShowAt(SceneObject?[] list, int index)
+    {
+        if ((uint)index < (uint)list.Length) list[index]?.SetActive(true);
+    }
+
+    private static SceneObject? At(SceneObject?[] list, int index) =>
+        (uint)index < (uint)list.Length ? list[index] : null;
+
+    private static void PlayTween(SceneObject? o, float delay)
+    {
+        var tween = o?.GetComponent<TweenScale>();
+        if (tween is null) return;
+        tween.Enabled = true;
+        tween.StartDelay = delay;
+        tween.PlayForward();
+    }
+}
