@@ -12,6 +12,6 @@ public static class GameScenes
     public static void RegisterAll(World world)
     {
         world.Scenes.Register(StartUp, PlaceholderScene.Build);
-        world.Scenes.Register(MainMenu, PlaceholderScene.Build);
+        world.Scenes.Register(MainMenu, MainMenuScene.Build);
     }
 }

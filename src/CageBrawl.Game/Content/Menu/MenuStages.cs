@@ -1,0 +1,229 @@
+using System.Numerics;
+using CageBrawl.Engine;
+using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Flow;
+
+namespace CageBrawl.Game.Content.Menu;
+
+/// The 3D stages behind the menu screens: the podium of the main menu and the wrestler screen,
+/// the cage of the level screen and the two podiums of the campaign screen. They stand far
+/// from the arena, each on its own layer seen only by its own camera.
+public static class MenuStages
+{
+    public const int MenuLayer = 8;
+    public const int SelectionLayer = 9;
+    public const int LevelLayer = 10;
+    public const int CampaignLayer = 11;
+
+    public static readonly Vector3 MenuOrigin = new(-1000, 0, 0);
+    public static readonly Vector3 LevelOrigin = new(-1000, 0, 200);
+    public static readonly Vector3 CampaignOrigin = new(-1000, 0, 400);
+
+    /// Where the podium's top is, above the stage origin.
+    private const float PodiumTop = 0.42f;
+
+    private static readonly ColorRgba Backdrop = ColorRgba.FromHex("#080C18");
+
+    public static void BuildMenuStage(World world, MatchManagerScript mms)
+    {
+        var stage = world.CreateObject("MenuStage");
+        stage.Transform.Position = MenuOrigin;
+        Floor(world, stage, MenuLayer);
+        Podium(world, stage, "Podium", Vector3.Zero, MenuLayer);
+        BackWall(world, stage, MenuLayer);
+
+        var display = world.CreateObject("Display", stage);
+        display.Transform.LocalPosition = new Vector3(0, PodiumTop, 0);
+        display.AddComponent<Turntable>().BaseAngle = 180;
+        mms.Wrestlers = new SceneObject?[MenuRoster.Count];
+        for (int i = 0; i < MenuRoster.Count; i++)
+        {
+            var figure = MenuFigure.Build(world, display, "Wrestler " + (i + 1), i, MenuLayer);
+            figure.SetActive(i == 0);
+            mms.Wrestlers[i] = figure;
+        }
+
+        var eye = MenuOrigin + new Vector3(1.6f, 1.75f, -6.2f);
+        var target = MenuOrigin + new Vector3(1.6f, 1.3f, 0);
+        mms.camerawrestler = StageKit.Camera(world, stage, "camerawrestler", eye, target, 0, 1 << MenuLayer,
+            CameraClear.Colour, Backdrop);
+
+        StageKit.Lamp(world, stage, "Red Lamp", MenuOrigin + new Vector3(-3, 3.5f, -1.5f), LightKind.Point,
+            ColorRgba.FromHex("#FF3347"), 2.2f, 9);
+        StageKit.Lamp(world, stage, "Blue Lamp", MenuOrigin + new Vector3(3.5f, 3, -1), LightKind.Point,
+            ColorRgba.FromHex("#3D7BFF"), 2.0f, 9);
+        StageKit.Lamp(world, stage, "Top Spot", MenuOrigin + new Vector3(0, 6, -2), LightKind.Spot,
+            ColorRgba.FromHex("#FFF1D6"), 2.5f, 14, MenuOrigin + new Vector3(0, 1, 0));
+
+        var dust = world.CreateObject("dustparticles", stage);
+        dust.Transform.LocalPosition = new Vector3(0, 0, -0.5f);
+        dust.AddComponent<DustDrift>();
+        var speck = StageKit.Glow("dust", new ColorRgba(1f, 0.92f, 0.75f, 0.8f));
+        uint seed = 12345;
+        for (int i = 0; i < 36; i++)
+        {
+            float x = Next(ref seed) * 5 - 2.5f, y = Next(ref seed) * 4, z = Next(ref seed) * 3 - 1.5f;
+            StageKit.Box(world, dust, "Speck", new Vector3(x, y, z), new Vector3(0.025f), speck, MenuLayer);
+        }
+        mms.dustparticles = dust;
+
+        // The wrestler screen's own look: a glowing ring round the podium, drawn by a camera in
+        // the same place that sees both layers.
+        var select = world.CreateObject("Wrestlerselect", stage);
+        StageKit.Drum(world, select, "Select Ring", new Vector3(0, PodiumTop + 0.01f, 0), 1.4f, 0.02f,
+            StageKit.Glow("select ring", ColorRgba.FromHex("#26C6FF")), SelectionLayer);
+        StageKit.Drum(world, select, "Select Halo", new Vector3(0, 0.02f, 0), 2.6f, 0.02f,
+            StageKit.Glow("select halo", ColorRgba.FromHex("#0B3A66")), SelectionLayer);
+        mms.wrestlercamera = StageKit.Camera(world, select, "wrestlercamera", eye, target, 2,
+            (1 << MenuLayer) | (1 << SelectionLayer), CameraClear.Colour, Backdrop);
+        mms.Wrestlerselect = select;
+    }
+
+    public static void BuildLevelStage(World world, MatchManagerScript mms)
+    {
+        var stage = world.CreateObject("LevelSelection");
+        stage.Transform.Position = LevelOrigin;
+        int L = LevelLayer;
+        StageKit.Drum(world, stage, "Floor", new Vector3(0, -0.05f, 0), 16, 0.1f, StageKit.Matte("floor", ColorRgba.FromHex("#10141F")), L);
+        var apron = StageKit.Matte("apron", ColorRgba.FromHex("#1B1F2B"));
+        var canvas = StageKit.Matte("canvas", ColorRgba.FromHex("#B3172B"));
+        var steel = StageKit.Matte("steel", ColorRgba.FromHex("#8D99AE"));
+        StageKit.Box(world, stage, "Apron", new Vector3(0, 0.4f, 0), new Vector3(6.4f, 0.8f, 6.4f), apron, L);
+        StageKit.Box(world, stage, "Canvas", new Vector3(0, 0.82f, 0), new Vector3(6, 0.04f, 6), canvas, L);
+        // The cage: corner posts and a lattice of bars on four sides.
+        for (int sx = -1; sx <= 1; sx += 2)
+        for (int sz = -1; sz <= 1; sz += 2)
+            StageKit.Box(world, stage, "Post", new Vector3(sx * 3.1f, 2.4f, sz * 3.1f), new Vector3(0.14f, 3.2f, 0.14f), steel, L);
+        for (int side = 0; side < 4; side++)
+        {
+            for (int k = -5; k <= 5; k++)
+            {
+                float u = k * 0.56f;
+                var pos = side switch
+                {
+                    0 => new Vector3(u, 2.4f, 3.1f),
+                    1 => new Vector3(u, 2.4f, -3.1f),
+                    2 => new Vector3(3.1f, 2.4f, u),
+                    _ => new Vector3(-3.1f, 2.4f, u),
+                };
+                StageKit.Box(world, stage, "Bar", pos, new Vector3(0.03f, 3.2f, 0.03f), steel, L);
+            }
+            for (int h = 0; h < 4; h++)
+            {
+                float y = 1.0f + h * 0.95f;
+                var (pos, size) = side switch
+                {
+                    0 => (new Vector3(0, y, 3.1f), new Vector3(6.2f, 0.04f, 0.04f)),
+                    1 => (new Vector3(0, y, -3.1f), new Vector3(6.2f, 0.04f, 0.04f)),
+                    2 => (new Vector3(3.1f, y, 0), new Vector3(0.04f, 0.04f, 6.2f)),
+                    _ => (new Vector3(-3.1f, y, 0), new Vector3(0.04f, 0.04f, 6.2f)),
+                };
+                StageKit.Box(world, stage, "Rail", pos, size, steel, L);
+            }
+        }
+        // Rows of crowd round the ring.
+        uint seed = 987;
+        var shirts = new[] { "#3A4A6B", "#6B2A36", "#2F5D50", "#5B4A2E", "#4A3A6B", "#2A2F3A" };
+        var mats = new Material[shirts.Length];
+        for (int i = 0; i < mats.Length; i++) mats[i] = StageKit.Matte("crowd", ColorRgba.FromHex(shirts[i]));
+        for (int row = 0; row < 3; row++)
+        {
+            float r = 7.5f + row * 1.3f;
+            int n = 26 + row * 6;
+            for (int i = 0; i < n; i++)
+            {
+                float a = i * MathF.Tau / n;
+                float h = 0.9f + Next(ref seed) * 0.35f;
+                var p = new Vector3(MathF.Cos(a) * r, row * 0.6f + h / 2, MathF.Sin(a) * r);
+                StageKit.Box(world, stage, "Fan", p, new Vector3(0.45f, h, 0.35f), mats[(int)(Next(ref seed) * mats.Length) % mats.Length], L);
+            }
+        }
+        var glow = StageKit.Glow("rig light", ColorRgba.FromHex("#FFE8B0"));
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.Tau / 4 + MathF.PI / 4;
+            StageKit.Box(world, stage, "Rig Light", new Vector3(MathF.Cos(a) * 4.5f, 7, MathF.Sin(a) * 4.5f), new Vector3(0.5f, 0.2f, 0.5f), glow, L);
+        }
+        StageKit.Lamp(world, stage, "Ring Spot", LevelOrigin + new Vector3(0, 9, 0), LightKind.Spot, ColorRgba.FromHex("#FFF4E0"), 3, 20, LevelOrigin);
+        StageKit.Lamp(world, stage, "Crowd Red", LevelOrigin + new Vector3(-6, 4, -6), LightKind.Point, ColorRgba.FromHex("#FF3347"), 1.5f, 14);
+        StageKit.Lamp(world, stage, "Crowd Blue", LevelOrigin + new Vector3(6, 4, 6), LightKind.Point, ColorRgba.FromHex("#3D7BFF"), 1.5f, 14);
+
+        var cam = StageKit.Camera(world, stage, "tournmentcamera", LevelOrigin + new Vector3(0, 4.5f, -11), LevelOrigin + new Vector3(0, 1, 0),
+            2, 1 << LevelLayer, CameraClear.Colour, Backdrop, 45);
+        var orbit = cam.AddComponent<SlowOrbit>();
+        orbit.Centre = LevelOrigin;
+        mms.tournmentcamera = cam;
+        mms.LevelSelection = stage;
+    }
+
+    public static void BuildCampaignStage(World world, MatchManagerScript mms, out SceneObject stage)
+    {
+        stage = world.CreateObject("CampaignSelection");
+        stage.Transform.Position = CampaignOrigin;
+        int L = CampaignLayer;
+        Floor(world, stage, L);
+        BackWall(world, stage, L);
+        var left = new Vector3(-2.2f, 0, 0);
+        var right = new Vector3(2.2f, 0, 0);
+        Podium(world, stage, "Player Podium", left, L);
+        Podium(world, stage, "Opponent Podium", right, L);
+
+        mms.Playercampaignwrestlers = Figures(world, stage, "Player Side", left, 180 + 18, L);
+        mms.Enemycampaignwrestlers = Figures(world, stage, "Opponent Side", right, 180 - 18, L);
+
+        StageKit.Lamp(world, stage, "Player Lamp", CampaignOrigin + new Vector3(-3.5f, 3.5f, -2), LightKind.Point,
+            ColorRgba.FromHex("#3D7BFF"), 2.2f, 9);
+        StageKit.Lamp(world, stage, "Opponent Lamp", CampaignOrigin + new Vector3(3.5f, 3.5f, -2), LightKind.Point,
+            ColorRgba.FromHex("#FF3347"), 2.2f, 9);
+        StageKit.Lamp(world, stage, "Top Spot", CampaignOrigin + new Vector3(0, 7, -3), LightKind.Spot,
+            ColorRgba.FromHex("#FFF1D6"), 2.4f, 16, CampaignOrigin + new Vector3(0, 1, 0));
+
+        mms.Campaigncamera = StageKit.Camera(world, stage, "Campaigncamera", CampaignOrigin + new Vector3(0, 1.8f, -8.5f),
+            CampaignOrigin + new Vector3(0, 1.35f, 0), 1, 1 << CampaignLayer, CameraClear.Colour, Backdrop);
+        mms.CampaignSelection = stage;
+    }
+
+    private static SceneObject?[] Figures(World world, SceneObject stage, string name, Vector3 at, float facing, int layer)
+    {
+        var group = world.CreateObject(name, stage);
+        group.Transform.LocalPosition = at + new Vector3(0, PodiumTop, 0);
+        group.Transform.LocalRotation = Maths.AngleAxis(facing, Vector3.UnitY);
+        var list = new SceneObject?[MenuRoster.Count];
+        for (int i = 0; i < list.Length; i++)
+        {
+            list[i] = MenuFigure.Build(world, group, name + " " + (i + 1), i, layer);
+            list[i]!.SetActive(false);
+        }
+        return list;
+    }
+
+    private static void Floor(World world, SceneObject stage, int layer) =>
+        StageKit.Drum(world, stage, "Floor", new Vector3(0, -0.05f, 0), 7, 0.1f,
+            StageKit.Matte("stage floor", ColorRgba.FromHex("#121826")), layer);
+
+    private static void Podium(World world, SceneObject stage, string name, Vector3 at, int layer)
+    {
+        StageKit.Drum(world, stage, name, at + new Vector3(0, 0.2f, 0), 1.1f, 0.4f,
+            StageKit.Matte("podium", ColorRgba.FromHex("#2B3A55")), layer);
+        StageKit.Drum(world, stage, name + " Trim", at + new Vector3(0, PodiumTop - 0.01f, 0), 1.16f, 0.04f,
+            StageKit.Glow("podium trim", ColorRgba.FromHex("#F5B700")), layer);
+    }
+
+    private static void BackWall(World world, SceneObject stage, int layer)
+    {
+        StageKit.Box(world, stage, "Back Wall", new Vector3(0, 3.5f, 4.5f), new Vector3(18, 8, 0.3f),
+            StageKit.Matte("wall", ColorRgba.FromHex("#0E1630")), layer);
+        var red = StageKit.Glow("strip red", ColorRgba.FromHex("#C81D36"));
+        var gold = StageKit.Glow("strip gold", ColorRgba.FromHex("#D99A00"));
+        for (int i = -4; i <= 4; i++)
+            StageKit.Box(world, stage, "Light Strip", new Vector3(i * 1.9f, 3.2f, 4.3f), new Vector3(0.08f, 5.5f, 0.05f),
+                i % 2 == 0 ? red : gold, layer);
+    }
+
+    private static float Next(ref uint seed)
+    {
+        seed = seed * 1664525u + 1013904223u;
+        return (seed >> 8) / 16777216f;
+    }
+}

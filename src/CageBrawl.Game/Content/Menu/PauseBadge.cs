@@ -1,0 +1,11 @@
+using CageBrawl.Engine.Scene;
+
+namespace CageBrawl.Game.Content.Menu;
+
+/// Shows its badge while game time stands still.
+public sealed class PauseBadge : Behaviour
+{
+    public SceneObject? Badge;
+
+    protected override void FrameTick() => Badge?.SetActive(World.Clock.TimeScale == 0);
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using CageBrawl.Engine;
+using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.UI;
+using CageBrawl.Game.Flow;
+
+namespace CageBrawl.Game.Content.Menu;
+
+/// The result screen after a match: the win or lose banner, both wrestlers' portraits sliding
+/// in, the coins of the match (with the win banner) and the purse, and Continue.
+public static class ResultScreen
+{
+    public static void Build(World world, MatchManagerScript mms)
+    {
+        var topLeft = Vector2.Zero;
+        var canvas = UiKit.Canvas(world, "Result", 20);
+        var screen = UiKit.Shade(world, canvas, "LevelCompleteUI", new ColorRgba(0.02f, 0.03f, 0.07f, 0.82f));
+
+        mms.LRplayer = Portraits(world, screen, "LRplayer", -290, "YOU", out mms.LevelResultplayer);
+        mms.LREnemy = Portraits(world, screen, "LREnemy", 290, "OPPONENT", out mms.LevelResultEnemy);
+        var vs = UiKit.Label(world, screen, "VS", "VS", topLeft, new Vector2(640, 360), new Vector2(160, 90), 72);
+        vs.GradientTop = ColorRgba.FromHex("#FF6B6B");
+        vs.GradientBottom = Palette.DarkRed;
+
+        var win = UiKit.Panel(world, screen, "WinText", topLeft, new Vector2(640, 110), new Vector2(640, 150), Palette.DarkRed, 24,
+            Palette.Gold, 4);
+        var winTitle = UiKit.Label(world, win, "Title", "YOU WIN!", new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(600, 90), 80);
+        winTitle.GradientTop = Palette.GoldLight;
+        winTitle.GradientBottom = Palette.GoldDeep;
+        UiKit.Label(world, win, "Earned Caption", "COINS EARNED", new Vector2(0.5f, 1), new Vector2(-70, -26), new Vector2(220, 30), 22,
+            Palette.Muted);
+        var earned = UiKit.Label(world, win, "Earned", "0", new Vector2(0.5f, 1), new Vector2(90, -26), new Vector2(160, 34), 30,
+            Palette.Gold, TextAlign.Left);
+        earned.SceneObject.AddComponent<CurrentLevelCoins>();
+        mms.WinText = win;
+
+        var lose = UiKit.Panel(world, screen, "Losetext", topLeft, new Vector2(640, 110), new Vector2(640, 150), ColorRgba.FromHex("#1B2233"),
+            24, Palette.Grey, 4);
+        var loseTitle = UiKit.Label(world, lose, "Title", "YOU LOSE", new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(600, 90), 80);
+        loseTitle.GradientTop = Palette.SteelLight;
+        loseTitle.GradientBottom = Palette.Steel;
+        UiKit.Label(world, lose, "Again", "TRAIN HARDER AND COME BACK", new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(560, 30),
+            22, Palette.Muted);
+        var knockout = UiKit.Panel(world, lose, "knockout", new Vector2(1, 0), new Vector2(-40, 10), new Vector2(150, 84), Palette.Red, 18,
+            Palette.GoldLight, 3);
+        UiKit.Caption(world, knockout, "K.O.", 52);
+        var pop = knockout.AddComponent<TweenScale>();
+        pop.From = Vector3.Zero;
+        pop.To = Vector3.One;
+        pop.Duration = 0.45f;
+        pop.EaseOutBack = true;
+        pop.Enabled = false;
+        knockout.Transform.LocalScale = Vector3.Zero;
+        mms.Losetext = lose;
+
+        var purse = UiKit.Panel(world, screen, "Purse", topLeft, new Vector2(640, 566), new Vector2(330, 56), Palette.Panel, 28,
+            Palette.Gold, 2);
+        UiKit.Label(world, purse, "Caption", "PURSE", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(110, 40), 22, Palette.Muted);
+        var total = UiKit.Label(world, purse, "Value", "0", new Vector2(0, 0.5f), new Vector2(220, 0), new Vector2(180, 44), 32,
+            Palette.Gold, TextAlign.Left);
+        total.SceneObject.AddComponent<totalCoinScript>();
+
+        UiKit.Button(world, screen, "Continue", "CONTINUE", topLeft, new Vector2(640, 656), new Vector2(320, 78), ButtonStyle.Primary,
+            (mms, nameof(MatchManagerScript.continueButton)));
+
+        screen.SetActive(false);
+        mms.LevelCompleteUI = screen;
+    }
+
+    /// A holder that slides in from its side when the result screen shows, with one portrait per
+    /// wrestler in it.
+    private static SceneObject Portraits(World world, SceneObject parent, string name, float x, string role, out SceneObject?[] list)
+    {
+        var holder = UiKit.Rect(world, parent, name, new Vector2(0.5f, 0.5f), new Vector2(x, 20), new Vector2(300, 320));
+        var slide = holder.AddComponent<TweenPosition>();
+        slide.From = new Vector3(x * 3.2f, 20, 0);
+        slide.To = new Vector3(x, 20, 0);
+        slide.Duration = 0.6f;
+        slide.StartDelay = 0.2f;
+        slide.EaseOutBack = true;
+        slide.Enabled = false;
+
+        list = new SceneObject?[MenuRoster.Count];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var w = MenuRoster.Get(i);
+            var card = UiKit.Panel(world, holder, name + " " + (i + 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 300),
+                Palette.Panel, 22, w.Trim, 4);
+            var face = UiKit.Panel(world, card, "Portrait", new Vector2(0.5f, 0), new Vector2(0, 118), new Vector2(230, 190), w.Gear, 18,
+                w.Trim, 3);
+            UiKit.Caption(world, face, MenuRoster.Initials(i), 96, w.Trim);
+            UiKit.Label(world, card, "Role", role, new Vector2(0.5f, 1), new Vector2(0, -66), new Vector2(260, 22), 16, Palette.Muted);
+            UiKit.Label(world, card, "Name", w.Name.ToUpperInvariant(), new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(270, 32), 24);
+            card.SetActive(false);
+            list[i] = card;
+        }
+        return holder;
+    }
+}
