@@ -78,7 +78,7 @@ public static class WrestlerScreen
     private static void Card(World world, SceneObject cards, MatchManagerScript mms, int index)
     {
         var w = MenuRoster.Get(index);
-        int number = Wrestlers.NumberOf(index);
+        int number = Game.Shared.Wrestlers.NumberOf(index);
         var size = new Vector2(190, 192);
         var card = UiKit.Rect(world, cards, PrefKeys.Wrestler(number), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var selection = card.AddComponent<PlayerSelection>();
