@@ -3,6 +3,7 @@ using CageBrawl.Desktop.Interface;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Input;
 using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
 using Raylib_cs;
 
@@ -42,8 +43,24 @@ public sealed class DesktopInput
         controls = null;
         if (controlsSearch-- > 0) return null;
         controlsSearch = 30;
-        controls = world.FindWithTag("cf")?.GetComponent<TouchControls>();
+        var scenes = world.LoadedScenes;
+        for (int i = 0; i < scenes.Count && controls is null; i++)
+        {
+            var roots = scenes[i].Roots;
+            for (int j = 0; j < roots.Count && controls is null; j++) controls = Tagged(roots[j], "cf")?.GetComponent<TouchControls>();
+        }
         return controls;
+    }
+
+    // The world's own search allocates as it walks; this one runs every half second when nothing is found.
+    private static SceneObject? Tagged(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (Tagged(children[i], tag) is { } found) return found;
+        return null;
     }
 
     public void Poll(World world, CanvasLayout layout)

@@ -42,6 +42,7 @@ public static class WindowHost
         var player = script is null ? null : new ScriptPlayer(script, path => pendingShot = path);
 
         int frames = 0;
+        long allocatedAt60 = 0;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -53,6 +54,7 @@ public static class WindowHost
             float dt = options.FixedStep ? HeadlessHost.FrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             if (!world.QuitRequested) world.Step(dt);
             frames++;
+            if (frames == 60) allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
             bool last = world.QuitRequested || GameLauncher.BudgetSpent(options, world, frames);
 
             Raylib.BeginDrawing();
@@ -73,6 +75,8 @@ public static class WindowHost
 
         prefs.SaveIfChanged();
         log.Info($"Window closed after {frames} frames, {world.Clock.Time:0.###} s of game time");
+        if (frames > 120)
+            log.Info($"Managed bytes allocated per frame after the first second: {(GC.GetAllocatedBytesForCurrentThread() - allocatedAt60) / (double)(frames - 60):0}");
         (audio as IDisposable)?.Dispose();
         canvas.Dispose();
         scene.Dispose();

@@ -38,8 +38,9 @@ public sealed class UISystem
     public UIRect? HitTest(Vector2 point)
     {
         hitBuffer.Clear();
-        foreach (var canvas in ActiveCanvases())
-            Collect(canvas.SceneObject, point);
+        // Index loops: a foreach over the interface would allocate on every hover test.
+        var active = ActiveCanvases();
+        for (int i = 0; i < active.Count; i++) Collect(active[i].SceneObject, point);
         // Drawn last is on top.
         for (int i = hitBuffer.Count - 1; i >= 0; i--)
         {
@@ -73,9 +74,10 @@ public sealed class UISystem
     /// Finds a shown, interactable button by its object's name.
     public UIButton? FindButton(string objectName)
     {
-        foreach (var canvas in ActiveCanvases())
+        var active = ActiveCanvases();
+        for (int i = 0; i < active.Count; i++)
         {
-            var found = FindButton(canvas.SceneObject, objectName);
+            var found = FindButton(active[i].SceneObject, objectName);
             if (found is not null) return found;
         }
         return null;
@@ -85,9 +87,10 @@ public sealed class UISystem
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Name == name && o.GetComponent<UIButton>() is { IsActiveAndEnabled: true, Interactable: true } b) return b;
-        foreach (var c in o.Children)
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindButton(c, name);
+            var found = FindButton(children[i], name);
             if (found is not null) return found;
         }
         return null;
