@@ -22,6 +22,7 @@ public sealed class DesktopInput
     private int heldZoneCode = -1;
     private Vector2 lastAxes;
     private readonly bool[] padHeld = new bool[ControlMap.Pad.Length];
+    private bool hadFocus = true;
     private UICarousel? dragged;
     private Vector2 pressedAt;
     private bool dragging;
@@ -65,6 +66,10 @@ public sealed class DesktopInput
 
     public void Poll(World world, CanvasLayout layout)
     {
+        // Keys let go while another window had the focus never report their release.
+        bool focused = Raylib.IsWindowFocused();
+        if (!focused && hadFocus) ReleaseEverything(world);
+        hadFocus = focused;
         if (Raylib.IsKeyPressed(KeyboardKey.F1)) ShowHelp = !ShowHelp;
         Keyboard(world);
         Gamepad(world);
@@ -181,6 +186,23 @@ public sealed class DesktopInput
             ReleaseZone(world);
         }
         if (touch is not { IsActiveAndEnabled: true }) ReleaseZone(world);
+    }
+
+    private void ReleaseEverything(World world)
+    {
+        foreach (var k in ControlMap.Keys) Set(world, k.Code, k.IsButton, false);
+        for (int i = 0; i < ControlMap.Pad.Length; i++)
+        {
+            if (padHeld[i]) Set(world, ControlMap.Pad[i].Code, ControlMap.Pad[i].IsButton, false);
+            padHeld[i] = false;
+        }
+        ReleaseZone(world);
+        Pressed = null;
+        dragged = null;
+        dragging = false;
+        world.Input.SetAxis(InputState.Horizontal, 0);
+        world.Input.SetAxis(InputState.Vertical, 0);
+        lastAxes = Vector2.Zero;
     }
 
     private void ReleaseZone(World world)
