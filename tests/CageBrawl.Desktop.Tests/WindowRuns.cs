@@ -129,6 +129,8 @@ public sealed class EffectsPicture : IDisposable
         // Radial quarter fill from twelve o'clock: the top right quarter only.
         Assert.True(png.Mean(532, 24, 18, 18).B > 200, "top right of the dial is filled");
         Assert.True(png.Mean(504, 52, 18, 18).B < 200, "bottom left of the dial is empty");
+        // The picture's round corners show what is behind them.
+        Near(EffectsScene.Fog, png.Mean(600, 20, 4, 4), "corner of the rounded picture");
         // The carousel's second card is cut where the strip ends at x = 890.
         Near(EffectsScene.Card, png.Mean(850, 590, 30, 40), "card inside the strip");
         Assert.False(IsNear(EffectsScene.Card, png.Mean(895, 590, 20, 40)), "card past the strip's edge is cut off");

@@ -152,6 +152,7 @@ public static class EffectsScene
         tex.Apply();
         var picture = Sprite(world, ui, "Picture", new Vector2(600, 20), new Vector2(80, 80), ColorRgba.White);
         picture.GetComponent<UISprite>()!.Texture = tex;
+        picture.GetComponent<UISprite>()!.CornerRadius = 20;
 
         // A strip 500 wide showing cards 200 wide; cards past its ends are cut off.
         var strip = Sprite(world, ui, "Strip", new Vector2(390, 560), new Vector2(500, 120), new ColorRgba(0, 0, 0, 0.5f));

@@ -17,6 +17,7 @@ public sealed class CanvasRenderer : IDisposable
 {
     private readonly TextureCache textures;
     private readonly GradientTextShader gradient = new();
+    private readonly RoundedMaskShader rounded = new();
     private readonly Rect[] clipStack = new Rect[32];
     private int clipDepth;
     private CanvasLayout layout;
@@ -115,7 +116,14 @@ public sealed class CanvasRenderer : IDisposable
                 source.Y = texture.Height * (1 - fill);
                 source.Height *= fill;
             }
-            Raylib.DrawTexturePro(gpu, source, shown, Vector2.Zero, 0, c);
+            if (radius > 0)
+            {
+                rounded.Set(full, radius, framebufferHeight, pixelScale);
+                Raylib.BeginShaderMode(rounded.Shader);
+                Raylib.DrawTexturePro(gpu, source, shown, Vector2.Zero, 0, c);
+                Raylib.EndShaderMode();
+            }
+            else Raylib.DrawTexturePro(gpu, source, shown, Vector2.Zero, 0, c);
         }
         else if (roundness > 0)
             Raylib.DrawRectangleRounded(shown, roundness, 8, c);
@@ -223,6 +231,7 @@ public sealed class CanvasRenderer : IDisposable
     public void Dispose()
     {
         gradient.Dispose();
+        rounded.Dispose();
         Fonts.Dispose();
     }
 }
