@@ -49,7 +49,7 @@ public static class MainMenuScene
     /// arena field of `mms` (playerobject, Enemyobject, cutscene1-4, match, CF, healthbars,
     /// GamePlayObjects, the climb and entrance arrays, playerpos, enemypos, CameraControl,
     /// cagewrestling, gamemanager, chair, ladder ...).
-    private static void BuildArena(World world, MatchManagerScript mms) => PlaceholderArena.Build(world, mms);
+    private static void BuildArena(World world, MatchManagerScript mms) => Arena.ArenaSceneBuilder.Build(world, mms);
 
     private static void Audio(World world, MatchManagerScript mms, SoundSystem sound)
     {

@@ -1,67 +1,253 @@
-using System.Collections;
+using System.Numerics;
 using CageBrawl.Engine.Animation;
+using CageBrawl.Engine.Audio;
+using CageBrawl.Engine.Input;
+using CageBrawl.Engine.Physics;
+using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
-using CageBrawl.Engine.Time;
+using CageBrawl.Engine.UI;
 using CageBrawl.Game.Arena;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Fighter;
 
-/// The player's wrestler: for now only its side of the exchange with the AI fighters (the
-/// state they read and write, being hit, and being countered). Movement, attacks and the
-/// match end join it here.
-public sealed class CharacterMovement : Behaviour
+/// The player's wrestler during a match: joystick to force and animator floats, facing the
+/// nearest AI fighter, the health bar, and (in the other files of this class) attacks, hit
+/// reactions, counter-attacks and the timed end of the match.
+public sealed partial class CharacterMovement : Behaviour
 {
+    public Rigidbody? rigidBody;
     public Animator? anim;
-    /// A hit reaction runs.
+    public SceneObject? climbcage;
+    public SceneObject? climbcagewin;
     public bool gettingHit;
-    /// The joystick is at rest: the fighter faces its target.
+    public float speed = 0.2f;
+    public float turnSpeed = 5f;
+    public bool takeaway;
+    public string? tagobject;
+    public SceneObject? MatchFinish;
+    public SceneObject? WinUI;
+    public SceneObject? LoseUI;
+    public Vector3 lookPos;
+    public Transform? cam;
+    public Vector3 camForward;
+    public Vector3 camRight;
+    public Vector3 move;
+    public Vector3 moveInput;
+    public SceneObject? particle1;
+    public float forwardAmount;
+    public float turnAmount;
+    public bool clicked;
+    public float horizontal;
+    public float vertical;
+    public SceneObject? chair;
+    public SceneObject? ladder;
+    public SceneObject? dummyHandchair;
+    public SceneObject? dummyladder;
     public bool locktarget;
-    /// The AI fighter the player faces.
     public Transform? targetToLookAt;
-    /// The counter window is open.
+    public Vector3 lookDir;
+    public bool currentlyAttacking;
+    public Vector3 movement;
+    public int totalAnim;
+    public HandleAnimations? animHandler;
     public bool canCounterAttack;
-    /// The player's counter-attack is under way.
     public bool counterAttacking;
-    /// Movement is locked while the opponent's counter is pending.
+    public bool enemycounterAttacking;
+    public bool matchover;
+    public bool hasOffsetPos;
+    public bool createRanInt;
+    public int ranAnim;
+    public float lerpT;
+    public bool lerpPos;
+    public Vector3 offsetPos;
+    public AudioSource? fightaudiosource;
+    public AudioSource? gethitaudiosource;
+    public AudioClip? punchclip;
+    public AudioClip? endbell;
+    public AudioClip? deadsound;
+    public AudioClip? gethitsoundclip;
+    public AudioClip? chairsoundclip;
+    public float Health = 100f;
+    public float DestinationHealth = 100f;
+    public int randomValue;
+    public UISprite? playerhealth;
+    public static CharacterMovement? cm;
     public bool getup;
-    /// The opponent's animator, for the paired animations of a counter.
     public Animator? counterEnAnim;
+    public GameManager? gm;
+    public SceneObject? Refree;
 
-    protected override void Created() => anim = GetComponent<Animator>();
+    /// Length of the normalized (1, 0, 1): the joystick's sideways force is that much weaker.
+    private const float SideScale = 0.70710677f;
 
-    /// The player is hit: a short hit reaction.
-    public void PlayHitAnim()
+    private static readonly int Hit1Hash = AnimatorHash.Of(AnimatorNames.FullPath(AnimatorNames.Hit1State));
+    private static readonly int Hit2Hash = AnimatorHash.Of(AnimatorNames.FullPath(AnimatorNames.Hit2State));
+    private static readonly int IdleHash = AnimatorHash.Of(AnimatorNames.FullPath(AnimatorNames.CombatIdle));
+
+    private readonly List<Animator> animatorBuffer = new();
+
+    static CharacterMovement() => GameStatics.OnReset(static () => cm = null);
+
+    protected override void Created()
     {
-        int r = World.Random.Range(0, 2);
-        anim?.Play(r == 0 ? AnimatorNames.Hit1State : AnimatorNames.Hit2State);
-        gettingHit = true;
-        StartRoutine(CloseHit(0.4f));
+        cm = this;
+        matchover = true;
+        MatchFinish?.SetActive(false);
+        WinUI?.SetActive(false);
+
+        World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.Running);
+
+        Health = 100f;
+        DestinationHealth = 100f;
+        if (playerhealth is not null) playerhealth.FillAmount = 1f;
+
+        dummyHandchair?.SetActive(false);
+        dummyladder?.SetActive(false);
+
+        fightaudiosource ??= World.Find(ObjectNames.FightSounds)?.GetComponent<AudioSource>();
+        gethitaudiosource ??= World.Find(ObjectNames.BellSound)?.GetComponent<AudioSource>();
+
+        rigidBody = GetComponent<Rigidbody>();
+        SetupAnimator();
+
+        cam = World.Rendering.MainCamera?.Transform;
+
+        animHandler = GetComponent<HandleAnimations>();
+        totalAnim = animHandler?.AnimationsList.Count ?? 0;
+
+        gm = World.FindWithTag(Tags.GameController)?.GetComponent<GameManager>();
     }
 
-    public IEnumerator CloseHit(float delay)
+    /// Moves the model's rig description into the fighter's own animator; the model's animator goes.
+    public void SetupAnimator()
     {
-        yield return Wait.Seconds(delay);
-        gettingHit = false;
-    }
-
-    /// The opponent counters the player: the player is locked, the opponent's AI waits.
-    public void TestingReverseAttack()
-    {
-        var enemy = targetToLookAt?.GetComponent<EnemyAI>();
-        if (enemy is not null)
+        anim = GetComponent<Animator>();
+        animatorBuffer.Clear();
+        SceneObject.GetComponentsInChildren(false, animatorBuffer);
+        foreach (var a in animatorBuffer)
         {
-            enemy.attackingplayer = true;
-            enemy.gettingHit = true;
+            if (a == anim) continue;
+            if (anim is not null) anim.Rig = a.Rig;
+            World.Destroy(a);
+            break;
         }
-        Schedule(nameof(stophitting), 15f);
-        getup = true;
+        animatorBuffer.Clear();
     }
 
-    public void stophitting()
+    /// Takes entry `index` of the AI fighters sorted nearest first.
+    public void FindTarget(int index)
     {
-        var enemy = targetToLookAt?.GetComponent<EnemyAI>();
-        if (enemy is not null) enemy.gettingHit = false;
-        getup = false;
+        if (gm is null) return;
+        gm.SortListOfEnemies();
+        if ((uint)index < (uint)gm.AllEnemies.Count) targetToLookAt = gm.AllEnemies[index];
+    }
+
+    protected override void FrameTick()
+    {
+        float dt = World.Clock.DeltaTime;
+        int state = World.Prefs.GetInt(PrefKeys.MatchStarted);
+
+        if (state == MatchState.PlayerKnockedOut || state == MatchState.OpponentKnockedOut)
+        {
+            Schedule(nameof(MatchFinishResult), 2f);
+            SwitchCameraHolder(freeLook: false);
+            return;
+        }
+
+        if (Health <= 0 && state == MatchState.Running) KnockedOut();
+
+        if (Health > DestinationHealth) Health = Maths.Lerp(Health, DestinationHealth, dt);
+        if (playerhealth is not null) playerhealth.FillAmount = Health / 100f;
+
+        if (gettingHit) return;
+
+        if (targetToLookAt is null) FindTarget(0);
+        if (World.Input.GetKey(KeyCode.Q)) FindTarget(0);
+
+        currentlyAttacking = anim!.GetBool(AnimatorNames.CurrentlyAttacking);
+        anim.ApplyRootMotion = currentlyAttacking;
+
+        if (targetToLookAt is not null) lookPos = targetToLookAt.Position;
+        lookDir = locktarget ? lookPos - Transform.Position : movement;
+        lookDir.Y = 0;
+
+        // With nothing to face (target straight above or below, no joystick yet) keep the facing.
+        if (!counterAttacking && lookDir.LengthSquared() > 1e-10f)
+            Transform.Rotation = Maths.Slerp(Transform.Rotation,
+                Maths.LookRotation(new Vector3(lookDir.X, 0, lookDir.Z), Maths.Up), dt * turnSpeed);
+
+        AttackingLogic();
+
+        if (counterAttacking) PlayerApproachStep(dt);
+        if (enemycounterAttacking) OpponentApproachStep(dt);
+    }
+
+    protected override void PhysicsTick()
+    {
+        if (World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.PlayerKnockedOut) return;
+
+        int current = anim!.GetCurrentStateInfo(0).FullPathHash;
+        if (current == Hit1Hash || current == Hit2Hash)
+        {
+            anim.SetBool(AnimatorNames.Hit1, false);
+            anim.SetBool(AnimatorNames.Hit2, false);
+            DestinationHealth = Health - 5f;
+        }
+
+        if (current == IdleHash) getup = false;
+
+        if (!currentlyAttacking && !getup) Move();
+    }
+
+    /// Joystick to a force on the body and to the animator's locomotion floats.
+    public void Move()
+    {
+        float dt = World.Clock.DeltaTime;
+        horizontal = World.Input.GetAxis(InputState.Horizontal);
+        vertical = World.Input.GetAxis(InputState.Vertical);
+        locktarget = vertical == 0 && horizontal == 0;
+
+        var camera = cam!;
+        var rig = camera.Parent?.Parent ?? camera;
+        var rigForward = rig.Forward;
+        camForward = Maths.SafeNormalize(new Vector3(rigForward.X, 0, rigForward.Z));
+        var rigRight = rig.Right;
+        camRight = new Vector3(rigRight.X * SideScale, 0, rigRight.Z * SideScale);
+
+        move = vertical * camForward + horizontal * camera.Right;
+        movement = move;
+
+        var direction = Maths.SafeNormalize(vertical * camForward + horizontal * camRight);
+        if (dt > 0) rigidBody?.AddForce(direction * speed / dt, ForceMode.Force);
+
+        moveInput = move;
+        ConvertMoveInputAndPassItToAnimator();
+    }
+
+    public void ConvertMoveInputAndPassItToAnimator()
+    {
+        var local = Transform.InverseTransformDirection(moveInput);
+        forwardAmount = local.Z;
+        turnAmount = local.X;
+        if (turnAmount != 0) turnAmount *= 2f;
+        float dt = World.Clock.DeltaTime;
+        anim!.SetFloat(AnimatorNames.Forward, forwardAmount, 0.1f, dt);
+        anim.SetFloat(AnimatorNames.Sideways, turnAmount, 0.1f, dt);
+    }
+
+    /// The opponent the fighter faces, or null when the target carries no AI.
+    private EnemyAI? TargetAI => targetToLookAt?.GetComponent<EnemyAI>();
+
+    private bool IsInState(int fullPathHash) => anim!.GetCurrentStateInfo(0).FullPathHash == fullPathHash;
+
+    private void SwitchCameraHolder(bool freeLook)
+    {
+        var holder = World.Find(ObjectNames.CameraHolder);
+        if (holder is null) return;
+        var follow = holder.GetComponent<FreeLookCamera>();
+        if (follow is not null) follow.Enabled = freeLook;
+        var orbit = holder.GetComponent<rotatearound>();
+        if (orbit is not null) orbit.Enabled = !freeLook;
     }
 }

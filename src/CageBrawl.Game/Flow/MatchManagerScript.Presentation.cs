@@ -1,26 +1,43 @@
+using CageBrawl.Engine.Animation;
+using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Arena;
+using CageBrawl.Game.Fighter;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Flow;
 
 /// The timed entrance sequence before a match and the cage climb after it. Each phase shows
 /// its own view and schedules the next; nothing cancels a phase once it is under way.
-/// This first version drives the views of a stand-in arena: the fighters, the match cameras
-/// and the attack tickets are joined in by the fight.
 public sealed partial class MatchManagerScript
 {
+    /// The attack-ticket period while the wrestlers come in, and the choice once the fight is on.
+    public const float EntranceTicketPeriod = 10f;
+
     public void playerdance()
     {
         Hide(videomanager);
         Hide(Displaywrestler);
         Hide(DailyChallengeUI);
+        var tickets = gamemanager?.GetComponent<GameManager>();
+        if (tickets is not null) tickets.MaxTicketTimer = EntranceTicketPeriod;
         Hide(settings);
+        FreeLookCameraOn(true);
+
         Playerentranceenabled();
         Enemyentranceenabled();
         LevelResultPlayers();
         EnableTween(LRplayer);
         EnableTween(LREnemy);
+
+        if (playerobject is not null)
+        {
+            playerobject.GetComponent<PlayerSelected>()?.playerEnabled();
+            var fighter = playerobject.GetComponent<CharacterMovement>();
+            if (fighter is not null) fighter.matchover = true;
+        }
+        Enemyobject?.GetComponent<EnemySelected>()?.EnemyEnabled();
 
         currentstate = CurrentState.gameplay;
         PlayMusic(gameplaysound);
@@ -76,6 +93,12 @@ public sealed partial class MatchManagerScript
     public void Matchstart()
     {
         MoveTo(cagewrestling, cageposition);
+        var cage = cagewrestling?.GetComponent<Animator>();
+        if (cage is not null)
+        {
+            cage.Enabled = true;
+            cage.Play(AnimatorNames.CageWork);
+        }
         Tools();
         Schedule(nameof(gamemanagersetup), 10f);
         Hide(cutscene1);
@@ -98,14 +121,17 @@ public sealed partial class MatchManagerScript
 
     public void gamemanagersetup()
     {
-        // The attack-ticket period of the fight: 3, 4 or 5 seconds from now on.
-        TicketPeriod = World.Random.Range(3, 6);
+        var tickets = gamemanager?.GetComponent<GameManager>();
+        if (tickets is not null) tickets.MaxTicketTimer = World.Random.Range(3, 6);
     }
 
+    /// Fresh props for the match: last match's go, new copies stand where their templates stand.
     public void Tools()
     {
-        World.FindWithTag(Tags.Chair)?.Destroy();
-        World.FindWithTag(Tags.Ladder)?.Destroy();
+        var oldChair = World.FindWithTag(Tags.Chair);
+        if (oldChair is not null) World.Destroy(oldChair);
+        var oldLadder = World.FindWithTag(Tags.Ladder);
+        if (oldLadder is not null) World.Destroy(oldLadder);
         if (chair is not null) World.Instantiate(chair);
         if (ladder is not null) World.Instantiate(ladder);
     }
@@ -117,6 +143,7 @@ public sealed partial class MatchManagerScript
         HideAll(playerwalking);
         ShowAt(playerentrance, selected);
         ShowAt(playerwalking, selected);
+        At(playerwalking, selected)?.GetComponent<movementscript>()?.restart();
         World.Log.Info("selectedplayer" + selected);
     }
 
@@ -127,6 +154,7 @@ public sealed partial class MatchManagerScript
         HideAll(enemywalking);
         ShowAt(enemyentrance, enemy);
         ShowAt(enemywalking, enemy);
+        At(enemywalking, enemy)?.GetComponent<movementscript>()?.restart();
     }
 
     public void LevelResultPlayers()
@@ -137,28 +165,55 @@ public sealed partial class MatchManagerScript
         ShowAt(LevelResultplayer, Prefs.GetInt(PrefKeys.SelectedPlayer));
     }
 
-    public void reclimbcage() => ClimbStep();
+    /// The winner starts climbing the cage.
+    public void reclimbcage()
+    {
+        int winner = PlaceClimbModels();
+        ShowAndPlay(At(climbup, winner), AnimatorNames.Climb);
+        ShowAndPlay(At(climbupWin, winner), AnimatorNames.NewState);
+    }
 
-    public void reclimbcagetop() => ClimbStep();
+    /// The winner reaches the cage top.
+    public void reclimbcagetop()
+    {
+        int winner = PlaceClimbModels();
+        ShowAndPlay(At(climbup, winner), AnimatorNames.NewState);
+        ShowAndPlay(At(climbupWin, winner), AnimatorNames.CageTopClimb);
+    }
 
-    /// The stand-in arena's attack-ticket period, until the fight's ticket manager takes it.
-    internal int TicketPeriod { get; private set; } = 10;
+    partial void PlayKnockoutTween()
+    {
+        var knockout = Losetext?.GetComponent<knockoutScript>()?.knockout
+                       ?? Losetext?.Transform.FindDescendant("knockout")?.SceneObject;
+        PlayTween(knockout, 1f);
+    }
 
-    private void ClimbStep()
+    partial void RematchPlayerFighter() => CharacterMovement.cm?.rematch();
+
+    private int PlaceClimbModels()
     {
         int winner = Prefs.GetInt(PrefKeys.Winner);
         HideAll(climbup);
         HideAll(climbupWin);
         MoveTo(At(climbup, winner), climbupposition);
         MoveTo(At(climbupWin, winner), climbuptopposition);
-        ShowAt(climbup, winner);
-        ShowAt(climbupWin, winner);
+        return winner;
     }
 
-    partial void PlayKnockoutTween()
+    private static void ShowAndPlay(SceneObject? model, string state)
     {
-        var knockout = Losetext?.Transform.FindDescendant("knockout")?.SceneObject;
-        PlayTween(knockout, 1f);
+        if (model is null) return;
+        model.SetActive(true);
+        model.GetComponent<Animator>()?.Play(state);
+    }
+
+    private void FreeLookCameraOn(bool on)
+    {
+        if (CameraControl is null) return;
+        var follow = CameraControl.GetComponent<FreeLookCamera>();
+        if (follow is not null) follow.Enabled = on;
+        var orbit = CameraControl.GetComponent<rotatearound>();
+        if (orbit is not null) orbit.Enabled = !on;
     }
 
     private void ShowPhase(SceneObject? phase)

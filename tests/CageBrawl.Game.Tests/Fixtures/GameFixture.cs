@@ -40,6 +40,20 @@ public sealed class GameFixture : IDisposable
     /// Runs frames until `seconds` of real time have passed.
     public void Advance(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 
+    /// Ends the running fight by a knock-out (the opponent's when the player wins, the player's
+    /// otherwise) and runs the match-end chain up to the result screen.
+    public void WinBout() => KnockOut(playerWins: true);
+
+    public void LoseBout() => KnockOut(playerWins: false);
+
+    private void KnockOut(bool playerWins)
+    {
+        if (playerWins) Mms.Enemyobject!.GetComponent<CageBrawl.Game.Arena.EnemyAI>()!.Health = 0;
+        else CageBrawl.Game.Fighter.CharacterMovement.cm!.Health = 0;
+        // The chain hands the result over 20 s (a win) or 17 s (a loss) after the knock-out.
+        Advance(playerWins ? 20.5f : 17.5f);
+    }
+
     /// The shown, interactable button on the object named `name`; fails the test when the
     /// player could not see it.
     public UIButton Button(string name) =>
@@ -70,13 +84,14 @@ public sealed class GameFixture : IDisposable
 
     public SocialNetworkScript Social => World.Find("facebook")!.GetComponent<SocialNetworkScript>()!;
 
-    /// Index of the one shown entry of `list`, or -1 when none or several are shown.
+    /// Index of the one entry of `list` switched on, or -1 when none or several are. (An entry
+    /// may sit in a view that is itself hidden for now, such as a later entrance phase.)
     public static int ShownIndex(SceneObject?[] list)
     {
         int found = -1;
         for (int i = 0; i < list.Length; i++)
         {
-            if (!Shown(list[i])) continue;
+            if (list[i] is not { ActiveSelf: true }) continue;
             if (found >= 0) return -1;
             found = i;
         }

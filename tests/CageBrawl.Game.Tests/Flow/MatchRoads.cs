@@ -37,7 +37,7 @@ public sealed class MatchRoads
         Assert.True(Shown(game.Mms.healthbars));
         Assert.Equal(1, game.Audio.CountOf("ring bell"));
 
-        game.Click("WinBout");
+        game.WinBout();
         game.Advance(3.1f);
         Assert.True(Shown(game.Mms.LevelCompleteUI));
         Assert.True(Shown(game.Mms.WinText));
@@ -79,7 +79,7 @@ public sealed class MatchRoads
         Assert.Equal(CurrentState.gameplay, game.Mms.currentstate);
 
         game.Advance(16.1f);
-        game.Click("LoseBout");
+        game.LoseBout();
         game.Advance(3.1f);
         Assert.True(Shown(game.Mms.Losetext));
         Assert.False(Shown(game.Mms.WinText));
@@ -103,7 +103,7 @@ public sealed class MatchRoads
         game.Click("DailyFight");
         game.Advance(5.05f + 16.1f);
         Assert.Equal(drawn, game.Prefs.GetInt(PrefKeys.EnemySelected));
-        game.Click("WinBout");
+        game.WinBout();
         game.Advance(3.1f);
         Assert.Equal(1000, game.Prefs.GetInt(PrefKeys.TotalCoins));
         Assert.Equal(1, game.Prefs.GetInt(PrefKeys.MatchesWin));
@@ -178,7 +178,7 @@ public sealed class MatchRoads
 
         game.Advance(16.1f);
         Assert.Equal(0.2f, game.Mms.audiosources[0].Volume);
-        game.Click("WinBout");
+        game.WinBout();
         game.Advance(3.1f);
         game.Click("Continue");
         Assert.Equal("menu theme", LastMusic(game));
@@ -208,7 +208,7 @@ public sealed class MatchRoads
             game.Advance(5.05f + 16.1f);
             Assert.Single(game.World.FindAllWithTag(Tags.Chair));
             Assert.Single(game.World.FindAllWithTag(Tags.Ladder));
-            game.Click("WinBout");
+            game.WinBout();
             game.Advance(3.1f);
             game.Click("Continue");
         }

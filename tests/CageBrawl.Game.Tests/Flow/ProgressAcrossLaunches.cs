@@ -25,7 +25,7 @@ public sealed class ProgressAcrossLaunches : IDisposable
                 first.Click("CampaignButton");
                 first.Click("Fight");
                 first.Advance(5.05f + 16.1f);
-                first.Click("WinBout");
+                first.WinBout();
                 first.Advance(3.1f);
                 first.Click("Continue");
             }
@@ -35,7 +35,7 @@ public sealed class ProgressAcrossLaunches : IDisposable
             first.Click("select_wrestler2");
             first.Click("play_level1");
             first.Advance(5.05f + 16.1f);
-            first.Click("WinBout");
+            first.WinBout();
             first.Advance(3.1f);
             first.Click("Continue");
             purse = first.Prefs.GetInt(PrefKeys.TotalCoins);

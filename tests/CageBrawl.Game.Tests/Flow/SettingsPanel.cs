@@ -160,7 +160,7 @@ public sealed class SettingsPanel
                 game.Advance(screen == Screen.Entrance ? 6f : 5.05f + 16.1f);
                 if (screen == Screen.Result)
                 {
-                    game.Click("WinBout");
+                    game.WinBout();
                     game.Advance(3.1f);
                     Assert.True(Shown(game.Mms.LevelCompleteUI));
                 }

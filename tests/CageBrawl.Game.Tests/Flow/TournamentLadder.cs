@@ -118,7 +118,7 @@ public sealed class TournamentLadder
         game.Click("level6"); // locked: focuses level 5, starts nothing
         game.Click("play_level1");
         game.Advance(5.05f + 16.1f);
-        game.Click("WinBout");
+        game.WinBout();
         game.Advance(3.1f);
 
         Assert.Equal(game.Mms.levelcoins[0], game.Prefs.GetInt(PrefKeys.CurrentLevelCoins));

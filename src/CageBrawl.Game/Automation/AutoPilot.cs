@@ -1,0 +1,320 @@
+using System.Numerics;
+using CageBrawl.Engine;
+using CageBrawl.Engine.Input;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.UI;
+using CageBrawl.Game.Fighter;
+using CageBrawl.Game.Flow;
+using CageBrawl.Game.Shared;
+
+namespace CageBrawl.Game.Automation;
+
+/// A simple built-in player for headless runs: from the main menu through tournament matches
+/// to the result screen and back, using only what a person uses (the on-screen joystick and
+/// buttons, and clicks on the UI). It walks up to the opponent, attacks, and presses the
+/// counter button whenever it shows. After `MatchesWanted` matches it quits; a match that is
+/// not decided within `MatchTimeLimit` seconds of game time is a failure.
+public sealed class AutoPilot : Behaviour
+{
+    public int MatchesWanted = 1;
+    public int MatchesPlayed;
+    public int MatchesWon;
+    public bool Finished;
+    public bool Succeeded;
+    /// Where the pilot is: "start-up", "main menu", "wrestler screen", "level screen",
+    /// "entrance", "fight", "result screen", "done".
+    public string Stage = "start-up";
+    /// The last failure, for the log and the host.
+    public string Failure = "";
+
+    public const float MatchTimeLimit = 600f;
+    /// Game seconds the start-up scene may take to reach the main menu.
+    public const float StartUpLimit = 120f;
+    /// A person does not click faster than this (seconds of unscaled time).
+    public const float ClickPause = 0.6f;
+    /// Seconds between attack presses while in reach.
+    public const float AttackPause = 0.35f;
+    /// Closer than this the pilot stops walking and fights.
+    public const float Reach = 1.5f;
+
+    /// 0 once every wanted match was played to its result, 1 otherwise.
+    public int ExitCode => Finished && Succeeded ? 0 : 1;
+
+    private static readonly int[] AttackKeys = { KeyCode.Y, KeyCode.O, KeyCode.X };
+    private static readonly int[] PressableKeys = { KeyCode.Y, KeyCode.O, KeyCode.X, KeyCode.U, KeyCode.T };
+
+    private float nextClickAt;
+    private float nextAttackAt;
+    private int attackIndex;
+    private double matchStartedAt = -1;
+    private double startedAt;
+    private bool resultSeen;
+    private float resultSeenAt;
+    private bool playPressed;
+    private float playPressedAt;
+
+    /// Puts a pilot into the world; it survives scene loads. Attach it before the main scene
+    /// loads so that its presses reach the fighter in the same frame.
+    public static AutoPilot Attach(World world, int matches)
+    {
+        var o = world.CreateObject("AutoPilot");
+        o.SurviveSceneLoads();
+        var pilot = o.AddComponent<AutoPilot>();
+        pilot.MatchesWanted = Math.Max(1, matches);
+        world.Log.Info($"autoplay: {pilot.MatchesWanted} match(es)");
+        return pilot;
+    }
+
+    protected override void Started() => startedAt = World.Clock.TimeAsDouble;
+
+    protected override void FrameTick()
+    {
+        if (Finished) return;
+        var input = World.Input;
+        // Taps last one frame.
+        foreach (int key in PressableKeys) input.SetButton(key, false);
+
+        var mms = MatchManagerScript.mms;
+        if (mms is null || !mms.IsActiveAndEnabled)
+        {
+            Stage = "start-up";
+            if (World.Clock.TimeAsDouble - startedAt > StartUpLimit) Fail("the main menu never showed");
+            return;
+        }
+
+        float now = World.Clock.UnscaledTime;
+        switch (mms.currentstate)
+        {
+            case CurrentState.menu:
+                Stage = "main menu";
+                ReleaseJoystick();
+                ClickCalling(nameof(MatchManagerScript.WrestlerSelection), now);
+                break;
+            case CurrentState.playerselection:
+                Stage = "wrestler screen";
+                ClickWrestler(now);
+                break;
+            case CurrentState.levelselection:
+                Stage = "level screen";
+                ClickLevel(now);
+                break;
+            case CurrentState.gameplay:
+                Gameplay(mms, now);
+                break;
+            default:
+                // Campaign or daily screens: back to the menu.
+                ClickCalling(nameof(MatchManagerScript.MainMenu), now);
+                break;
+        }
+    }
+
+    private void Gameplay(MatchManagerScript mms, float now)
+    {
+        playPressed = false;
+        if (matchStartedAt < 0)
+        {
+            matchStartedAt = World.Clock.TimeAsDouble;
+            resultSeen = false;
+            World.Log.Info($"autoplay: match {MatchesPlayed + 1} begins");
+        }
+
+        if (mms.LevelCompleteUI is { ActiveInHierarchy: true })
+        {
+            Stage = "result screen";
+            ReleaseJoystick();
+            if (!resultSeen)
+            {
+                resultSeen = true;
+                resultSeenAt = now;
+                bool won = mms.WinText is { ActiveInHierarchy: true };
+                if (won) MatchesWon++;
+                World.Log.Info($"autoplay: match {MatchesPlayed + 1} {(won ? "won" : "lost")} after " +
+                               $"{World.Clock.TimeAsDouble - matchStartedAt:0.0} s");
+            }
+            // Look at the result a moment, then continue.
+            if (now - resultSeenAt < 1.5f) return;
+            if (!ClickCalling(nameof(MatchManagerScript.continueButton), now)) return;
+            MatchesPlayed++;
+            matchStartedAt = -1;
+            if (MatchesPlayed >= MatchesWanted)
+            {
+                Finished = true;
+                Succeeded = true;
+                Stage = "done";
+                World.Log.Info($"autoplay: done, {MatchesPlayed} match(es), {MatchesWon} won");
+                World.Quit();
+            }
+            return;
+        }
+
+        if (World.Clock.TimeAsDouble - matchStartedAt > MatchTimeLimit)
+        {
+            Fail($"match {MatchesPlayed + 1} not decided after {MatchTimeLimit:0} s of game time, stuck at {Stage}" +
+                 $" (matchstarted {World.Prefs.GetInt(PrefKeys.MatchStarted)})");
+            return;
+        }
+
+        if (mms.match is not { ActiveInHierarchy: true })
+        {
+            Stage = "entrance";
+            ReleaseJoystick();
+            return;
+        }
+        Stage = "fight";
+        Fight(mms, now);
+    }
+
+    private void Fight(MatchManagerScript mms, float now)
+    {
+        var player = CharacterMovement.cm;
+        var opponent = mms.Enemyobject;
+        if (player is null || opponent is null || World.Prefs.GetInt(PrefKeys.MatchStarted) != MatchState.Running)
+        {
+            ReleaseJoystick();
+            return;
+        }
+
+        var input = World.Input;
+        var controls = World.FindWithTag(Tags.TouchControls)?.GetComponent<TouchControls>();
+        if (controls is not null && controls.IsZoneVisible(3) && player.canCounterAttack)
+        {
+            ReleaseJoystick();
+            input.SetButton(KeyCode.T, true);
+            return;
+        }
+        if (controls is not null && controls.IsZoneVisible(4) && player.takeaway)
+            input.SetButton(KeyCode.U, true);
+
+        var toOpponent = opponent.Transform.Position - player.Transform.Position;
+        toOpponent.Y = 0;
+        if (toOpponent.Length() > Reach)
+        {
+            Steer(toOpponent);
+            return;
+        }
+
+        ReleaseJoystick();
+        if (World.Clock.Time >= nextAttackAt)
+        {
+            input.SetButton(AttackKeys[attackIndex], true);
+            attackIndex = (attackIndex + 1) % AttackKeys.Length;
+            nextAttackAt = World.Clock.Time + AttackPause;
+        }
+    }
+
+    /// Pushes the joystick so that the fighter walks along `direction`, as seen by the match camera.
+    private void Steer(Vector3 direction)
+    {
+        var holder = World.Find(ObjectNames.CameraHolder)?.Transform;
+        var forward = holder is null ? Maths.Forward : Flat(holder.Forward);
+        var right = holder is null ? Maths.Right : Flat(holder.Right);
+        var d = Maths.SafeNormalize(direction);
+        float v = Vector3.Dot(d, forward);
+        // The sideways push is weaker than the forward one by the square root of a half.
+        float h = Vector3.Dot(d, right) * 1.41421356f;
+        float m = MathF.Max(MathF.Abs(v), MathF.Abs(h));
+        if (m > 1f)
+        {
+            v /= m;
+            h /= m;
+        }
+        World.Input.SetAxis(Engine.Input.InputState.Vertical, v);
+        World.Input.SetAxis(Engine.Input.InputState.Horizontal, h);
+    }
+
+    private void ReleaseJoystick()
+    {
+        World.Input.SetAxis(Engine.Input.InputState.Vertical, 0);
+        World.Input.SetAxis(Engine.Input.InputState.Horizontal, 0);
+    }
+
+    private void ClickWrestler(float now)
+    {
+        var prefs = World.Prefs;
+        int chosen = prefs.GetInt(PrefKeys.SelectedPlayer);
+        if (prefs.GetInt(PrefKeys.Wrestler(Wrestlers.NumberOf(chosen))) != 1) chosen = 0;
+        var button = FindButton(static (b, a, n) => a.Operation == "buyselect" && a.Target is PlayerSelection p && p.fighterno == n, chosen)
+                     ?? FindButton(static (b, a, _) => a.Operation == "buyselect", 0);
+        if (button is not null) Click(button, now);
+    }
+
+    private void ClickLevel(float now)
+    {
+        // The 5 s loading overlay: one press is enough.
+        if (playPressed && now - playPressedAt < 10f) return;
+        UIButton? best = null;
+        int bestLevel = -1;
+        foreach (var canvas in World.UI.ActiveCanvases())
+            BestLevel(canvas.SceneObject, ref best, ref bestLevel);
+        if (best is null || now < nextClickAt) return;
+        Click(best, now);
+        playPressed = true;
+        playPressedAt = now;
+        World.Log.Info($"autoplay: level {bestLevel} chosen");
+    }
+
+    private static void BestLevel(SceneObject o, ref UIButton? best, ref int bestLevel)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var b = o.GetComponent<UIButton>();
+        if (b is { Interactable: true, IsActiveAndEnabled: true })
+            foreach (var a in b.OnClick)
+                if (a.Operation == nameof(LevelScript.play) && a.Target is LevelScript l && l.IsOpen && l.levelno > bestLevel)
+                {
+                    best = b;
+                    bestLevel = l.levelno;
+                }
+        foreach (var c in o.Children) BestLevel(c, ref best, ref bestLevel);
+    }
+
+    private bool ClickCalling(string operation, float now)
+    {
+        var button = FindButton(static (b, a, _) => false, 0, operation);
+        if (button is null || now < nextClickAt) return false;
+        Click(button, now);
+        return true;
+    }
+
+    private void Click(UIButton button, float now)
+    {
+        if (now < nextClickAt) return;
+        nextClickAt = now + ClickPause;
+        World.UI.Click(button);
+    }
+
+    private UIButton? FindButton(Func<UIButton, UIButton.Action, int, bool> match, int arg, string? operation = null)
+    {
+        foreach (var canvas in World.UI.ActiveCanvases())
+        {
+            var found = Find(canvas.SceneObject, match, arg, operation);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static UIButton? Find(SceneObject o, Func<UIButton, UIButton.Action, int, bool> match, int arg, string? operation)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        var b = o.GetComponent<UIButton>();
+        if (b is { Interactable: true, IsActiveAndEnabled: true })
+            foreach (var a in b.OnClick)
+                if (operation is not null ? a.Operation == operation : match(b, a, arg)) return b;
+        foreach (var c in o.Children)
+        {
+            var found = Find(c, match, arg, operation);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private void Fail(string why)
+    {
+        Failure = why;
+        Finished = true;
+        Succeeded = false;
+        World.Log.Error("autoplay: " + why);
+        World.Quit();
+    }
+
+    private static Vector3 Flat(Vector3 v) => Maths.SafeNormalize(new Vector3(v.X, 0, v.Z));
+}

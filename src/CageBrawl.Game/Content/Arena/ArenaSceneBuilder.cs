@@ -1,0 +1,496 @@
+using System.Numerics;
+using CageBrawl.Engine;
+using CageBrawl.Engine.Animation;
+using CageBrawl.Engine.Audio;
+using CageBrawl.Engine.Input;
+using CageBrawl.Engine.Navigation;
+using CageBrawl.Engine.Physics;
+using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.UI;
+using CageBrawl.Game.Arena;
+using CageBrawl.Game.Content.Figures;
+using CageBrawl.Game.Fighter;
+using CageBrawl.Game.Flow;
+using CageBrawl.Game.Shared;
+using Roster = CageBrawl.Game.Shared.Wrestlers;
+
+namespace CageBrawl.Game.Content.Arena;
+
+/// The arena of the main scene: the ring inside its cage, both fighters (with every wrestler's
+/// body), the referee, the ticket manager, the match camera rig, the four entrance views, the
+/// cage-climb models, the touch controls, the health bars and the end-of-match banners. Fills
+/// every field of the game flow that points into the arena.
+///
+/// Everything the fight needs lives under `match`, which the flow shows only while the fight
+/// runs: the fighters sit still through the menus and the entrances, and their creation (when
+/// the first fight starts) finds the ticket manager, the sounds and the match camera already
+/// shown above them.
+public static class ArenaSceneBuilder
+{
+    public const float HalfRing = 3.4f;
+    public const string RefereeTag = "Referee";
+    public static readonly Vector3 PlayerStart = new(0, 0, -1.6f);
+    public static readonly Vector3 OpponentStart = new(0, 0, 1.6f);
+    public static readonly Vector3 RefereeStart = new(2.6f, 0, 2.6f);
+    /// Where the cage waits until the wrestlers walk in.
+    public static readonly Vector3 CageAway = new(0, -60, 0);
+
+    private static readonly Vector3 PlayerEntranceSpot = new(-6, 0, -14);
+    private static readonly Vector3 OpponentEntranceSpot = new(6, 0, -14);
+
+    public static void Build(World world, MatchManagerScript mms)
+    {
+        var root = world.CreateObject("Arena");
+        var look = new ArenaLook();
+
+        var stage = Stage(world, root, look);
+        mms.GamePlayObjects = new SceneObject?[] { stage };
+
+        mms.cageposition = Point(world, root, "cageposition", Vector3.Zero);
+        mms.playerpos = Point(world, root, "playerpos", PlayerStart);
+        mms.enemypos = Point(world, root, "enemypos", OpponentStart);
+        mms.climbupposition = Point(world, root, "climbupposition", new Vector3(-HalfRing - 0.3f, 0, -HalfRing - 0.3f));
+        mms.climbuptopposition = Point(world, root, "climbuptopposition", new Vector3(-HalfRing, 3.4f, -HalfRing));
+        mms.cagewrestling = Cage(world, root, look);
+
+        var sounds = ArenaSounds.Build();
+        var allSounds = world.Find("AllSounds") ?? world.CreateObject("AllSounds", root);
+        var fightSounds = world.CreateObject(ObjectNames.FightSounds, allSounds).AddComponent<AudioSource>();
+        fightSounds.Volume = 0.9f;
+        if (world.Find(ObjectNames.BellSound) is null)
+            mms.bellaudiosource ??= world.CreateObject(ObjectNames.BellSound, allSounds).AddComponent<AudioSource>();
+
+        Entrances(world, root, mms);
+
+        var match = world.CreateObject("match", root);
+        mms.match = match;
+
+        var controller = world.CreateObject("GameController", match);
+        controller.Tag = Tags.GameController;
+        var tickets = controller.AddComponent<GameManager>();
+        tickets.closeEnemiesThreshold = 1;
+        mms.gamemanager = controller;
+
+        var ringCentre = Point(world, match, "Ring Centre", new Vector3(0, 1, 0));
+        var rig = FreeLookCamera.CreateRig(world, ObjectNames.CameraHolder, match, pivotHeight: 1.5f, distance: 6f, cameraRise: 1.8f);
+        rig.TargetTag = Tags.Player;
+        rig.Transform.Position = PlayerStart;
+        var orbit = rig.SceneObject.AddComponent<rotatearound>();
+        orbit.pivot = ringCentre;
+        orbit.Enabled = false;
+        mms.CameraControl = rig.SceneObject;
+
+        var ui = world.CreateObject("Fight UI", root);
+        ui.AddComponent<Canvas>().SortOrder = 20;
+        var bars = HealthBars(world, ui, out var playerBar, out var opponentBar);
+        mms.healthbars = bars;
+        var finish = Banners(world, ui, out var win, out var lose);
+
+        var spark = HitSpark.Template(world);
+        var (chair, ladder) = Props(world, root, look);
+        mms.chair = chair;
+        mms.ladder = ladder;
+
+        var referee = Referee(world, match, sounds, spark);
+        var opponent = Opponent(world, match, sounds, spark, opponentBar, look);
+        var player = Player(world, match, sounds, spark, playerBar, chair, ladder, look);
+        var climb = ClimbModels(world, match, "Cage Climb", out var climbup);
+        var top = ClimbModels(world, match, "Cage Top", out var climbupWin);
+        mms.climbup = climbup;
+        mms.climbupWin = climbupWin;
+
+        player.climbcage = climb;
+        player.climbcagewin = top;
+        player.MatchFinish = finish;
+        player.WinUI = win;
+        player.LoseUI = lose;
+        player.Refree = referee.SceneObject;
+        opponent.targetEnemy = player.Transform;
+        opponent.targetDestination = player.Transform;
+        referee.targetEnemy = player.Transform;
+        referee.targetDestination = ringCentre.Transform;
+        mms.playerobject = player.SceneObject;
+        mms.Enemyobject = opponent.SceneObject;
+
+        mms.CF = TouchControlsObject(world, root);
+
+        // The result screen's lose banner names the object whose pop the flow plays.
+        if (mms.Losetext is not null && mms.Losetext.GetComponent<knockoutScript>() is null)
+            mms.Losetext.AddComponent<knockoutScript>().knockout = mms.Losetext.Transform.FindDescendant("knockout")?.SceneObject;
+
+        // Hidden until the flow shows them: the entrance views, the fight and its controls.
+        foreach (var o in new[] { mms.cutscene1, mms.cutscene2, mms.cutscene3, mms.cutscene4, match, mms.CF, bars, stage })
+            o?.SetActive(false);
+    }
+
+    // ---- The ring ----
+
+    private static SceneObject Stage(World world, SceneObject root, ArenaLook look)
+    {
+        var stage = world.CreateObject("Arena Stage", root);
+        var floor = ArenaMeshes.Block(world, stage, "Arena Floor", new Vector3(0, -0.3f, 0), new Vector3(40, 0.6f, 40), look.Floor);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40, 0.6f, 40);
+        ArenaMeshes.Block(world, stage, "Ring Canvas", new Vector3(0, 0.01f, 0), new Vector3(HalfRing * 2, 0.02f, HalfRing * 2), look.Canvas);
+        ArenaMeshes.Block(world, stage, "Ring Apron", new Vector3(0, -0.15f, 0), new Vector3(HalfRing * 2 + 0.8f, 0.3f, HalfRing * 2 + 0.8f), look.Apron);
+        var walk = stage.AddComponent<NavigationArea>();
+        float h = HalfRing - 0.4f;
+        walk.Points.AddRange(new[] { new Vector3(-h, 0, -h), new Vector3(-h, 0, h), new Vector3(h, 0, h), new Vector3(h, 0, -h) });
+
+        // The crowd's ring of stands, and the lights above the cage.
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.Tau / 16;
+            var at = new Vector3(MathF.Sin(a) * 13f, 1.2f, MathF.Cos(a) * 13f);
+            var block = ArenaMeshes.Block(world, stage, "Stand", at, new Vector3(5f, 2.4f, 2.2f), look.Stands);
+            block.Transform.Rotation = Maths.LookRotation(-at with { Y = 0 });
+        }
+        var key = world.CreateObject("Arena Key Light", stage);
+        var light = key.AddComponent<Light>();
+        light.Kind = LightKind.Spot;
+        light.Intensity = 1.6f;
+        light.Range = 30f;
+        light.SpotAngle = 70f;
+        light.Colour = new ColorRgba(1f, 0.95f, 0.85f);
+        key.Transform.Position = new Vector3(0, 11, 0);
+        key.Transform.LookAt(Vector3.Zero);
+        return stage;
+    }
+
+    private static SceneObject Cage(World world, SceneObject root, ArenaLook look)
+    {
+        var cage = world.CreateObject("Cage", root);
+        cage.Transform.Position = CageAway;
+        var anim = cage.AddComponent<Animator>();
+        anim.Controller = ArenaAnimators.Cage();
+        anim.Enabled = false;
+        float s = HalfRing + 0.1f;
+        for (int sx = -1; sx <= 1; sx += 2)
+            for (int sz = -1; sz <= 1; sz += 2)
+                ArenaMeshes.Block(world, cage, "Cage Post", new Vector3(sx * s, 1.8f, sz * s), new Vector3(0.16f, 3.6f, 0.16f), look.Steel);
+        // Four mesh walls that keep the fighters in, with a rail along the top.
+        foreach (var (centre, alongX) in new[]
+                 {
+                     (new Vector3(0, 1.8f, s), true), (new Vector3(0, 1.8f, -s), true),
+                     (new Vector3(s, 1.8f, 0), false), (new Vector3(-s, 1.8f, 0), false),
+                 })
+        {
+            var visual = alongX ? new Vector3(2 * s, 3.4f, 0.04f) : new Vector3(0.04f, 3.4f, 2 * s);
+            var wall = ArenaMeshes.Block(world, cage, "Cage Wall", centre, visual, look.Mesh);
+            wall.AddComponent<BoxCollider>().Size = alongX ? new Vector3(2 * s, 3.4f, 0.3f) : new Vector3(0.3f, 3.4f, 2 * s);
+            var rail = alongX ? new Vector3(2 * s, 0.1f, 0.1f) : new Vector3(0.1f, 0.1f, 2 * s);
+            ArenaMeshes.Block(world, cage, "Cage Rail", centre + new Vector3(0, 1.8f, 0), rail, look.Steel);
+        }
+        return cage;
+    }
+
+    // ---- Entrances ----
+
+    private static void Entrances(World world, SceneObject root, MatchManagerScript mms)
+    {
+        mms.cutscene1 = Phase(world, root, "cutscene1", PlayerEntranceSpot + new Vector3(1.5f, 1.7f, -5.5f), PlayerEntranceSpot + new Vector3(0, 1.2f, 0),
+            "Player Entrance", PlayerEntranceSpot, walking: false, out var playerEntrance);
+        mms.cutscene2 = Phase(world, root, "cutscene2", new Vector3(-7, 3.5f, -3), new Vector3(-2, 1, -8),
+            "Player Walk", PlayerEntranceSpot, walking: true, out var playerWalking);
+        mms.cutscene3 = Phase(world, root, "cutscene3", OpponentEntranceSpot + new Vector3(-1.5f, 1.7f, -5.5f), OpponentEntranceSpot + new Vector3(0, 1.2f, 0),
+            "Opponent Entrance", OpponentEntranceSpot, walking: false, out var opponentEntrance);
+        mms.cutscene4 = Phase(world, root, "cutscene4", new Vector3(7, 3.5f, -3), new Vector3(2, 1, -8),
+            "Opponent Walk", OpponentEntranceSpot, walking: true, out var opponentWalking);
+        mms.playerentrance = playerEntrance;
+        mms.playerwalking = playerWalking;
+        mms.enemyentrance = opponentEntrance;
+        mms.enemywalking = opponentWalking;
+    }
+
+    private static SceneObject Phase(World world, SceneObject root, string name, Vector3 eye, Vector3 lookAt,
+        string models, Vector3 spot, bool walking, out SceneObject?[] figures)
+    {
+        var phase = world.CreateObject(name, root);
+        var camObject = world.CreateObject(name + " Camera", phase);
+        var cam = camObject.AddComponent<Camera>();
+        cam.Depth = 5;
+        cam.FieldOfView = walking ? 50 : 38;
+        cam.ClearColour = new ColorRgba(0.03f, 0.035f, 0.06f);
+        camObject.Transform.Position = eye;
+        camObject.Transform.LookAt(lookAt);
+
+        var holder = world.CreateObject(models, phase);
+        figures = new SceneObject?[Roster.Count];
+        var controller = ArenaAnimators.Fighter(walking ? "walk-in" : "entrance", opponent: false);
+        // Walkers head for the ring; the dancers face the camera.
+        var toRing = Maths.SafeNormalize(-spot with { Y = 0 });
+        for (int i = 0; i < Roster.Count; i++)
+        {
+            var figure = FigureBuilder.Build(world, i, holder, controller: controller);
+            figure.Transform.Position = spot;
+            figure.Transform.Rotation = walking ? Maths.LookRotation(toRing) : Maths.LookRotation(eye with { Y = 0 } - spot with { Y = 0 });
+            if (walking) figure.AddComponent<movementscript>().pos = spot;
+            figure.SetActive(false);
+            figures[i] = figure;
+        }
+        return phase;
+    }
+
+    // ---- The fighters ----
+
+    private static CharacterMovement Player(World world, SceneObject match, ArenaSounds sounds, SceneObject spark, UISprite bar,
+        SceneObject chair, SceneObject ladder, ArenaLook look)
+    {
+        var o = world.CreateObject("Player", match);
+        o.Tag = Tags.Player;
+        o.Transform.Position = PlayerStart;
+        var body = o.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        // Terminal speed of the joystick force: 10 / drag = 2 m/s.
+        body.Drag = 5f;
+        body.UseGravity = false;
+        body.FreezeRotation = true;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Centre = new Vector3(0, 0.9f, 0);
+        var reach = o.AddComponent<SphereCollider>();
+        reach.IsTrigger = true;
+        reach.Radius = 1.1f;
+        reach.Centre = new Vector3(0, 1f, 0);
+        var anim = o.AddComponent<Animator>();
+        anim.Controller = ArenaAnimators.Fighter("player fighter", opponent: false);
+
+        var bodies = Bodies(world, o, out var rigs);
+        var handle = o.AddComponent<HandleAnimations>();
+        foreach (var (attacker, victim) in ArenaAnimators.Pairs) handle.AnimationsList.Add(new AnimationsBase(attacker, victim));
+
+        var selected = o.AddComponent<PlayerSelected>();
+        selected.Players = bodies;
+        selected.playeravatar = rigs;
+        selected.items = HandProps(world, bodies, look);
+
+        var cm = o.AddComponent<CharacterMovement>();
+        cm.chair = chair;
+        cm.ladder = ladder;
+        cm.particle1 = spark;
+        cm.punchclip = sounds.Punch;
+        cm.endbell = sounds.Bell;
+        cm.deadsound = sounds.KnockOut;
+        cm.gethitsoundclip = sounds.Impact;
+        cm.chairsoundclip = sounds.Whoosh;
+        cm.playerhealth = bar;
+        cm.dummyHandchair = selected.items[0];
+        cm.dummyladder = selected.items[1];
+
+        var hand = world.CreateObject("Left Hand Target", o);
+        hand.Transform.LocalPosition = new Vector3(-0.25f, 1.1f, 0.35f);
+        o.AddComponent<IKHandler>().leftHandIKTarget = hand.Transform;
+        return cm;
+    }
+
+    private static EnemyAI Opponent(World world, SceneObject match, ArenaSounds sounds, SceneObject spark, UISprite bar, ArenaLook look)
+    {
+        var o = world.CreateObject(ObjectNames.Enemy, match);
+        o.Tag = Tags.Enemy;
+        o.Transform.Position = OpponentStart;
+        o.Transform.Rotation = Maths.LookRotation(-Maths.Forward);
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Centre = new Vector3(0, 0.9f, 0);
+        var anim = o.AddComponent<Animator>();
+        anim.Controller = ArenaAnimators.Fighter("opponent fighter", opponent: true);
+        var bodies = Bodies(world, o, out var rigs);
+        var selected = o.AddComponent<EnemySelected>();
+        selected.Players = bodies;
+        selected.playeravatar = rigs;
+        var agent = o.AddComponent<NavAgent>();
+        agent.Speed = 0.8f;
+        agent.Acceleration = 6f;
+
+        var sign = ArenaMeshes.Block(world, o, "Counter Sign", new Vector3(0, 2.35f, 0), new Vector3(0.22f, 0.22f, 0.22f), look.Sign);
+        sign.Transform.LocalRotation = Maths.Euler(45, 0, 45);
+
+        var ai = o.AddComponent<EnemyAI>();
+        // The counter window opens two seconds before the attack.
+        ai.attackRate = 6f;
+        ai.counterAttackWindow = 4f;
+        ai.enemyhealth = bar;
+        ai.counterAttackIndicator = sign;
+        ai.particle1 = spark;
+        ai.punchclip = sounds.Punch;
+        ai.gethitclip = sounds.Impact;
+        ai.deadsound = sounds.KnockOut;
+        ai.endbell = sounds.Bell;
+        return ai;
+    }
+
+    private static EnemyAI Referee(World world, SceneObject match, ArenaSounds sounds, SceneObject spark)
+    {
+        var o = FigureBuilder.BuildReferee(world, match, controller: ArenaAnimators.Referee());
+        o.Name = "Referee";
+        o.Tag = RefereeTag;
+        o.Transform.Position = RefereeStart;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        capsule.Centre = new Vector3(0, 0.9f, 0);
+        var agent = o.AddComponent<NavAgent>();
+        agent.Speed = 0.6f;
+        var ai = o.AddComponent<EnemyAI>();
+        ai.particle1 = spark;
+        ai.punchclip = sounds.Punch;
+        ai.gethitclip = sounds.Impact;
+        ai.deadsound = sounds.KnockOut;
+        ai.endbell = sounds.Bell;
+        return ai;
+    }
+
+    /// Every wrestler's body under a "Model" child. Each body's own animator only carries its
+    /// rig: the fighter's animator takes the rig of the body shown when it is created.
+    private static SceneObject[] Bodies(World world, SceneObject fighter, out RigDescription[] rigs)
+    {
+        var model = world.CreateObject("Model", fighter);
+        var bodies = new SceneObject[Roster.Count];
+        rigs = new RigDescription[Roster.Count];
+        for (int i = 0; i < Roster.Count; i++)
+        {
+            rigs[i] = FigureBuilder.RigFor(i);
+            bodies[i] = FigureBuilder.Build(world, i, model);
+            bodies[i].SetActive(i == 0);
+        }
+        return bodies;
+    }
+
+    /// The chair and the ladder each body shows in its hand, chair first, in wrestler order.
+    private static SceneObject[] HandProps(World world, SceneObject[] bodies, ArenaLook look)
+    {
+        var items = new SceneObject[bodies.Length * 2];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var hand = FigureBuilder.FindBone(bodies[i], Bones.LeftHand) ?? bodies[i];
+            items[2 * i] = ArenaMeshes.Chair(world, hand, "Hand Chair", look, 0.7f);
+            items[2 * i + 1] = ArenaMeshes.Ladder(world, hand, "Hand Ladder", look, 0.6f);
+        }
+        return items;
+    }
+
+    private static SceneObject ClimbModels(World world, SceneObject match, string name, out SceneObject?[] models)
+    {
+        var holder = world.CreateObject(name, match);
+        models = new SceneObject?[Roster.Count];
+        var controller = ArenaAnimators.Climb();
+        for (int i = 0; i < Roster.Count; i++)
+        {
+            var figure = FigureBuilder.Build(world, i, holder, controller: controller);
+            figure.Transform.Rotation = Maths.LookRotation(new Vector3(1, 0, 1));
+            figure.SetActive(false);
+            models[i] = figure;
+        }
+        holder.SetActive(false);
+        return holder;
+    }
+
+    private static (SceneObject Chair, SceneObject Ladder) Props(World world, SceneObject root, ArenaLook look)
+    {
+        var chair = ArenaMeshes.ChairTemplate(world, look);
+        chair.Tag = Tags.Chair;
+        chair.Transform.Position = new Vector3(-HalfRing + 0.7f, 0, HalfRing - 0.7f);
+        var ladder = ArenaMeshes.LadderTemplate(world, look);
+        ladder.Tag = Tags.Ladder;
+        ladder.Transform.Position = new Vector3(HalfRing - 0.7f, 0, -HalfRing + 0.7f);
+        return (chair, ladder);
+    }
+
+    // ---- Controls and the bars ----
+
+    private static SceneObject TouchControlsObject(World world, SceneObject root)
+    {
+        var o = world.CreateObject("Touch Controls", root);
+        o.Tag = Tags.TouchControls;
+        var controls = o.AddComponent<TouchControls>();
+        controls.AddZone(TouchZoneKind.Button, KeyCode.Y, new Vector2(1090, 600), 52, "PUNCH");
+        controls.AddZone(TouchZoneKind.Button, KeyCode.O, new Vector2(1195, 520), 52, "KICK");
+        controls.AddZone(TouchZoneKind.Button, KeyCode.X, new Vector2(985, 650), 52, "STRIKE");
+        controls.AddZone(TouchZoneKind.Button, KeyCode.T, new Vector2(1120, 430), 58, "COUNTER");
+        controls.AddZone(TouchZoneKind.Button, KeyCode.U, new Vector2(1200, 330), 48, "THROW");
+        controls.AddZone(TouchZoneKind.Joystick, 0, new Vector2(190, 560), 120, "");
+        controls.SetZoneVisible(3, false);
+        controls.SetZoneVisible(4, false);
+        return o;
+    }
+
+    private static SceneObject HealthBars(World world, SceneObject ui, out UISprite playerFill, out UISprite opponentFill)
+    {
+        var bars = world.CreateObject("healthbars", ui);
+        var rect = bars.AddComponent<UIRect>();
+        rect.Anchor = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.Size = Canvas.ReferenceSize;
+        playerFill = Bar(world, bars, "Player Health", new Vector2(0.03f, 0.05f), new Vector2(0, 0), new ColorRgba(0.2f, 0.75f, 1f));
+        opponentFill = Bar(world, bars, "Opponent Health", new Vector2(0.97f, 0.05f), new Vector2(1, 0), new ColorRgba(1f, 0.25f, 0.3f));
+        return bars;
+    }
+
+    private static UISprite Bar(World world, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, ColorRgba colour)
+    {
+        var back = world.CreateObject(name + " Frame", parent);
+        var r = back.AddComponent<UIRect>();
+        r.Anchor = anchor;
+        r.Pivot = pivot;
+        r.Size = new Vector2(460, 30);
+        var frame = back.AddComponent<UISprite>();
+        frame.Colour = new ColorRgba(0.05f, 0.06f, 0.1f, 0.85f);
+        frame.CornerRadius = 8;
+        frame.OutlineColour = new ColorRgba(1f, 0.85f, 0.35f);
+        frame.OutlineWidth = 2;
+        var fillObject = world.CreateObject(name, back);
+        var fr = fillObject.AddComponent<UIRect>();
+        fr.Anchor = new Vector2(0.5f, 0.5f);
+        fr.Size = new Vector2(450, 22);
+        var fill = fillObject.AddComponent<UISprite>();
+        fill.Colour = colour;
+        fill.CornerRadius = 6;
+        fill.Fill = FillDirection.Horizontal;
+        return fill;
+    }
+
+    private static SceneObject Banners(World world, SceneObject ui, out SceneObject win, out SceneObject lose)
+    {
+        var finish = world.CreateObject(ObjectNames.MatchFinish, ui);
+        var fr = finish.AddComponent<UIRect>();
+        fr.Anchor = new Vector2(0.5f, 0.5f);
+        fr.Size = new Vector2(1280, 240);
+        finish.AddComponent<UISprite>().Colour = new ColorRgba(0, 0, 0, 0.55f);
+        win = Banner(world, ui, "Win Banner", "YOU WIN!", new ColorRgba(1f, 0.9f, 0.35f), new ColorRgba(0.95f, 0.5f, 0.1f));
+        lose = Banner(world, ui, "Lose Banner", "KNOCKED OUT", new ColorRgba(1f, 0.45f, 0.45f), new ColorRgba(0.6f, 0.05f, 0.1f));
+        finish.SetActive(false);
+        win.SetActive(false);
+        lose.SetActive(false);
+        return finish;
+    }
+
+    private static SceneObject Banner(World world, SceneObject ui, string name, string text, ColorRgba top, ColorRgba bottom)
+    {
+        var o = world.CreateObject(name, ui);
+        var r = o.AddComponent<UIRect>();
+        r.Anchor = new Vector2(0.5f, 0.5f);
+        r.Size = new Vector2(900, 140);
+        var label = o.AddComponent<UILabel>();
+        label.Text = text;
+        label.FontSize = 96;
+        label.GradientTop = top;
+        label.GradientBottom = bottom;
+        var tween = o.AddComponent<TweenScale>();
+        tween.From = Vector3.Zero;
+        tween.To = Vector3.One;
+        tween.Duration = 0.5f;
+        tween.EaseOutBack = true;
+        tween.Enabled = false;
+        o.Transform.LocalScale = Vector3.Zero;
+        return o;
+    }
+
+    private static SceneObject Point(World world, SceneObject parent, string name, Vector3 at)
+    {
+        var o = world.CreateObject(name, parent);
+        o.Transform.Position = at;
+        return o;
+    }
+}

@@ -1,0 +1,219 @@
+using System.Collections;
+using System.Numerics;
+using CageBrawl.Engine.Input;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.Time;
+using CageBrawl.Game.Shared;
+
+namespace CageBrawl.Game.Fighter;
+
+// Counter-attacks: paired animations that both fighters start on the same frame, after a
+// short approach that holds the moving fighter in place and turns it to the other.
+public sealed partial class CharacterMovement
+{
+    /// Approach progress gained per second of frame time: the approach takes 0.2 s.
+    private const float ApproachRate = 5f;
+
+    private void CounterInput()
+    {
+        if (!canCounterAttack || clicked) return;
+        var enemy = TargetAI;
+
+        if (World.Input.GetButtonDown(KeyCode.T))
+        {
+            if (enemy is not null) enemy.enemycounterattack = false;
+            stopcurrentEnemyattacking();
+            clicked = true;
+            Schedule(nameof(removeClicked), 4f);
+            createRanInt = false;
+            counterAttacking = true;
+            lerpPos = false;
+            hasOffsetPos = false;
+        }
+
+        if (enemy is { attackingplayer: true })
+        {
+            createRanInt = false;
+            enemycounterAttacking = true;
+            lerpPos = false;
+            hasOffsetPos = false;
+        }
+    }
+
+    private void PlayerApproachStep(float dt)
+    {
+        var enemy = TargetAI;
+        if (enemy is not null) enemy.DestinationHealth = enemy.Health - 1f;
+
+        if (!createRanInt)
+        {
+            Schedule(nameof(particleenabled), 3f);
+            ranAnim = World.Random.Range(0, totalAnim);
+            createRanInt = true;
+        }
+        if (!hasOffsetPos)
+        {
+            offsetPos = CreateOffsetPosition(ranAnim);
+            hasOffsetPos = true;
+        }
+        if (lerpPos) return;
+
+        lerpT += ApproachRate * dt;
+        Transform.Position = Maths.Lerp(Transform.Position, offsetPos, lerpT);
+        var p = Transform.InverseTransformPoint(offsetPos);
+        anim!.SetFloat(AnimatorNames.Forward, p.Z);
+        anim.SetFloat(AnimatorNames.Sideways, p.X);
+        if (counterEnAnim is not null)
+            Transform.Rotation = Maths.Slerp(Transform.Rotation,
+                Maths.LookRotation(counterEnAnim.Transform.Position - Transform.Position, Maths.Up), lerpT);
+        if (lerpT >= 1f)
+        {
+            lerpT = 0;
+            lerpPos = true;
+            CounterAttackLogic(ranAnim);
+        }
+    }
+
+    private void OpponentApproachStep(float dt)
+    {
+        DestinationHealth = Health - 1f;
+
+        if (!createRanInt)
+        {
+            ranAnim = World.Random.Range(0, totalAnim);
+            createRanInt = true;
+        }
+        var target = targetToLookAt;
+        if (!hasOffsetPos && target is not null)
+        {
+            offsetPos = CreateEnemyOffsetPosition(ranAnim);
+            hasOffsetPos = true;
+        }
+        if (lerpPos || target is null) return;
+
+        lerpT += ApproachRate * dt;
+        target.Position = Maths.Lerp(target.Position, offsetPos, lerpT);
+        var p = target.InverseTransformPoint(offsetPos);
+        if (counterEnAnim is not null)
+        {
+            counterEnAnim.SetFloat(AnimatorNames.Forward, p.Z);
+            counterEnAnim.SetFloat(AnimatorNames.Sideways, p.X);
+            target.Rotation = Maths.Slerp(target.Rotation,
+                Maths.LookRotation(Transform.Position - counterEnAnim.Transform.Position, Maths.Up), lerpT);
+        }
+        if (lerpT >= 1f)
+        {
+            lerpT = 0;
+            lerpPos = true;
+            EnemyCounterAttackLogic(ranAnim);
+        }
+    }
+
+    /// Open to animation events.
+    public void EnableCounterAttack(bool enable) => canCounterAttack = enable;
+
+    /// Where the player's approach holds it: where it stands now.
+    public Vector3 CreateOffsetPosition(int ranAnim) => Transform.Position;
+
+    /// Where the opponent's approach holds it: where it stands now.
+    public Vector3 CreateEnemyOffsetPosition(int ranAnim) => targetToLookAt!.Position;
+
+    public void CounterAttackLogic(int ranAnim)
+    {
+        anim!.ApplyRootMotion = true;
+        StartRoutine(InitiateCounterAttack(ranAnim));
+    }
+
+    public void EnemyCounterAttackLogic(int ranAnim)
+    {
+        anim!.ApplyRootMotion = true;
+        StartRoutine(InitiateCounterEnemyAttack(ranAnim));
+    }
+
+    /// The paired animation with the player attacking, on both animators in one step.
+    public IEnumerator InitiateCounterAttack(int ranAnim)
+    {
+        yield return Wait.EndOfFrame;
+        var e = PairedAnimation(ranAnim);
+        if (e is null) yield break;
+        anim!.SetBool(AnimatorNames.CurrentlyAttacking, true);
+        anim.Play(e.playerAnimName);
+        counterEnAnim?.Play(e.enemAnimName);
+    }
+
+    /// The paired animation with the opponent attacking.
+    public IEnumerator InitiateCounterEnemyAttack(int ranAnim)
+    {
+        yield return Wait.EndOfFrame;
+        var e = PairedAnimation(ranAnim);
+        if (e is null) yield break;
+        anim!.SetBool(AnimatorNames.CurrentlyAttacking, true);
+        anim.Play(e.enemAnimName);
+        counterEnAnim?.Play(e.playerAnimName);
+        var enemy = TargetAI;
+        if (enemy is not null) enemy.attackingplayer = false;
+    }
+
+    /// The opponent counters the player: the player is locked, the opponent's AI waits.
+    public void TestingReverseAttack()
+    {
+        var enemy = TargetAI;
+        if (enemy is not null)
+        {
+            enemy.attackingplayer = true;
+            enemy.gettingHit = true;
+        }
+        Schedule(nameof(stophitting), 15f);
+        getup = true;
+    }
+
+    public void stophitting()
+    {
+        var enemy = TargetAI;
+        if (enemy is not null) enemy.gettingHit = false;
+        getup = false;
+    }
+
+    public void removeClicked() => clicked = false;
+
+    /// Ends any counter, on both fighters.
+    public void stopcurrentattacking()
+    {
+        anim?.SetBool(AnimatorNames.CurrentlyAttacking, false);
+        counterEnAnim?.SetBool(AnimatorNames.CurrentlyAttacking, false);
+        counterAttacking = false;
+        enemycounterAttacking = false;
+    }
+
+    /// Cancels the opponent's attack and counter; it loses the attack ticket.
+    public void stopcurrentEnemyattacking()
+    {
+        counterEnAnim?.SetBool(AnimatorNames.CurrentlyAttacking, false);
+        enemycounterAttacking = false;
+        var enemy = TargetAI;
+        if (enemy is not null)
+        {
+            enemy.AttackEnemy = false;
+            enemy.enemycounterattack = false;
+        }
+    }
+
+    /// The blow of the player's counter lands on the opponent.
+    public void particleenabled()
+    {
+        var target = targetToLookAt;
+        if (gethitaudiosource is not null)
+        {
+            gethitaudiosource.Clip = gethitsoundclip;
+            gethitaudiosource.Play();
+        }
+        if (particle1 is not null && target is not null) World.Instantiate(particle1, target.Position, target.Rotation);
+    }
+
+    // An empty or short list has nothing to play at that index.
+    private AnimationsBase? PairedAnimation(int index)
+    {
+        var list = animHandler?.AnimationsList;
+        return list is not null && (uint)index < (uint)list.Count ? list[index] : null;
+    }
+}

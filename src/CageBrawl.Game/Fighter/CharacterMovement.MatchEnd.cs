@@ -1,0 +1,160 @@
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.UI;
+using CageBrawl.Game.Arena;
+using CageBrawl.Game.Flow;
+using CageBrawl.Game.Shared;
+
+namespace CageBrawl.Game.Fighter;
+
+// The knock-out and the timed chain after it: bell, cage climb, cage top, banner, result.
+public sealed partial class CharacterMovement
+{
+    private const float KnockOutPitch = 0.8f;
+
+    private void KnockedOut()
+    {
+        anim!.Play(AnimatorNames.Dead);
+        if (fightaudiosource is not null)
+        {
+            fightaudiosource.Clip = deadsound;
+            fightaudiosource.Pitch = KnockOutPitch;
+            fightaudiosource.Play();
+        }
+        Schedule(nameof(endingBell), 2f);
+        World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.PlayerKnockedOut);
+    }
+
+    public void endingBell()
+    {
+        if (gethitaudiosource is null) return;
+        gethitaudiosource.Clip = endbell;
+        gethitaudiosource.Play();
+    }
+
+    /// Records the winner and starts the cage climb; acts once per match.
+    public void MatchFinishResult()
+    {
+        if (!matchover) return;
+        var prefs = World.Prefs;
+        int state = prefs.GetInt(PrefKeys.MatchStarted);
+        if (state == MatchState.OpponentKnockedOut)
+        {
+            prefs.SetInt(PrefKeys.Winner, prefs.GetInt(PrefKeys.SelectedPlayer));
+            GetComponent<PlayerSelected>()?.playerDisabled();
+        }
+        else if (state == MatchState.PlayerKnockedOut)
+        {
+            prefs.SetInt(PrefKeys.Winner, prefs.GetInt(PrefKeys.EnemySelected));
+            // The target may be the referee when it stood nearest; the opponent's body is the one to hide.
+            (targetToLookAt?.GetComponent<EnemySelected>() ?? OpponentObject()?.GetComponent<EnemySelected>())?.EnemyDisabled();
+        }
+
+        matchover = false;
+        climbcage?.SetActive(true);
+        climbcagewin?.SetActive(false);
+        MatchManagerScript.mms?.reclimbcage();
+        Schedule(nameof(cagewinmatch), 5f);
+    }
+
+    public void cagewinmatch()
+    {
+        climbcage?.SetActive(false);
+        climbcagewin?.SetActive(true);
+        MatchManagerScript.mms?.reclimbcagetop();
+        Schedule(nameof(levelending), 8f);
+    }
+
+    public void levelending()
+    {
+        MatchFinish?.SetActive(true);
+        int state = World.Prefs.GetInt(PrefKeys.MatchStarted);
+        if (state == MatchState.OpponentKnockedOut)
+        {
+            ShowBanner(WinUI);
+            Schedule(nameof(levelwin), 5f);
+        }
+        else if (state == MatchState.PlayerKnockedOut)
+        {
+            ShowBanner(LoseUI);
+            Schedule(nameof(levelfail), 2f);
+        }
+    }
+
+    public void levelwin()
+    {
+        HideBanners();
+        MatchManagerScript.mms?.LevelComplete();
+        climbcage?.SetActive(false);
+        climbcagewin?.SetActive(false);
+    }
+
+    public void levelfail()
+    {
+        HideBanners();
+        MatchManagerScript.mms?.LevelFailed();
+        climbcage?.SetActive(false);
+        climbcagewin?.SetActive(false);
+    }
+
+    /// Resets both fighters and the referee for a new fight.
+    public void rematch()
+    {
+        World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.Running);
+
+        Health = 100f;
+        DestinationHealth = 100f;
+        WinUI?.SetActive(false);
+        LoseUI?.SetActive(false);
+        if (playerhealth is not null) playerhealth.FillAmount = Health / 100f;
+
+        Revive(Refree?.GetComponent<EnemyAI>(), restoreHealth: true);
+        var target = TargetAI;
+        Revive(target, restoreHealth: true);
+        // When the referee was the target, the opponent still needs its reset.
+        var opponent = OpponentObject()?.GetComponent<EnemyAI>();
+        if (opponent != target) Revive(opponent, restoreHealth: true);
+
+        anim?.Play(AnimatorNames.CombatIdle);
+        MatchFinish?.SetActive(false);
+        SwitchCameraHolder(freeLook: true);
+    }
+
+    /// Resets the player and gets the opponent up again, keeping the opponent's health.
+    public void matchcontinue()
+    {
+        World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.Running);
+        Health = 100f;
+        DestinationHealth = 100f;
+        if (playerhealth is not null) playerhealth.FillAmount = 1f;
+        Revive(TargetAI, restoreHealth: false);
+        anim?.Play(AnimatorNames.CombatIdle);
+        World.Find(ObjectNames.MatchFinish)?.SetActive(false);
+        SwitchCameraHolder(freeLook: true);
+    }
+
+    private static void Revive(EnemyAI? ai, bool restoreHealth)
+    {
+        if (ai is null) return;
+        ai.dead = false;
+        if (!restoreHealth) return;
+        ai.Health = 100f;
+        ai.DestinationHealth = 100f;
+    }
+
+    private SceneObject? OpponentObject() =>
+        World.FindWithTag(Tags.Enemy) ?? (MatchManagerScript.mms is { } m ? m.Enemyobject : null);
+
+    private static void ShowBanner(SceneObject? banner)
+    {
+        if (banner is null) return;
+        banner.SetActive(true);
+        var tween = banner.GetComponent<TweenScale>();
+        if (tween is not null) tween.Enabled = true;
+    }
+
+    private void HideBanners()
+    {
+        if (LoseUI is not null) LoseUI.Transform.LocalScale = default;
+        if (WinUI is not null) WinUI.Transform.LocalScale = default;
+    }
+}
