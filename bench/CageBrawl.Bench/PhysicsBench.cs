@@ -52,6 +52,10 @@ public static class PhysicsBench
         Console.WriteLine($"physics: {world.Physics.Colliders.Count} colliders, {world.Physics.Bodies.Count} bodies, {frames} frames of one 0.02 s step");
         Console.WriteLine($"  frame (step, 2 rays, 2 overlaps, 1 agent): {us:0.0} us");
         Console.WriteLine($"  allocated per frame (steady state): {(double)bytes / frames:0.0} bytes");
+        int inside = 0;
+        foreach (var b in world.Physics.Bodies)
+            if (MathF.Abs(b.Position.X) <= 4.01f && MathF.Abs(b.Position.Z) <= 4.01f && b.Position.Y > -0.05f) inside++;
+        Console.WriteLine($"  bodies still inside the cage and on the floor: {inside} of {world.Physics.Bodies.Count}");
         return 0;
     }
 

@@ -14,13 +14,18 @@ public sealed class PhysicsWorld
 {
     /// Penetration left in resting contacts so that they stay touching from step to step.
     private const float Slop = 0.001f;
+    private const float MaxTravelPerMove = 0.1f;
+    private const int MaxMovesPerStep = 8;
+    /// Bodies never go faster than this (metres per second), whatever pushed them.
+    public const float MaxSpeed = 100f;
 
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> live = new();
-    private readonly Dictionary<long, TriggerPair> triggerPairs = new();
-    private readonly List<long> endedPairs = new();
-    private readonly List<TriggerEvent> events = new();
+    private readonly List<Rigidbody> moving = new();
+    private readonly Dictionary<long, TriggerPair> triggerPairs = new(64);
+    private readonly List<long> endedPairs = new(32);
+    private readonly List<TriggerEvent> events = new(128);
     private readonly int[] collisionMasks = new int[32];
     private int nextId;
     private int stamp;
@@ -130,31 +135,34 @@ public sealed class PhysicsWorld
 
     internal void RemoveBody(Rigidbody b) => bodies.Remove(b);
 
-    /// One fixed step: integrate bodies, resolve contacts, report triggers.
+    /// One fixed step: integrate bodies, resolve contacts, report triggers. Fast bodies move
+    /// in several smaller moves within the step, each followed by contacts, so that a thrown
+    /// prop does not pass through a thin cage wall.
     internal void Step(float dt)
     {
         if (dt <= 0) return;
+        moving.Clear();
+        float fastest = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            b.StepIndex = -1;
+            b.StepColliders.Clear();
             if (!b.IsActiveAndEnabled)
             {
                 b.ClearPending();
                 continue;
             }
             Integrate(b, dt);
-            b.StepColliders.Clear();
+            if (b.IsKinematic) continue;
+            moving.Add(b);
+            fastest = MathF.Max(fastest, b.Velocity.Length() * dt);
         }
 
         live.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            c.StepIndex = -1;
             if (!c.IsLive) continue;
-            c.StepIndex = live.Count;
-            c.ComputeShape(out c.Shape);
             var body = c.Body;
             c.StepBody = body;
             c.StepDynamic = body is { IsKinematic: false } && body.IsActiveAndEnabled;
@@ -162,12 +170,27 @@ public sealed class PhysicsWorld
             live.Add(c);
         }
 
-        for (int iteration = 0; iteration < SolverIterations; iteration++)
-            if (!SolveContacts(iteration == 0)) break;
+        int moves = Math.Clamp((int)MathF.Ceiling(fastest / MaxTravelPerMove), 1, MaxMovesPerStep);
+        float h = dt / moves;
+        for (int move = 0; move < moves; move++)
+        {
+            for (int i = 0; i < moving.Count; i++) Advance(moving[i], h);
+            for (int i = 0; i < live.Count; i++) live[i].ComputeShape(out live[i].Shape);
+            for (int iteration = 0; iteration < SolverIterations; iteration++)
+            {
+                // Contacts between moving bodies first, then against the fixed world, so that
+                // walls and floor have the last word and nothing is squeezed through them.
+                bool touched = SolveContacts(betweenBodies: true, move == 0 && iteration == 0);
+                touched |= SolveContacts(betweenBodies: false, move == 0 && iteration == 0);
+                if (!touched) break;
+            }
+        }
 
         ReportTriggers();
     }
 
+    /// Applies the step's forces to the velocity, and the moves asked for (kinematic moves,
+    /// placements, root motion) to the position.
     private void Integrate(Rigidbody b, float dt)
     {
         var t = b.Transform;
@@ -195,25 +218,31 @@ public sealed class PhysicsWorld
         v += accel * dt + b.ImpulseSum * invMass + b.VelocityChangeSum;
         v *= MathF.Max(0f, 1f - b.Drag * dt);
         if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)) v = Vector3.Zero;
+        float speed = v.Length();
+        if (speed > MaxSpeed) v *= MaxSpeed / speed;
         b.Velocity = v;
 
-        var pos = b.HasMoveTarget ? b.MoveTarget : t.Position;
-        t.Position = pos + v * dt + b.Displacement;
+        if (b.HasMoveTarget) t.Position = b.MoveTarget;
+        if (b.Displacement != Vector3.Zero) t.Position += b.Displacement;
 
         if (b.FreezeRotation) b.AngularVelocity = Vector3.Zero;
-        else
-        {
-            var w = b.AngularVelocity * MathF.Max(0f, 1f - b.AngularDrag * dt);
-            b.AngularVelocity = w;
-            float angle = w.Length() * dt;
-            if (angle > 1e-7f) t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * t.Rotation);
-        }
+        else b.AngularVelocity *= MathF.Max(0f, 1f - b.AngularDrag * dt);
         if (b.HasRotationTarget) t.Rotation = b.RotationTarget;
         b.ClearPending();
     }
 
-    /// One pass over the solid contacts; false when nothing touched.
-    private bool SolveContacts(bool firstPass)
+    private static void Advance(Rigidbody b, float h)
+    {
+        var t = b.Transform;
+        t.Position += b.Velocity * h;
+        var w = b.AngularVelocity;
+        float rate = w.Length();
+        if (rate * h > 1e-7f) t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / rate, rate * h) * t.Rotation);
+    }
+
+    /// One pass over the solid contacts between two moving bodies, or between a moving body
+    /// and a fixed collider; false when nothing touched.
+    private bool SolveContacts(bool betweenBodies, bool firstPass)
     {
         bool any = false;
         for (int i = 0; i < live.Count; i++)
@@ -224,6 +253,7 @@ public sealed class PhysicsWorld
             {
                 var b = live[j];
                 if (b.IsTrigger || !(a.StepDynamic || b.StepDynamic)) continue;
+                if ((a.StepDynamic && b.StepDynamic) != betweenBodies) continue;
                 if (a.SceneObject == b.SceneObject || (a.StepBody is not null && a.StepBody == b.StepBody)) continue;
                 if (!LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer)) continue;
                 if (!Shapes.BoundsOverlap(a.Shape, b.Shape)) continue;
@@ -266,7 +296,7 @@ public sealed class PhysicsWorld
         {
             float mu = MathF.Sqrt(MathF.Max(a.Friction, 0) * MathF.Max(b.Friction, 0));
             float jt = MathF.Min(tLen / sum, mu * j);
-            impulse += tangent / tLen * jt;
+            impulse -= tangent / tLen * jt; // friction opposes the sliding of b over a
         }
         if (ba is not null)
         {

@@ -31,7 +31,6 @@ public sealed class Rigidbody : Component
     [NotCopied] internal Quaternion RotationTarget;
     [NotCopied] internal Vector3 Displacement;
     [NotCopied] internal Vector3 StepStart;
-    [NotCopied] internal int StepIndex = -1;
     [NotCopied] internal readonly List<Collider> StepColliders = new();
 
     /// The body's place in the world (its object's position).

@@ -107,6 +107,59 @@ public sealed class ContactTests
         Assert.True(Vector3.Distance(rest, rb.Position) < 1e-3f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.6f)]
+    public void A_light_prop_shoved_against_a_thin_wall_by_a_heavy_fighter_stays_on_the_floor_and_inside(float offset)
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        s.Box("Mesh", new Vector3(0, 1.5f, 3.1f), new Vector3(8, 3, 0.2f)); // inner face at z = 3
+        var ladder = s.Body(s.Box("Ladder", new Vector3(offset, 0.1f, 1.5f), new Vector3(0.5f, 0.2f, 2f)), 8f);
+        var fighter = s.Fighter("Fighter", new Vector3(offset * 0.5f, 0, 0f));
+        var push = fighter.SceneObject.AddComponent<Pusher>();
+        push.Direction = Vector3.UnitZ;
+        push.Speed = 70f * 0.3f;
+        s.Run(6f);
+        Assert.True(ladder.Position.Z <= 3f - 1f + 0.01f, $"ladder at {ladder.Position}");
+        Assert.Equal(0.1f, ladder.Position.Y, 2);
+        Assert.True(fighter.Position.Z <= 3f - 0.4f + 0.01f, $"fighter at {fighter.Position}");
+        Assert.True(ladder.Velocity.Length() < 1f, $"ladder moving at {ladder.Velocity}");
+    }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(25f)]
+    public void A_small_fast_prop_does_not_pass_through_a_thin_wall(float speed)
+    {
+        var s = new PhysicsScene();
+        s.Box("Mesh", new Vector3(0, 0, 3), new Vector3(4, 4, 0.1f));
+        var ball = s.Body(s.Sphere("Bolt", Vector3.Zero, 0.1f), gravity: false);
+        ball.Velocity = new Vector3(0, 0, speed);
+        s.Run(1f);
+        Assert.True(ball.Position.Z <= 3f - 0.05f - 0.1f + 0.002f, $"at {ball.Position.Z}");
+    }
+
+    [Theory]
+    [InlineData(2f, 0.6f)]
+    [InlineData(4f, 0.6f)]
+    [InlineData(3f, 0.3f)]
+    public void Friction_stops_a_sliding_box_after_v_squared_over_two_mu_g(float speed, float friction)
+    {
+        var s = new PhysicsScene();
+        s.Floor(20f).GetComponent<BoxCollider>()!.Friction = friction;
+        var crate = s.Box("Crate", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        crate.GetComponent<BoxCollider>()!.Friction = friction;
+        var rb = s.Body(crate, 10f);
+        s.Run(0.2f);
+        rb.Velocity = new Vector3(speed, 0, 0);
+        s.Run(3f);
+        Assert.True(rb.Velocity.Length() < 1e-3f);
+        float expected = speed * speed / (2 * friction * 9.81f);
+        // Stepping moves before friction acts, which adds up to one step's travel.
+        Assert.InRange(rb.Position.X, expected - 0.01f, expected + speed * 0.02f + 0.01f);
+    }
+
     [Fact]
     public void Layers_set_to_ignore_each_other_pass_through()
     {
