@@ -19,6 +19,12 @@ public static class Program
             return 1;
         }
 
+        if (options.Scene is { } scene && !GameLauncher.SceneExists(scene))
+        {
+            Console.Error.WriteLine($"No scene named '{scene}'");
+            return 1;
+        }
+
         InputScript? script = null;
         if (options.InputPath is { } path)
         {

@@ -87,6 +87,17 @@ public sealed class WindowRuns : IDisposable
         Assert.Contains(message, run.Errors);
     }
 
+    [Theory]
+    [InlineData("--scene|Nowhere", "No scene named 'Nowhere'")]
+    [InlineData("--frames|x", "--frames needs a positive whole number")]
+    [InlineData("--input|/nonexistent/script.txt", "Cannot read the input script")]
+    public void A_bad_command_line_stops_the_program_before_any_window(string args, string message)
+    {
+        var run = DesktopRun.Start(args.Split('|'), withDisplay: false);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(message, run.Errors);
+    }
+
     [Fact]
     public void A_headless_run_steps_the_game_and_keeps_its_preferences()
     {

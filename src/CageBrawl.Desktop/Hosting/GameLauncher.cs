@@ -35,8 +35,17 @@ public static class GameLauncher
         return GameBoot.CreateWorld(options.Seed, prefs, audio, log);
     }
 
+    /// Whether `--scene` names a scene of the game or of the desktop's checks.
+    public static bool SceneExists(string scene)
+    {
+        var probe = new World();
+        CageBrawl.Game.Content.GameScenes.RegisterAll(probe);
+        return CheckScenes.Has(scene) || probe.Scenes.Contains(scene);
+    }
+
     /// True once the run's frame or time budget is spent.
     public static bool BudgetSpent(DesktopOptions options, World world, int frames) =>
         (options.Frames is { } n && frames >= n) ||
         (options.Seconds is { } s && world.Clock.TimeAsDouble + 1e-6 >= s);
 }
+
