@@ -82,6 +82,7 @@ public sealed partial class EnemyAI : Behaviour
     private readonly List<Animator> animatorWalk = new();
     private CharacterMovement? player;
     private Transform? playerFrom;
+    private TouchControls? touchControls;
 
     private bool IsOpponent => SceneObject.CompareTag(Tags.Enemy);
 
@@ -193,11 +194,21 @@ public sealed partial class EnemyAI : Behaviour
                 {
                     if (IsOpponent)
                     {
-                        // Our counter: the player's side drives the paired animation and keeps us
-                        // frozen (gettingHit) until it is over; ticket and timer stay.
-                        ShowCounterButton(false);
-                        Schedule(nameof(particleenabled), 3f);
-                        cm.TestingReverseAttack();
+                        if (cm.targetToLookAt == Transform)
+                        {
+                            // Our counter: the player's side drives the paired animation and keeps
+                            // us frozen (gettingHit) until it is over; ticket and timer stay.
+                            ShowCounterButton(false);
+                            Schedule(nameof(particleenabled), 3f);
+                            cm.TestingReverseAttack();
+                        }
+                        // The player's side counters with the fighter it faces. Facing another
+                        // one, it would freeze that one instead of us, and we would ask again on
+                        // every frame (a spark each, the player locked for good): attack plainly.
+                        else if (attackTimer > attackRate)
+                        {
+                            StartAttack(cm);
+                        }
                     }
                 }
                 else if (IsOpponent && attackTimer > attackRate)
@@ -334,7 +345,9 @@ public sealed partial class EnemyAI : Behaviour
 
     private void ShowCounterButton(bool show)
     {
-        var cf = World.FindWithTag(Tags.TouchControls);
-        cf?.GetComponent<TouchControls>()?.SetZoneVisible(CounterButtonZone, show);
+        // Looked up once: a search of the scene on every frame would cost more than the fight.
+        if (touchControls is null || touchControls.IsDestroyed)
+            touchControls = World.FindWithTag(Tags.TouchControls)?.GetComponent<TouchControls>();
+        touchControls?.SetZoneVisible(CounterButtonZone, show);
     }
 }
