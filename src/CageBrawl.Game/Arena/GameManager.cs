@@ -45,7 +45,20 @@ public sealed partial class GameManager : Behaviour
     public void SortListOfEnemies()
     {
         objectDistanceComparer ??= new ObjectDistanceComparer(Player);
-        AllEnemies.Sort(objectDistanceComparer);
+        // An insertion sort in place: the list is a handful of fighters, and the library sort
+        // would make a new delegate of the comparer on every call, in the middle of the fight.
+        var list = AllEnemies;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && objectDistanceComparer.Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     private void TicketTimers()
