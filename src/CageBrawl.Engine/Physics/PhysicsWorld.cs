@@ -35,6 +35,11 @@ public sealed class PhysicsWorld
         Array.Fill(collisionMasks, ~0);
     }
 
+    /// Colliders on this layer are passed over by ray casts unless a mask names the layer.
+    public const int IgnoreRaycastLayer = 2;
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+    public const int AllLayers = ~0;
+
     public Vector3 Gravity = new(0, -9.81f, 0);
 
     /// Whether ray casts and sphere overlaps also report trigger volumes.
@@ -68,9 +73,10 @@ public sealed class PhysicsWorld
         (uint)layerA > 31 || (uint)layerB > 31 || (collisionMasks[layerA] & (1 << layerB)) != 0;
 
     /// The nearest collider that the ray from `origin` along `direction` meets within
-    /// `maxDistance`, on the layers of `layerMask`. A ray starting inside a collider passes
-    /// out of it without a hit. A zero direction hits nothing.
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = ~0)
+    /// `maxDistance`, on the layers of `layerMask` (by default every layer but
+    /// `IgnoreRaycastLayer`). A ray starting inside a collider passes out of it without a hit.
+    /// A zero direction hits nothing.
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = DefaultRaycastLayers)
     {
         hit = default;
         var dir = Maths.SafeNormalize(direction);
@@ -93,7 +99,7 @@ public sealed class PhysicsWorld
     }
 
     /// Whether anything is hit; see the other overload.
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = ~0) =>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Raycast(origin, direction, maxDistance, out _, layerMask);
 
     /// Fills `results` (cleared first) with every collider on the layers of `layerMask` whose

@@ -83,6 +83,20 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void The_ignore_raycast_layer_is_passed_over_unless_the_mask_names_it()
+    {
+        var s = new PhysicsScene();
+        s.Box("Pickup zone", new Vector3(0, 0, 3), Vector3.One, layer: PhysicsWorld.IgnoreRaycastLayer, trigger: true);
+        s.Box("Opponent", new Vector3(0, 0, 6), Vector3.One);
+        Assert.True(s.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, out var hit));
+        Assert.Equal("Opponent", hit.SceneObject.Name);
+        Assert.True(s.World.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, out hit, PhysicsWorld.AllLayers));
+        Assert.Equal("Pickup zone", hit.SceneObject.Name);
+        // Sphere overlaps look at every layer unless told otherwise.
+        Assert.Equal(2, s.World.Physics.OverlapSphere(Vector3.Zero, 10f, new List<Collider>()));
+    }
+
+    [Fact]
     public void Triggers_are_struck_only_while_queries_include_them()
     {
         var s = new PhysicsScene();
