@@ -104,7 +104,7 @@ public sealed class ClipDefinition
                 var b = keys[i + 1];
                 float span = b.Time - a.Time;
                 float t = span <= 0 ? 1 : (time - a.Time) / span;
-                return Pose.Blend(a.Pose, b.Pose, Ease(t));
+                return OnMat(a.Pose, b.Pose, Pose.Blend(a.Pose, b.Pose, Ease(t)));
             }
         return Loop && keys.Count > 1 ? Between(keys[^1], keys[0], time) : keys[^1].Pose;
     }
@@ -157,8 +157,11 @@ public sealed class ClipDefinition
     {
         float span = first.Time + Length - last.Time;
         float local = time >= last.Time ? time - last.Time : time + Length - last.Time;
-        return Pose.Blend(last.Pose, first.Pose, Ease(span <= 0 ? 1 : local / span));
+        return OnMat(last.Pose, first.Pose, Pose.Blend(last.Pose, first.Pose, Ease(span <= 0 ? 1 : local / span)));
     }
+
+    // between two poses on the mat, the blend stays on it instead of dipping through or floating
+    private static Pose OnMat(Pose a, Pose b, Pose blend) => a.OnMat && b.OnMat ? Kinematics.Grounded(blend) : blend;
 
     private static float Ease(float t)
     {

@@ -114,14 +114,14 @@ public static class FighterClips
         0.2f);
 
     public static ClipDefinition Uppercut() => Attack(3, 1.0f,
-        S().Hips(down: 0.12f).Torso(bend: 22, lean: 10).Arm(Side.Right, raise: 15, spread: 12, elbow: 95),
-        S().Torso(bend: -8, twist: -20, lean: -6).Arm(Side.Right, raise: 135, spread: -4, elbow: 60)
+        S().Hips(down: 0.1f).Torso(bend: 16, lean: 8).Arm(Side.Right, raise: 28, spread: 12, elbow: 118),
+        S().Torso(bend: 4, twist: -20, lean: -6).Arm(Side.Right, raise: 100, spread: -6, elbow: 70)
             .Leg(Side.Right, raise: -10, knee: 6, foot: 20),
         0.12f, windupAt: 0.3f);
 
     public static ClipDefinition Hook() => Attack(4, 0.9f,
-        S().Torso(twist: 24).Arm(Side.Right, raise: 45, spread: 62, elbow: 95, twist: 20),
-        S().Torso(bend: 10, twist: -42).Body(yaw: 6).Arm(Side.Right, raise: 88, spread: 30, elbow: 92, twist: 30),
+        S().Torso(twist: 14).Arm(Side.Right, raise: 40, spread: 28, elbow: 105, twist: 5),
+        S().Torso(bend: 12, twist: -50).Body(yaw: 6).Arm(Side.Right, raise: 85, spread: 18, elbow: 80, twist: 20),
         0.12f);
 
     public static ClipDefinition FrontKick() => Attack(5, 1.0f,
@@ -166,8 +166,8 @@ public static class FighterClips
         .Root(0, 0, 0, 0).Root(0.3f, 0, 0, -0.12f).Root(HitLength, 0, 0, -0.12f);
 
     /// Lying flat on the back, limbs loose.
-    public static Pose LyingOnBack(float spread = 1) => G(new Pose()
-        .Body(pitch: -90)
+    public static Pose LyingOnBack(float spread = 1, float yaw = 0) => G(new Pose()
+        .Body(pitch: -90, yaw: yaw)
         .Head(nod: 10, turn: 25 * spread)
         .Arm(Side.Left, raise: 20, spread: 60 * spread, elbow: 25).Arm(Side.Right, raise: 10, spread: 75 * spread, elbow: 40)
         .Leg(Side.Left, raise: 12, spread: 12, knee: 22).Leg(Side.Right, raise: 4, spread: 16, knee: 6));
@@ -176,7 +176,7 @@ public static class FighterClips
     public static Pose LyingOnFront() => G(new Pose()
         .Body(pitch: 90)
         .Head(nod: -35, turn: 30)
-        .Arm(Side.Left, raise: 150, spread: 30, elbow: 40).Arm(Side.Right, raise: 30, spread: 20, elbow: 20)
+        .Arm(Side.Left, raise: 175, spread: 30, elbow: 20).Arm(Side.Right, raise: 5, spread: 20, elbow: 10)
         .Leg(Side.Left, raise: 6, spread: 10, knee: 20).Leg(Side.Right, spread: 14, knee: 4));
 
     private static Pose Staggered() => G(S().Head(nod: -30, turn: -15).Torso(bend: -20)

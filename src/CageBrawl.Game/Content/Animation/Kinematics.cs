@@ -89,6 +89,8 @@ public sealed class Kinematics
         var k = new Kinematics(Reference, pose);
         float low = k.LowestPoint();
         var off = pose.HipsOffset;
-        return pose.Copy().Hips(down: -(off.Y - low), forward: off.Z, right: off.X);
+        var grounded = pose.Copy().Hips(down: -(off.Y - low), forward: off.Z, right: off.X);
+        grounded.OnMat = true;
+        return grounded;
     }
 }

@@ -61,9 +61,9 @@ public static class PairedClips
         .Arm(Side.Left, raise: 40, spread: 50, elbow: 30).Arm(Side.Right, raise: 40, spread: 50, elbow: 30)
         .Leg(Side.Left, raise: 20, spread: 10, knee: 30).Leg(Side.Right, raise: 10, spread: 10, knee: 20);
 
-    private static void GetUp(ClipDefinition clip, float from, float length, bool onBack = true)
+    private static void GetUp(ClipDefinition clip, float from, float length, bool onBack = true, float yaw = 0)
     {
-        clip.Key(from, onBack ? FighterClips.LyingOnBack(1.05f) : FighterClips.LyingOnFront())
+        clip.Key(from, onBack ? FighterClips.LyingOnBack(1.05f, yaw) : FighterClips.LyingOnFront())
             .Key(from + 0.5f, G(new Pose().Body(pitch: -35).Torso(bend: 30).Head(nod: 10)
                 .Arm(Side.Left, raise: -30, spread: 20, elbow: 10).Arm(Side.Right, raise: -30, spread: 20, elbow: 10)
                 .Leg(Side.Left, raise: 80, knee: 110).Leg(Side.Right, raise: 40, knee: 60)))
@@ -91,13 +91,13 @@ public static class PairedClips
             .Key(3.5f, Celebrate()).Key(len, G(S()))
             .Root(0, 0, 0, 0).Root(0.5f, 0, 0, 0.8f).Root(len, 0, 0, 0.8f);
         var v = Part("BodySlam_Victim", len)
-            .Key(0, G(S())).Key(0.5f, Clinch()).Key(1.1f, G(Dazed()))
-            .Key(1.9f, Limp(-80).Hips(down: -0.7f))
-            .Key(2.5f, Limp(-95).Hips(down: -0.95f))
-            .Key(ImpactTime, FighterClips.LyingOnBack(0.8f))
-            .VictimRoot(0, 0, 0, StartDistance).VictimRoot(0.5f, 0, 0, 1.3f).VictimRoot(1.9f, 0, 0, 0.7f)
+            .Key(0, G(S())).Key(0.5f, Clinch()).Key(1.1f, G(Dazed().Torso(bend: 40)))
+            .Key(1.9f, Limp(-80).Body(pitch: -80, yaw: 90).Hips(down: -0.7f))
+            .Key(2.5f, Limp(-95).Body(pitch: -95, yaw: 90).Hips(down: -0.95f))
+            .Key(ImpactTime, FighterClips.LyingOnBack(0.8f, yaw: 90))
+            .VictimRoot(0, 0, 0, StartDistance).VictimRoot(0.5f, 0, 0, 1.3f).VictimRoot(1.1f, 0, 0, 1.15f).VictimRoot(1.9f, 0, 0, 1.1f)
             .VictimRoot(ImpactTime, 0, 0, 1.6f).VictimRoot(len, 0, 0, 1.6f);
-        GetUp(v, 3.4f, len);
+        GetUp(v, 3.4f, len, yaw: 90);
         return new PairedMove(a.Name, v.Name, a, v);
     }
 
@@ -108,7 +108,7 @@ public static class PairedClips
         var a = Part("Suplex_Attacker", len)
             .Key(0, G(S())).Key(0.5f, Clinch()).Key(1.2f, Squat(0.25f))
             .Key(2.0f, G(Pose.Standing().Torso(bend: -20).Head(nod: -15)
-                .Arm(Side.Left, raise: 170, spread: 15, elbow: 40).Arm(Side.Right, raise: 165, spread: 15, elbow: 45)))
+                .Arm(Side.Left, raise: 145, spread: 15, elbow: 30).Arm(Side.Right, raise: 140, spread: 15, elbow: 35)))
             .Key(2.5f, G(new Pose().Body(pitch: -55).Head(nod: -10)
                 .Arm(Side.Left, raise: 170, spread: 15, elbow: 30).Arm(Side.Right, raise: 170, spread: 15, elbow: 30)
                 .Leg(Side.Left, raise: 40, knee: 60).Leg(Side.Right, raise: 40, knee: 60)))
@@ -121,7 +121,7 @@ public static class PairedClips
             .Key(2.0f, Limp(180).Hips(down: -1.3f).Leg(Side.Left, raise: 0, knee: 5).Leg(Side.Right, raise: 0, knee: 5))
             .Key(2.5f, Limp(230).Hips(down: -0.8f))
             .Key(ImpactTime, FighterClips.LyingOnBack(0.9f))
-            .VictimRoot(0, 0, 0, StartDistance).VictimRoot(0.5f, 0, 0, 1.35f).VictimRoot(2.0f, 0, 0, 1.0f)
+            .VictimRoot(0, 0, 0, StartDistance).VictimRoot(0.5f, 0, 0, 1.35f).VictimRoot(1.2f, 0, 0, 1.2f).VictimRoot(2.0f, 0, 0, 0.95f)
             .VictimRoot(2.5f, 0, 0, 0.2f).VictimRoot(ImpactTime, 0, 0, -0.6f).VictimRoot(len, 0, 0, -0.6f);
         GetUp(v, 3.5f, len);
         return new PairedMove(a.Name, v.Name, a, v);
@@ -207,6 +207,9 @@ public static class PairedClips
         const float len = 4.8f;
         var a = Part("Powerbomb_Attacker", len)
             .Key(0, G(S())).Key(0.5f, Clinch()).Key(1.2f, Squat(0.35f))
+            .Key(1.55f, G(new Pose().Hips(down: 0.18f).Torso(bend: 12)
+                .Arm(Side.Left, raise: 65, spread: 10, elbow: 100, twist: -40).Arm(Side.Right, raise: 65, spread: 10, elbow: 100, twist: -40)
+                .Leg(Side.Left, raise: 30, spread: 12, knee: 40).Leg(Side.Right, raise: 30, spread: 12, knee: 40)))
             .Key(2.0f, G(Pose.Standing().Torso(bend: -10)
                 .Arm(Side.Left, raise: 150, spread: 20, elbow: 70).Arm(Side.Right, raise: 150, spread: 20, elbow: 70)))
             .Key(2.5f, G(Pose.Standing().Torso(bend: -15)
@@ -217,6 +220,9 @@ public static class PairedClips
         var v = Part("Powerbomb_Victim", len)
             .Key(0, G(S())).Key(0.5f, Clinch())
             .Key(1.2f, G(Dazed().Torso(bend: 80).Head(nod: 20)))
+            .Key(1.55f, new Pose().Hips(down: -0.55f).Body(pitch: 20).Torso(bend: 50)
+                .Arm(Side.Left, raise: 40, spread: 20, elbow: 40).Arm(Side.Right, raise: 40, spread: 20, elbow: 40)
+                .Leg(Side.Left, raise: 70, spread: 25, knee: 80).Leg(Side.Right, raise: 70, spread: 25, knee: 80))
             .Key(2.0f, new Pose().Hips(down: -1.15f).Body(pitch: -15).Torso(bend: 40)
                 .Arm(Side.Left, raise: 60, spread: 20, elbow: 40).Arm(Side.Right, raise: 60, spread: 20, elbow: 40)
                 .Leg(Side.Left, raise: 90, spread: 25, knee: 80).Leg(Side.Right, raise: 90, spread: 25, knee: 80))
@@ -225,7 +231,7 @@ public static class PairedClips
                 .Leg(Side.Left, raise: 90, spread: 25, knee: 60).Leg(Side.Right, raise: 90, spread: 25, knee: 60))
             .Key(ImpactTime, FighterClips.LyingOnBack(0.7f))
             .VictimRoot(0, 0, 0, StartDistance).VictimRoot(0.5f, 0, 0, 1.3f).VictimRoot(1.2f, 0, 0, 1.1f)
-            .VictimRoot(2.0f, 0, 0, 0.85f).VictimRoot(ImpactTime, 0, 0, 1.5f).VictimRoot(len, 0, 0, 1.5f);
+            .VictimRoot(1.5f, 0, 0, 0.95f).VictimRoot(2.0f, 0, 0, 0.85f).VictimRoot(ImpactTime, 0, 0, 1.5f).VictimRoot(len, 0, 0, 1.5f);
         GetUp(v, 3.5f, len);
         return new PairedMove(a.Name, v.Name, a, v);
     }

@@ -19,13 +19,17 @@ public sealed class Pose
 
     public Vector3 HipsOffset { get; private set; }
 
+    /// Resting on the mat (see `Kinematics.Grounded`): a clip keeps the poses it blends between
+    /// two such keys on the mat too.
+    public bool OnMat { get; internal set; }
+
     public IReadOnlyDictionary<string, Quaternion> Rotations => rotations;
 
     public Quaternion this[string bone] => rotations.TryGetValue(bone, out var q) ? q : Quaternion.Identity;
 
     public Pose Copy()
     {
-        var p = new Pose { HipsOffset = HipsOffset };
+        var p = new Pose { HipsOffset = HipsOffset, OnMat = OnMat };
         foreach (var kv in rotations) p.rotations[kv.Key] = kv.Value;
         return p;
     }
@@ -33,6 +37,7 @@ public sealed class Pose
     /// Sets a bone's rotation outright.
     public Pose Set(string bone, Quaternion rotation)
     {
+        OnMat = false;
         rotations[bone] = Quaternion.Normalize(rotation);
         return this;
     }
@@ -41,6 +46,7 @@ public sealed class Pose
     /// `right` shift them in the figure's frame.
     public Pose Hips(float down = 0, float forward = 0, float right = 0)
     {
+        OnMat = false;
         HipsOffset = new Vector3(right, -down, forward);
         return this;
     }
@@ -117,5 +123,5 @@ public sealed class Pose
         .Arm(Side.Left, raise: 52, spread: 10, elbow: 118, twist: -38)
         .Arm(Side.Right, raise: 44, spread: 12, elbow: 126, twist: -38)
         .Leg(Side.Left, raise: 22, spread: 6, knee: 28, foot: -6)
-        .Leg(Side.Right, raise: -8, spread: 8, knee: 22, foot: 12);
+        .Leg(Side.Right, raise: -8, spread: 8, knee: 22, foot: -15);
 }

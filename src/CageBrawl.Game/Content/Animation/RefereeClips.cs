@@ -41,10 +41,12 @@ public static class RefereeClips
     /// Kneels at the fallen fighter, slaps the mat three times and waves the fight off.
     public static ClipDefinition Countdown()
     {
-        Pose Kneel(float hand) => G(new Pose().Torso(bend: 35 + hand * 15).Head(nod: 20)
-            .Arm(Animation.Side.Right, raise: 150 - hand * 110, spread: 20, elbow: 20)
-            .Arm(Animation.Side.Left, raise: 40, spread: 25, elbow: 60)
-            .Leg(Animation.Side.Left, raise: 85, spread: 8, knee: 90).Leg(Animation.Side.Right, raise: -5, spread: 8, knee: 100, foot: 40));
+        // leaning out over the fallen fighter on one knee; `hand` 1 is the slap on the mat
+        Pose Kneel(float hand) => G(new Pose().Body(pitch: 30 * hand).Torso(bend: 35 + hand * 40).Head(nod: 20 - hand * 25)
+            .Arm(Animation.Side.Right, raise: 150 - hand * 45, spread: 12, elbow: 20 - hand * 15)
+            .Arm(Animation.Side.Left, raise: 40 + hand * 30, spread: 25, elbow: 60)
+            .Leg(Animation.Side.Left, raise: 85 + 30 * hand, spread: 8, knee: 90)
+            .Leg(Animation.Side.Right, raise: -5 + 30 * hand, spread: 8, knee: 100, foot: 40));
         var clip = new ClipDefinition(AnimatorNames.Countdown, 4.0f)
             .Key(0, G(Pose.Standing()))
             .Key(0.6f, Kneel(0));
