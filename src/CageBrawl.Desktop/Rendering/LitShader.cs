@@ -53,6 +53,14 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColour;
         uniform float fogDensity;
         out vec4 finalColor;
+        // Bright light rolls off instead of burning to white, and keeps its hue.
+        vec3 shoulder(vec3 c)
+        {
+            float m = max(c.r, max(c.g, c.b));
+            if (m <= 0.8) return c;
+            float s = 0.8 + 0.2 * (1.0 - exp(-(m - 0.8) / 0.2));
+            return c * (s / m);
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -89,9 +97,9 @@ public sealed unsafe class LitShader : IDisposable
                     vec3 h = normalize(l + toEye);
                     shine += lightColour[i].rgb * pow(max(dot(n, h), 0.0), 24.0) * 0.18 * att * step(0.0001, lambert);
                 }
-                colour = base.rgb * diffuse + shine;
+                colour = shoulder(base.rgb * diffuse + shine + emission);
             }
-            colour += emission;
+            else colour += emission;
             if (fogOn == 1)
             {
                 float dist = length(viewPos - fragPosition);
