@@ -15,13 +15,16 @@ public sealed class DesktopOptions
     public string? InputPath;
     /// A scene to open instead of the game's first one (developers, window checks).
     public string? Scene;
+    /// The built-in pilot plays the player's side; the run ends after `Matches` matches.
+    public bool Autoplay;
+    public int Matches = 1;
 
     /// Automation runs advance the world by a fixed 1/60 s per frame so that they repeat exactly.
     public bool FixedStep => Headless || Frames.HasValue || Seconds.HasValue || InputPath is not null;
 
     public const string Usage =
         "Usage: CageBrawl.Desktop [--frames N] [--seconds S] [--screenshot PATH] [--seed N] [--prefs PATH]\n" +
-        "                         [--log] [--headless] [--input FILE] [--scene NAME]\n" +
+        "                         [--log] [--headless] [--input FILE] [--scene NAME] [--autoplay [--matches N]]\n" +
         "  --frames N         run N frames, then quit\n" +
         "  --seconds S        run S seconds of game time, then quit\n" +
         "  --screenshot PATH  save a PNG of the last frame\n" +
@@ -30,7 +33,9 @@ public sealed class DesktopOptions
         "  --log              write the debug log to stderr\n" +
         "  --headless         no window: step the world 1/60 s at a time as fast as it goes\n" +
         "  --input FILE       play a script of timed clicks, keys and axes\n" +
-        "  --scene NAME       open this scene first";
+        "  --scene NAME       open this scene first\n" +
+        "  --autoplay         a built-in pilot plays tournament matches, then quits (exit code 1 if one stalls)\n" +
+        "  --matches N        matches the pilot plays (default 1)";
 
     /// Reads the arguments; a bad one throws `ArgumentException` with a message for the user.
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -66,6 +71,8 @@ public sealed class DesktopOptions
                 case "--headless": o.Headless = true; break;
                 case "--input": o.InputPath = Value(); break;
                 case "--scene": o.Scene = Value(); break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--matches": o.Matches = PositiveInt(a, Value()); break;
                 default: throw new ArgumentException($"Unknown option '{a}'");
             }
         }

@@ -4,6 +4,7 @@ using CageBrawl.Engine.Audio;
 using CageBrawl.Engine.Diagnostics;
 using CageBrawl.Engine.Storage;
 using CageBrawl.Game;
+using CageBrawl.Game.Automation;
 
 namespace CageBrawl.Desktop.Hosting;
 
@@ -32,7 +33,10 @@ public static class GameLauncher
             return world;
         }
         if (options.Scene is not null) GameBoot.FirstScene = options.Scene;
-        return GameBoot.CreateWorld(options.Seed, prefs, audio, log);
+        var game = GameBoot.CreateWorld(options.Seed, prefs, audio, log);
+        // Before the main scene loads, so that the pilot's presses reach the fighter in the same frame.
+        if (options.Autoplay) AutoPilot.Attach(game, options.Matches);
+        return game;
     }
 
     /// Whether `--scene` names a scene of the game or of the desktop's checks.
@@ -42,6 +46,9 @@ public static class GameLauncher
         CageBrawl.Game.Content.GameScenes.RegisterAll(probe);
         return CheckScenes.Has(scene) || probe.Scenes.Contains(scene);
     }
+
+    /// 0, unless the pilot gave up on a match.
+    public static int ExitCode(World world) => world.FindFirst<AutoPilot>() is { Finished: true } pilot ? pilot.ExitCode : 0;
 
     /// True once the run's frame or time budget is spent.
     public static bool BudgetSpent(DesktopOptions options, World world, int frames) =>

@@ -29,6 +29,6 @@ public static class HeadlessHost
         }
         prefs.SaveIfChanged();
         log.Info($"Headless run ended after {frames} frames, {world.Clock.Time:0.###} s of game time");
-        return 0;
+        return GameLauncher.ExitCode(world);
     }
 }

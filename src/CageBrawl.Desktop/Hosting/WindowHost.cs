@@ -81,6 +81,6 @@ public static class WindowHost
         canvas.Dispose();
         scene.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        return GameLauncher.ExitCode(world);
     }
 }

@@ -27,7 +27,10 @@ public sealed class AutoPilot : Behaviour
     /// The last failure, for the log and the host.
     public string Failure = "";
 
-    public const float MatchTimeLimit = 600f;
+    /// Game seconds a match may take from the entrance to the result screen.
+    public float MatchTimeLimit = 600f;
+    /// Each finished match: the level played and whether the player won it.
+    public readonly List<(int Level, bool Won)> Results = new();
     /// Game seconds the start-up scene may take to reach the main menu.
     public const float StartUpLimit = 120f;
     /// A person does not click faster than this (seconds of unscaled time).
@@ -51,6 +54,7 @@ public sealed class AutoPilot : Behaviour
     private bool resultSeen;
     private float resultSeenAt;
     private bool playPressed;
+    private int levelPlayed = -1;
     private float playPressedAt;
 
     /// Puts a pilot into the world; it survives scene loads. Attach it before the main scene
@@ -128,6 +132,7 @@ public sealed class AutoPilot : Behaviour
                 resultSeenAt = now;
                 bool won = mms.WinText is { ActiveInHierarchy: true };
                 if (won) MatchesWon++;
+                Results.Add((levelPlayed, won));
                 World.Log.Info($"autoplay: match {MatchesPlayed + 1} {(won ? "won" : "lost")} after " +
                                $"{World.Clock.TimeAsDouble - matchStartedAt:0.0} s");
             }
@@ -248,6 +253,7 @@ public sealed class AutoPilot : Behaviour
             BestLevel(canvas.SceneObject, ref best, ref bestLevel);
         if (best is null || now < nextClickAt) return;
         Click(best, now);
+        levelPlayed = bestLevel;
         playPressed = true;
         playPressedAt = now;
         World.Log.Info($"autoplay: level {bestLevel} chosen");
