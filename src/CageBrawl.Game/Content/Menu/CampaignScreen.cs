@@ -31,25 +31,23 @@ public static class CampaignScreen
 
         var ui = UiKit.Group(world, canvas, "CampaignSelectionUI");
         UiKit.Heading(world, ui, "Heading", "CAMPAIGN", topLeft, new Vector2(640, 48), 50);
-        UiKit.Label(world, ui, "Pick", "PICK YOUR OPPONENT", topLeft, new Vector2(640, 92), new Vector2(600, 28), 22, Palette.SteelLight);
+        UiKit.Label(world, ui, "Pick", "PICK YOUR OPPONENT  -  A WIN PAYS 1000 COINS", topLeft, new Vector2(640, 92), new Vector2(600, 28), 22, Palette.SteelLight);
         UiKit.Button(world, ui, "CampaignBack", "BACK", topLeft, new Vector2(88, 44), new Vector2(136, 54), ButtonStyle.Ghost,
             (mms, nameof(MatchManagerScript.MainMenu)));
-        UiKit.Button(world, ui, "Previous", "<", topLeft, new Vector2(676, 330), new Vector2(64, 120), ButtonStyle.Secondary,
+        UiKit.Button(world, ui, "Previous", "<", topLeft, new Vector2(678, 560), new Vector2(56, 96), ButtonStyle.Secondary,
             (mms, nameof(MatchManagerScript.Previous)));
-        UiKit.Button(world, ui, "Next", ">", topLeft, new Vector2(1116, 330), new Vector2(64, 120), ButtonStyle.Secondary,
+        UiKit.Button(world, ui, "Next", ">", topLeft, new Vector2(1114, 560), new Vector2(56, 96), ButtonStyle.Secondary,
             (mms, nameof(MatchManagerScript.Next)));
-        Reward(world, ui);
         UiKit.Button(world, ui, "Fight", "FIGHT!", topLeft, new Vector2(640, 660), new Vector2(300, 80), ButtonStyle.Primary,
             (mms, nameof(MatchManagerScript.Fight)));
         mms.CampaignSelectionUI = ui;
 
         var daily = UiKit.Group(world, canvas, "DailyChallengeUI");
         UiKit.Heading(world, daily, "Heading", "DAILY CHALLENGE", topLeft, new Vector2(640, 48), 50);
-        UiKit.Label(world, daily, "Today", "TODAY'S OPPONENT IS DRAWN FOR YOU", topLeft, new Vector2(640, 92), new Vector2(700, 28), 22,
+        UiKit.Label(world, daily, "Today", "AN OPPONENT DRAWN FOR YOU  -  A WIN PAYS 1000 COINS", topLeft, new Vector2(640, 92), new Vector2(700, 28), 22,
             Palette.SteelLight);
         UiKit.Button(world, daily, "DailyBack", "BACK", topLeft, new Vector2(88, 44), new Vector2(136, 54), ButtonStyle.Ghost,
             (mms, nameof(MatchManagerScript.MainMenu)));
-        Reward(world, daily);
         UiKit.Button(world, daily, "DailyFight", "FIGHT!", topLeft, new Vector2(640, 660), new Vector2(300, 80), ButtonStyle.Primary,
             (mms, nameof(MatchManagerScript.Fight)));
         mms.DailyChallengeUI = daily;
@@ -61,20 +59,13 @@ public static class CampaignScreen
         mms.campaigncrosspromo = cross;
     }
 
-    private static void Reward(World world, SceneObject parent)
-    {
-        var pill = UiKit.Panel(world, parent, "Reward", Vector2.Zero, new Vector2(640, 596), new Vector2(280, 40), Palette.Panel, 20,
-            Palette.Gold, 1);
-        UiKit.Caption(world, pill, "A WIN PAYS 1000 COINS", 20, Palette.Gold);
-    }
-
     private static SceneObject?[] Boards(World world, SceneObject canvas, string name, Vector2 at, string role, ColorRgba roleColour)
     {
         var list = new SceneObject?[MenuRoster.Count];
         for (int i = 0; i < list.Length; i++)
         {
             var w = MenuRoster.Get(i);
-            var board = UiKit.Panel(world, canvas, name + " " + (i + 1), Vector2.Zero, at, new Vector2(360, 86), Palette.Panel, 16,
+            var board = UiKit.Panel(world, canvas, name + " " + (i + 1), Vector2.Zero, at, new Vector2(360, 96), Palette.Panel, 16,
                 w.Gear, 3);
             UiKit.Label(world, board, "Role", role, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(340, 22), 16, roleColour);
             var label = UiKit.Label(world, board, "Name", w.Name.ToUpperInvariant(), new Vector2(0.5f, 0), new Vector2(0, 48),
@@ -82,7 +73,7 @@ public static class CampaignScreen
             label.GradientTop = Palette.GoldLight;
             label.GradientBottom = Palette.GoldDeep;
             UiKit.Label(world, board, "Ratings", "PWR " + w.Power + "   SPD " + w.Speed + "   STA " + w.Stamina, new Vector2(0.5f, 1),
-                new Vector2(0, -10), new Vector2(340, 20), 15, Palette.Muted);
+                new Vector2(0, -14), new Vector2(340, 20), 15, Palette.Muted);
             board.SetActive(false);
             list[i] = board;
         }

@@ -86,7 +86,7 @@ public static class LevelScreen
 
     private static SceneObject InfoPanel(World world, SceneObject parent, int level, int reward)
     {
-        var panel = UiKit.Panel(world, parent, "LevelUI " + (level + 1), Vector2.Zero, new Vector2(640, 290), new Vector2(560, 230),
+        var panel = UiKit.Panel(world, parent, "LevelUI " + (level + 1), Vector2.Zero, new Vector2(966, 296), new Vector2(540, 230),
             Palette.Panel, 20, Palette.Gold, 2);
         UiKit.Heading(world, panel, "Title", "LEVEL " + (level + 1), new Vector2(0.5f, 0), new Vector2(0, 42), 44, 520);
         UiKit.Label(world, panel, "Opponent Caption", "OPPONENT", new Vector2(0, 0), new Vector2(130, 100), new Vector2(200, 28), 20,

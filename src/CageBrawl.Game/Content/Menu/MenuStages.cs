@@ -50,11 +50,11 @@ public static class MenuStages
             CameraClear.Colour, Backdrop);
 
         StageKit.Lamp(world, stage, "Red Lamp", MenuOrigin + new Vector3(-3, 3.5f, -1.5f), LightKind.Point,
-            ColorRgba.FromHex("#FF3347"), 2.2f, 9);
+            ColorRgba.FromHex("#FF3347"), 1.2f, 9);
         StageKit.Lamp(world, stage, "Blue Lamp", MenuOrigin + new Vector3(3.5f, 3, -1), LightKind.Point,
-            ColorRgba.FromHex("#3D7BFF"), 2.0f, 9);
+            ColorRgba.FromHex("#3D7BFF"), 1.1f, 9);
         StageKit.Lamp(world, stage, "Top Spot", MenuOrigin + new Vector3(0, 6, -2), LightKind.Spot,
-            ColorRgba.FromHex("#FFF1D6"), 2.5f, 14, MenuOrigin + new Vector3(0, 1, 0));
+            ColorRgba.FromHex("#FFF1D6"), 1.4f, 14, MenuOrigin + new Vector3(0, 1, 0));
 
         var dust = world.CreateObject("dustparticles", stage);
         dust.Transform.LocalPosition = new Vector3(0, 0, -0.5f);
@@ -173,11 +173,11 @@ public static class MenuStages
         mms.Enemycampaignwrestlers = Figures(world, stage, "Opponent Side", right, 180 - 18, L);
 
         StageKit.Lamp(world, stage, "Player Lamp", CampaignOrigin + new Vector3(-3.5f, 3.5f, -2), LightKind.Point,
-            ColorRgba.FromHex("#3D7BFF"), 2.2f, 9);
+            ColorRgba.FromHex("#3D7BFF"), 1.2f, 9);
         StageKit.Lamp(world, stage, "Opponent Lamp", CampaignOrigin + new Vector3(3.5f, 3.5f, -2), LightKind.Point,
-            ColorRgba.FromHex("#FF3347"), 2.2f, 9);
+            ColorRgba.FromHex("#FF3347"), 1.2f, 9);
         StageKit.Lamp(world, stage, "Top Spot", CampaignOrigin + new Vector3(0, 7, -3), LightKind.Spot,
-            ColorRgba.FromHex("#FFF1D6"), 2.4f, 16, CampaignOrigin + new Vector3(0, 1, 0));
+            ColorRgba.FromHex("#FFF1D6"), 1.4f, 16, CampaignOrigin + new Vector3(0, 1, 0));
 
         mms.Campaigncamera = StageKit.Camera(world, stage, "Campaigncamera", CampaignOrigin + new Vector3(0, 1.8f, -8.5f),
             CampaignOrigin + new Vector3(0, 1.35f, 0), 1, 1 << CampaignLayer, CameraClear.Colour, Backdrop);
@@ -192,7 +192,7 @@ public static class MenuStages
         var list = new SceneObject?[MenuRoster.Count];
         for (int i = 0; i < list.Length; i++)
         {
-            list[i] = MenuFigure.Build(world, group, name + " " + (i + 1), i, layer);
+            list[i] = MenuFigure.Build(world, group, name + " " + (i + 1), i, layer, showOff: false);
             list[i]!.SetActive(false);
         }
         return list;
@@ -206,7 +206,8 @@ public static class MenuStages
     {
         StageKit.Drum(world, stage, name, at + new Vector3(0, 0.2f, 0), 1.1f, 0.4f,
             StageKit.Matte("podium", ColorRgba.FromHex("#2B3A55")), layer);
-        StageKit.Drum(world, stage, name + " Trim", at + new Vector3(0, PodiumTop - 0.01f, 0), 1.16f, 0.04f,
+        // The trim's top stays under the podium's, so only its glowing rim shows.
+        StageKit.Drum(world, stage, name + " Trim", at + new Vector3(0, PodiumTop - 0.1f, 0), 1.14f, 0.05f,
             StageKit.Glow("podium trim", ColorRgba.FromHex("#F5B700")), layer);
     }
 
@@ -214,10 +215,10 @@ public static class MenuStages
     {
         StageKit.Box(world, stage, "Back Wall", new Vector3(0, 3.5f, 4.5f), new Vector3(18, 8, 0.3f),
             StageKit.Matte("wall", ColorRgba.FromHex("#0E1630")), layer);
-        var red = StageKit.Glow("strip red", ColorRgba.FromHex("#C81D36"));
-        var gold = StageKit.Glow("strip gold", ColorRgba.FromHex("#D99A00"));
-        for (int i = -4; i <= 4; i++)
-            StageKit.Box(world, stage, "Light Strip", new Vector3(i * 1.9f, 3.2f, 4.3f), new Vector3(0.08f, 5.5f, 0.05f),
+        var red = StageKit.Glow("strip red", ColorRgba.FromHex("#5E1020"));
+        var gold = StageKit.Glow("strip gold", ColorRgba.FromHex("#5A4210"));
+        for (int i = -3; i <= 3; i++)
+            StageKit.Box(world, stage, "Light Strip", new Vector3(i * 2.6f, 3.2f, 4.3f), new Vector3(0.08f, 5.5f, 0.05f),
                 i % 2 == 0 ? red : gold, layer);
     }
 

@@ -17,7 +17,7 @@ public static class WrestlerScreen
     {
         var topLeft = Vector2.Zero;
         var ui = UiKit.Group(world, canvas, "WrestlerSelectionUI");
-        UiKit.Heading(world, ui, "Heading", "CHOOSE YOUR WRESTLER", topLeft, new Vector2(640, 48), 46);
+        UiKit.Heading(world, ui, "Heading", "CHOOSE YOUR WRESTLER", topLeft, new Vector2(530, 46), 40, 620);
         UiKit.Button(world, ui, "WrestlerBack", "BACK", topLeft, new Vector2(88, 44), new Vector2(136, 54), ButtonStyle.Ghost,
             (mms, nameof(MatchManagerScript.MainMenu)));
 
@@ -30,8 +30,8 @@ public static class WrestlerScreen
             Palette.Edge);
         UiKit.Button(world, bar, "watchvideo", "WATCH VIDEO", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(180, 44),
             ButtonStyle.Secondary, (mms, nameof(MatchManagerScript.watchvideo)));
-        UiKit.Label(world, bar, "Hint", "4 VIDEOS UNLOCK THIS WRESTLER", new Vector2(0, 0.5f), new Vector2(330, 0),
-            new Vector2(260, 40), 16, Palette.Muted);
+        UiKit.Label(world, bar, "Hint", "FOUR VIDEOS UNLOCK", new Vector2(0, 0.5f), new Vector2(325, 0),
+            new Vector2(250, 40), 17, Palette.Muted);
         bar.SetActive(false);
         mms.watchvideobar = bar;
 
