@@ -37,8 +37,12 @@ public static class PhysicsBench
     public static int Run(string[] args)
     {
         int frames = WorldBench.Option(args, "--frames", 20_000);
+        int extra = WorldBench.Option(args, "--statics", 0);
         var world = new World(seed: 3);
         Build(world);
+        // Scenery outside the cage (barriers, seats) that only sits there.
+        for (int i = 0; i < extra; i++)
+            Box(world, "Scenery " + i, new Vector3(8 + (i % 10) * 1.5f, 0.5f, -8 + (i / 10) * 1.5f), Vector3.One);
 
         for (int i = 0; i < 500; i++) world.Step(0.02f);
 

@@ -17,6 +17,7 @@ public abstract class Collider : Component
     [NotCopied] internal WorldShape Shape;
     [NotCopied] internal Rigidbody? StepBody;
     [NotCopied] internal bool StepDynamic;
+    [NotCopied] internal int LiveIndex;
 
     /// The rigid body this collider moves with: the nearest shown, enabled one on its object or
     /// a parent; null for a static collider.

@@ -22,6 +22,9 @@ public sealed class PhysicsWorld
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> live = new();
+    private readonly List<Collider> movingSolids = new();
+    private readonly List<Collider> fixedSolids = new();
+    private readonly List<Collider> triggers = new();
     private readonly List<Rigidbody> moving = new();
     private readonly Dictionary<long, TriggerPair> triggerPairs = new(64);
     private readonly List<long> endedPairs = new(32);
@@ -165,6 +168,9 @@ public sealed class PhysicsWorld
         }
 
         live.Clear();
+        movingSolids.Clear();
+        fixedSolids.Clear();
+        triggers.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -173,7 +179,12 @@ public sealed class PhysicsWorld
             c.StepBody = body;
             c.StepDynamic = body is { IsKinematic: false } && body.IsActiveAndEnabled;
             if (c.StepDynamic) body!.StepColliders.Add(c);
+            c.LiveIndex = live.Count;
             live.Add(c);
+            if (c.IsTrigger) triggers.Add(c);
+            else if (c.StepDynamic) movingSolids.Add(c);
+            else fixedSolids.Add(c);
+            if (!c.StepDynamic) c.ComputeShape(out c.Shape);
         }
 
         int moves = Math.Clamp((int)MathF.Ceiling(fastest / MaxTravelPerMove), 1, MaxMovesPerStep);
@@ -181,13 +192,15 @@ public sealed class PhysicsWorld
         for (int move = 0; move < moves; move++)
         {
             for (int i = 0; i < moving.Count; i++) Advance(moving[i], h);
-            for (int i = 0; i < live.Count; i++) live[i].ComputeShape(out live[i].Shape);
+            for (int i = 0; i < live.Count; i++)
+                if (live[i].StepDynamic) live[i].ComputeShape(out live[i].Shape);
             for (int iteration = 0; iteration < SolverIterations; iteration++)
             {
                 // Contacts between moving bodies first, then against the fixed world, so that
                 // walls and floor have the last word and nothing is squeezed through them.
-                bool touched = SolveContacts(betweenBodies: true, move == 0 && iteration == 0);
-                touched |= SolveContacts(betweenBodies: false, move == 0 && iteration == 0);
+                bool first = move == 0 && iteration == 0;
+                bool touched = SolveBetweenBodies(first);
+                touched |= SolveAgainstFixed(first);
                 if (!touched) break;
             }
         }
@@ -246,29 +259,40 @@ public sealed class PhysicsWorld
         if (rate * h > 1e-7f) t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / rate, rate * h) * t.Rotation);
     }
 
-    /// One pass over the solid contacts between two moving bodies, or between a moving body
-    /// and a fixed collider; false when nothing touched.
-    private bool SolveContacts(bool betweenBodies, bool firstPass)
+    /// One pass over the solid contacts between moving bodies; false when none touched.
+    private bool SolveBetweenBodies(bool firstPass)
     {
         bool any = false;
-        for (int i = 0; i < live.Count; i++)
+        for (int i = 0; i < movingSolids.Count; i++)
+            for (int j = i + 1; j < movingSolids.Count; j++)
+                any |= Contact(movingSolids[i], movingSolids[j], firstPass);
+        return any;
+    }
+
+    /// One pass over the solid contacts of moving bodies with fixed colliders.
+    private bool SolveAgainstFixed(bool firstPass)
+    {
+        bool any = false;
+        for (int i = 0; i < movingSolids.Count; i++)
         {
-            var a = live[i];
-            if (a.IsTrigger) continue;
-            for (int j = i + 1; j < live.Count; j++)
+            var d = movingSolids[i];
+            for (int j = 0; j < fixedSolids.Count; j++)
             {
-                var b = live[j];
-                if (b.IsTrigger || !(a.StepDynamic || b.StepDynamic)) continue;
-                if ((a.StepDynamic && b.StepDynamic) != betweenBodies) continue;
-                if (a.SceneObject == b.SceneObject || (a.StepBody is not null && a.StepBody == b.StepBody)) continue;
-                if (!LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer)) continue;
-                if (!Shapes.BoundsOverlap(a.Shape, b.Shape)) continue;
-                if (!Shapes.Overlap(a.Shape, b.Shape, out var n, out float depth)) continue;
-                any = true;
-                Resolve(a, b, n, depth, firstPass);
+                var f = fixedSolids[j];
+                any |= f.LiveIndex < d.LiveIndex ? Contact(f, d, firstPass) : Contact(d, f, firstPass);
             }
         }
         return any;
+    }
+
+    private bool Contact(Collider a, Collider b, bool firstPass)
+    {
+        if (a.SceneObject == b.SceneObject || (a.StepBody is not null && a.StepBody == b.StepBody)) return false;
+        if (!Shapes.BoundsOverlap(a.Shape, b.Shape)) return false;
+        if (!LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer)) return false;
+        if (!Shapes.Overlap(a.Shape, b.Shape, out var n, out float depth)) return false;
+        Resolve(a, b, n, depth, firstPass);
+        return true;
     }
 
     private static void Resolve(Collider a, Collider b, Vector3 n, float depth, bool firstPass)
@@ -327,13 +351,15 @@ public sealed class PhysicsWorld
     {
         stamp++;
         events.Clear();
-        for (int i = 0; i < live.Count; i++)
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var a = live[i];
-            for (int j = i + 1; j < live.Count; j++)
+            var t = triggers[i];
+            for (int j = 0; j < live.Count; j++)
             {
-                var b = live[j];
-                if (!(a.IsTrigger || b.IsTrigger)) continue;
+                var c = live[j];
+                // A pair of two triggers is met once, from the one that joined first.
+                if (c == t || (c.IsTrigger && c.LiveIndex < t.LiveIndex)) continue;
+                var (a, b) = c.LiveIndex < t.LiveIndex ? (c, t) : (t, c);
                 if (a.SceneObject == b.SceneObject || (a.StepBody is not null && a.StepBody == b.StepBody)) continue;
                 if (!Shapes.BoundsOverlap(a.Shape, b.Shape) || !Shapes.Overlap(a.Shape, b.Shape, out _, out _)) continue;
                 long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
