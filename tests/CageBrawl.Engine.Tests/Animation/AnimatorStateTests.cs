@@ -117,6 +117,48 @@ public sealed class AnimatorStateTests
     }
 
     [Fact]
+    public void A_cross_fade_switches_state_and_blends_while_play_cuts_a_blend_short()
+    {
+        var f = new Figure(x =>
+        {
+            x.Controller.AddState("Idle", new AnimationClip("idle", 1f, true)).AddHook(x.Hook("Idle"));
+            x.Controller.AddState("Walk", new AnimationClip("walk", 1f, true)).AddHook(x.Hook("Walk"));
+            x.Controller.AddState("Run", new AnimationClip("run", 1f, true)).AddHook(x.Hook("Run"));
+        });
+        f.Run(0.1f);
+        f.Animator.CrossFade("Walk", 0.5f);
+        Assert.True(f.Animator.GetCurrentStateInfo(0).IsName("Walk"));
+        f.Run(0.1f);
+        Assert.True(f.Animator.IsInTransition(0));
+        f.Animator.Play("Run");
+        Assert.False(f.Animator.IsInTransition(0));
+        f.Run(0.1f);
+        Assert.Equal(new[] { "enter Idle", "exit Idle", "enter Walk", "exit Walk", "enter Run" }, f.Journal);
+    }
+
+    [Fact]
+    public void A_new_controller_starts_from_its_own_default_state_and_parameter_defaults()
+    {
+        var f = new Figure(x =>
+        {
+            x.Controller.AddFloat("Forward");
+            x.Controller.AddState("Idle", new AnimationClip("idle", 1f, true));
+        });
+        f.Animator.SetFloat("Forward", 1f);
+        f.Run(0.1f);
+        var other = new AnimatorController("cage");
+        other.AddFloat("Forward", 0.25f);
+        other.AddState("New State");
+        other.AddState("cagework", new AnimationClip("cagework", 2f));
+        f.Animator.Controller = other;
+        Assert.True(f.Animator.GetCurrentStateInfo(0).IsName("New State"));
+        Assert.Equal(0.25f, f.Animator.GetFloat("Forward"));
+        f.Animator.Play("cagework");
+        f.Run(0.5f);
+        Assert.Equal(0.25f, f.Animator.GetCurrentStateInfo(0).NormalizedTime, 2);
+    }
+
+    [Fact]
     public void An_unknown_state_is_logged_and_changes_nothing()
     {
         var f = new Figure(x => x.Controller.AddState("Idle", new AnimationClip("idle", 1f, loop: true)));
