@@ -39,6 +39,12 @@ public sealed class AutoPilot : Behaviour
     public const float AttackPause = 0.35f;
     /// Closer than this the pilot stops walking and fights.
     public const float Reach = 1.5f;
+    /// A person throws a flurry, then stands and watches for the opponent's move: seconds of each.
+    public const float FlurryTime = 2f;
+    public const float WatchTime = 5f;
+    /// Counter presses and blows taken so far (a blow taken shows as a hit reaction).
+    public int CounterPresses;
+    public int HitsTaken;
 
     /// 0 once every wanted match was played to its result, 1 otherwise.
     public int ExitCode => Finished && Succeeded ? 0 : 1;
@@ -55,6 +61,9 @@ public sealed class AutoPilot : Behaviour
     private float resultSeenAt;
     private bool playPressed;
     private int levelPlayed = -1;
+    private bool wasHit;
+    private bool windowOpen;
+    private int windowsSeen;
     private float playPressedAt;
 
     /// Puts a pilot into the world; it survives scene loads. Attach it before the main scene
@@ -134,7 +143,7 @@ public sealed class AutoPilot : Behaviour
                 if (won) MatchesWon++;
                 Results.Add((levelPlayed, won));
                 World.Log.Info($"autoplay: match {MatchesPlayed + 1} {(won ? "won" : "lost")} after " +
-                               $"{World.Clock.TimeAsDouble - matchStartedAt:0.0} s");
+                               $"{World.Clock.TimeAsDouble - matchStartedAt:0.0} s ({CounterPresses} counters pressed, {HitsTaken} blows taken so far)");
             }
             // Look at the result a moment, then continue.
             if (now - resultSeenAt < 1.5f) return;
@@ -181,10 +190,17 @@ public sealed class AutoPilot : Behaviour
 
         var input = World.Input;
         var controls = World.FindWithTag(Tags.TouchControls)?.GetComponent<TouchControls>();
-        if (controls is not null && controls.IsZoneVisible(3) && player.canCounterAttack)
+        if (player.gettingHit && !wasHit) HitsTaken++;
+        wasHit = player.gettingHit;
+        bool window = controls is not null && controls.IsZoneVisible(3) && player.canCounterAttack;
+        // A person misses some windows: every third one is let go, and the opponent's blow lands.
+        if (window && !windowOpen) windowsSeen++;
+        windowOpen = window;
+        if (window && !player.clicked && windowsSeen % 3 != 0)
         {
             ReleaseJoystick();
             input.SetButton(KeyCode.T, true);
+            CounterPresses++;
             return;
         }
         if (controls is not null && controls.IsZoneVisible(4) && player.takeaway)
@@ -199,7 +215,10 @@ public sealed class AutoPilot : Behaviour
         }
 
         ReleaseJoystick();
-        if (World.Clock.Time >= nextAttackAt)
+        // In the watching part of the rhythm the pilot stands still, which lets the opponent
+        // count toward its move.
+        float phase = World.Clock.Time % (FlurryTime + WatchTime);
+        if (phase < FlurryTime && World.Clock.Time >= nextAttackAt)
         {
             input.SetButton(AttackKeys[attackIndex], true);
             attackIndex = (attackIndex + 1) % AttackKeys.Length;

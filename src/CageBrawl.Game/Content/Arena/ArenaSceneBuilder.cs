@@ -9,6 +9,7 @@ using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
 using CageBrawl.Game.Arena;
+using CageBrawl.Game.Content.Animation;
 using CageBrawl.Game.Content.Figures;
 using CageBrawl.Game.Fighter;
 using CageBrawl.Game.Flow;
@@ -35,6 +36,9 @@ public static class ArenaSceneBuilder
     public static readonly Vector3 RefereeStart = new(2.6f, 0, 2.6f);
     /// Where the cage waits until the wrestlers walk in.
     public static readonly Vector3 CageAway = new(0, -60, 0);
+
+    /// The fighters' state hooks: one object of each serves every state and animator.
+    private static readonly FighterHooks Hooks = new(new DisableAttack(), new KillCharacter());
 
     private static readonly Vector3 PlayerEntranceSpot = new(-6, 0, -14);
     private static readonly Vector3 OpponentEntranceSpot = new(6, 0, -14);
@@ -162,7 +166,7 @@ public static class ArenaSceneBuilder
         var cage = world.CreateObject("Cage", root);
         cage.Transform.Position = CageAway;
         var anim = cage.AddComponent<Animator>();
-        anim.Controller = ArenaAnimators.Cage();
+        anim.Controller = ShowControllers.Cage();
         anim.Enabled = false;
         float s = HalfRing + 0.1f;
         for (int sx = -1; sx <= 1; sx += 2)
@@ -181,6 +185,13 @@ public static class ArenaSceneBuilder
             var rail = alongX ? new Vector3(2 * s, 0.1f, 0.1f) : new Vector3(0.1f, 0.1f, 2 * s);
             ArenaMeshes.Block(world, cage, "Cage Rail", centre + new Vector3(0, 1.8f, 0), rail, look.Steel);
         }
+        // The door in the front wall, hinged at its left edge; the cage's animator swings it.
+        var door = world.CreateObject(CageClips.DoorBone, cage);
+        door.Transform.LocalPosition = new Vector3(-0.6f, 0, -s);
+        ArenaMeshes.Block(world, door, "Door Panel", new Vector3(0.6f, 1.2f, -0.02f), new Vector3(1.2f, 2.3f, 0.05f), look.Steel);
+        var rig = new RigDescription("cage");
+        rig.AddBone(CageClips.DoorBone, null, door.Transform.LocalPosition);
+        anim.Rig = rig;
         return cage;
     }
 
@@ -216,11 +227,12 @@ public static class ArenaSceneBuilder
 
         var holder = world.CreateObject(models, phase);
         figures = new SceneObject?[Roster.Count];
-        var controller = ArenaAnimators.Fighter(walking ? "walk-in" : "entrance", opponent: false);
+        var walk = walking ? ShowControllers.Walking() : null;
         // Walkers head for the ring; the dancers face the camera.
         var toRing = Maths.SafeNormalize(-spot with { Y = 0 });
         for (int i = 0; i < Roster.Count; i++)
         {
+            var controller = walk ?? ShowControllers.Entrance(Content.Wrestlers.Roster.All[i].Look.Entrance);
             var figure = FigureBuilder.Build(world, i, holder, controller: controller);
             figure.Transform.Position = spot;
             figure.Transform.Rotation = walking ? Maths.LookRotation(toRing) : Maths.LookRotation(eye with { Y = 0 } - spot with { Y = 0 });
@@ -254,11 +266,11 @@ public static class ArenaSceneBuilder
         reach.Radius = 1.1f;
         reach.Centre = new Vector3(0, 1f, 0);
         var anim = o.AddComponent<Animator>();
-        anim.Controller = ArenaAnimators.Fighter("player fighter", opponent: false);
+        anim.Controller = FighterControllers.Player(Hooks);
 
         var bodies = Bodies(world, o, out var rigs);
         var handle = o.AddComponent<HandleAnimations>();
-        foreach (var (attacker, victim) in ArenaAnimators.Pairs) handle.AnimationsList.Add(new AnimationsBase(attacker, victim));
+        foreach (var (attacker, victim) in PairedClips.Pairs) handle.AnimationsList.Add(new AnimationsBase(attacker, victim));
 
         var selected = o.AddComponent<PlayerSelected>();
         selected.Players = bodies;
@@ -295,7 +307,7 @@ public static class ArenaSceneBuilder
         capsule.Height = 1.8f;
         capsule.Centre = new Vector3(0, 0.9f, 0);
         var anim = o.AddComponent<Animator>();
-        anim.Controller = ArenaAnimators.Fighter("opponent fighter", opponent: true);
+        anim.Controller = FighterControllers.Opponent(Hooks);
         var bodies = Bodies(world, o, out var rigs);
         var selected = o.AddComponent<EnemySelected>();
         selected.Players = bodies;
@@ -323,7 +335,7 @@ public static class ArenaSceneBuilder
 
     private static EnemyAI Referee(World world, SceneObject match, ArenaSounds sounds, SceneObject spark)
     {
-        var o = FigureBuilder.BuildReferee(world, match, controller: ArenaAnimators.Referee());
+        var o = FigureBuilder.BuildReferee(world, match, controller: FighterControllers.Referee(Hooks));
         o.Name = "Referee";
         o.Tag = RefereeTag;
         o.Transform.Position = RefereeStart;
@@ -375,7 +387,7 @@ public static class ArenaSceneBuilder
     {
         var holder = world.CreateObject(name, match);
         models = new SceneObject?[Roster.Count];
-        var controller = ArenaAnimators.Climb();
+        var controller = ShowControllers.Climb();
         for (int i = 0; i < Roster.Count; i++)
         {
             var figure = FigureBuilder.Build(world, i, holder, controller: controller);
