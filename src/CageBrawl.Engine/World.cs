@@ -275,7 +275,7 @@ public sealed class World
     private static void SetScene(SceneObject o, SceneModel s)
     {
         o.Scene = s;
-        foreach (var c in o.Children) SetScene(c, s);
+        foreach (var c in o.children) SetScene(c, s);
     }
 
     internal void ObjectDestroyed(SceneObject o) { }
@@ -284,7 +284,7 @@ public sealed class World
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Tag == tag) return o;
-        foreach (var c in o.Children)
+        foreach (var c in o.children)
         {
             var found = FindWithTag(c, tag);
             if (found is not null) return found;
@@ -296,14 +296,14 @@ public sealed class World
     {
         if (!o.ActiveInHierarchy) return;
         if (o.Tag == tag) list.Add(o);
-        foreach (var c in o.Children) CollectTag(c, tag, list);
+        foreach (var c in o.children) CollectTag(c, tag, list);
     }
 
     private static SceneObject? FindByName(SceneObject o, string name)
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Name == name) return o;
-        foreach (var c in o.Children)
+        foreach (var c in o.children)
         {
             var found = FindByName(c, name);
             if (found is not null) return found;

@@ -15,8 +15,8 @@ public sealed class SceneObject
     public World World { get; }
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => children;
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyItems<SceneObject> Children => new(children);
+    public ReadOnlyItems<Component> Components => new(components);
 
     /// The scene holding this object; null for templates.
     public Scene? Scene { get; internal set; }
