@@ -1,0 +1,230 @@
+using System.Collections;
+using System.Numerics;
+using CageBrawl.Engine.Animation;
+using CageBrawl.Engine.Navigation;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.Time;
+using CageBrawl.Game.Fighter;
+using CageBrawl.Game.Shared;
+
+namespace CageBrawl.Game.Arena;
+
+/// The smaller referee: moves about the ring like an AI fighter and keeps facing the player,
+/// staggers when struck, and stops once the match is decided. It has no health, no sounds,
+/// no counter mode and never attacks.
+public sealed class RefreeAI : Behaviour
+{
+    public bool dead;
+    public float turnSpeed = 3.0f;
+    /// In evade mode, the distance from `targetDestination` inside which it keeps away.
+    public float distanceToAttack = 3.0f;
+    public float agentMoveSpeed = 0.8f;
+    /// Seconds within range after which a held ticket lapses.
+    public float attackRate = 4.0f;
+    /// Seconds within range during which it keeps calling for the opponent's counter.
+    public float counterAttackWindow = 4.0f;
+    public bool gettingHit;
+    public NavAgent? agent;
+    public Animator? anim;
+    public bool attackingplayer;
+    public Transform? targetEnemy;
+    public Transform? targetDestination;
+    public bool hasDestination;
+    public Vector3 targetDesPos;
+    public Vector3 lookPos;
+    public bool AttackEnemy;
+    public bool EvadeMode;
+    public float distanceThreshold = 3.0f;
+    public float attackTimer;
+    public float evadeTime = 5.0f;
+    public float evadeT;
+    public bool interrupted;
+    public bool currentlyAttacking;
+    public GameManager? gm;
+
+    private const float EvadeCloseDistance = 2f;
+    private const float HitReaction = 1.0f;
+
+    private readonly List<Animator> animatorWalk = new();
+    // Out of action because the match was decided, not through a knock-down hook.
+    private bool outForMatch;
+    private CharacterMovement? player;
+    private Transform? playerFrom;
+
+    protected override void Started()
+    {
+        agent = GetComponent<NavAgent>() ?? GetComponentInChildren<NavAgent>();
+        anim = GetComponent<Animator>();
+        SetupAnimator();
+        agent!.UpdateRotation = false;
+        agent.Speed = agentMoveSpeed;
+        agent.StoppingDistance = distanceThreshold - 0.9f;
+        targetDesPos = Transform.Position;
+        gm = World.FindWithTag(Tags.GameController)!.GetComponent<GameManager>();
+        gm!.AllEnemies.Add(Transform);
+    }
+
+    /// Moves the visible model's rig onto the referee's own animator and drops the model's
+    /// animator, so that one animator drives the figure.
+    public void SetupAnimator()
+    {
+        anim = GetComponent<Animator>();
+        animatorWalk.Clear();
+        SceneObject.GetComponentsInChildren(false, animatorWalk);
+        for (int i = 0; i < animatorWalk.Count; i++)
+        {
+            var other = animatorWalk[i];
+            if (other == anim) continue;
+            if (anim is not null) anim.Rig = other.Rig;
+            World.Destroy(other);
+            break;
+        }
+        animatorWalk.Clear();
+    }
+
+    protected override void FrameTick()
+    {
+        int matchState = World.Prefs.GetInt(PrefKeys.MatchStarted);
+        if (matchState == MatchState.PlayerKnockedOut)
+        {
+            dead = outForMatch = true;
+            anim!.Play(AnimatorNames.Victory); // a state already playing keeps running
+        }
+        else if (matchState == MatchState.OpponentKnockedOut)
+        {
+            dead = outForMatch = true;
+            anim!.Play(AnimatorNames.Dead);
+        }
+        else if (outForMatch)
+        {
+            // Nothing resets this referee for the next match: it comes back when the fight does.
+            dead = outForMatch = false;
+        }
+        if (dead || gettingHit) return;
+
+        currentlyAttacking = anim!.GetBool(AnimatorNames.CurrentlyAttacking);
+        FindDestination();
+        LookAtTheTarget();
+        HandleMovementAnimation();
+        // A destination chosen here reaches the agent in the next frame's FindDestination.
+        if (!currentlyAttacking) StateSwitch();
+    }
+
+    /// A blow of the player landed: a short stagger.
+    public void PlayHitAnim()
+    {
+        anim!.Play(World.Random.Range(0, 2) == 0 ? AnimatorNames.Hit1State : AnimatorNames.Hit2State);
+        gettingHit = true;
+        StartRoutine(CloseGetHit(HitReaction));
+    }
+
+    /// Open to animation events and scene bindings: the referee stops calling for counters.
+    public void CounterAttackInteruption() => interrupted = true;
+
+    public void restartattack() { }
+
+    public void restartdead() => dead = false;
+
+    /// A thrown prop struck the referee: it falls, and takes no harm.
+    public void gothitbyweapon()
+    {
+        World.Log.Info("gothitbyweapon");
+        GetComponent<Animator>()!.Play(AnimatorNames.Fall);
+    }
+
+    private void FindDestination()
+    {
+        float d = Vector3.Distance(Transform.Position, targetDesPos);
+        agent!.SetDestination(targetDesPos);
+
+        var cm = Player();
+        if (!cm.locktarget || !(d < distanceThreshold) || !AttackEnemy) return;
+        attackTimer += World.Clock.DeltaTime;
+        if (attackTimer > counterAttackWindow && !interrupted)
+        {
+            // The ticket lapses without an attack.
+            if (attackTimer > attackRate)
+            {
+                AttackEnemy = false;
+                attackTimer = 0f;
+            }
+            return;
+        }
+        // Calls on the player fighter, which acts on its own target (the opponent), not on us.
+        cm.TestingReverseAttack();
+    }
+
+    private void LookAtTheTarget()
+    {
+        lookPos = targetEnemy!.Position;
+        var dir = lookPos - Transform.Position;
+        dir.Y = 0f;
+        // Standing exactly over the player gives no direction to face; keep the current one.
+        if (dir.LengthSquared() < 1e-12f) return;
+        var wanted = Maths.LookRotation(dir, Maths.Up);
+        Transform.Rotation = Maths.Slerp(Transform.Rotation, wanted, World.Clock.DeltaTime * turnSpeed);
+    }
+
+    private void HandleMovementAnimation()
+    {
+        var v = Transform.InverseTransformDirection(agent!.DesiredVelocity) * 2f;
+        float dt = World.Clock.DeltaTime;
+        anim!.SetFloat(AnimatorNames.Forward, v.Z, 0.4f, dt);
+        anim.SetFloat(AnimatorNames.Sideways, v.X, 0.4f, dt);
+    }
+
+    private void StateSwitch()
+    {
+        if (AttackEnemy)
+        {
+            targetDesPos = targetEnemy!.Position;
+            return;
+        }
+        if (!EvadeMode) return;
+
+        var anchor = targetDestination!;
+        var position = Transform.Position;
+        float e = Vector3.Distance(position, anchor.Position);
+        if (e >= distanceToAttack) targetDesPos = anchor.Position;
+        if (e > EvadeCloseDistance && e < distanceToAttack)
+        {
+            if (!hasDestination)
+            {
+                targetDesPos = CreateEvadePos();
+                hasDestination = true;
+            }
+            evadeT += World.Clock.DeltaTime;
+            if (evadeT > evadeTime)
+            {
+                evadeT = 0f;
+                hasDestination = false;
+            }
+        }
+        // Scaled about the world origin as a whole: 4 x (position - forward).
+        if (e <= EvadeCloseDistance) targetDesPos = 4f * (position - Transform.Forward);
+    }
+
+    private Vector3 CreateEvadePos()
+    {
+        var position = Transform.Position;
+        targetDesPos = position;
+        // Its own position read as a local point, scaled about the world origin.
+        return 2f * Transform.TransformPoint(position);
+    }
+
+    private IEnumerator CloseGetHit(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        gettingHit = false;
+    }
+
+    private CharacterMovement Player()
+    {
+        if (targetEnemy != playerFrom || player is null)
+        {
+            playerFrom = targetEnemy;
+            player = targetEnemy!.GetComponent<CharacterMovement>();
+        }
+        return player!;
+    }
+}
