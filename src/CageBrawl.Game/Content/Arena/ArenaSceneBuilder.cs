@@ -99,6 +99,7 @@ public static class ArenaSceneBuilder
         var referee = Referee(world, match, sounds, spark);
         var opponent = Opponent(world, match, sounds, spark, opponentBar, look);
         var player = Player(world, match, sounds, spark, playerBar, chair, ladder, look);
+        ArenaPropsBuilder.Build(world, chair, ladder, player, opponent, look);
         var climb = ClimbModels(world, match, "Cage Climb", out var climbup);
         var top = ClimbModels(world, match, "Cage Top", out var climbupWin);
         mms.climbup = climbup;

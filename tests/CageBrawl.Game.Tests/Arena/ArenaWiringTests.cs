@@ -1,0 +1,90 @@
+using System.Numerics;
+using CageBrawl.Engine.Animation;
+using CageBrawl.Engine.Input;
+using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Arena;
+using CageBrawl.Game.Fighter;
+using CageBrawl.Game.Shared;
+using CageBrawl.Game.Tests.Fixtures;
+
+namespace CageBrawl.Game.Tests.Arena;
+
+/// The arena of the real game, booted headless and played into a fight.
+[Collection("Game")]
+public sealed class ArenaWiringTests
+{
+    private static GameFixture IntoTheFight()
+    {
+        var game = new GameFixture();
+        game.OpenLevelScreen();
+        game.Click("play_level1");
+        game.Advance(5.05f + 16.1f);
+        Assert.True(GameFixture.Shown(game.Mms.match));
+        return game;
+    }
+
+    private static List<SceneObject> Lying(GameFixture game, string tag)
+    {
+        var list = game.World.FindAllWithTag(tag);
+        list.RemoveAll(o => o.GetComponent<TakeAwayWeapon>() is not { Enabled: true });
+        return list;
+    }
+
+    [Fact]
+    public void Every_match_starts_with_one_fresh_chair_and_ladder_to_pick_up()
+    {
+        using var game = IntoTheFight();
+        var chairs = Lying(game, Tags.Chair);
+        var ladders = Lying(game, Tags.Ladder);
+        Assert.Single(chairs);
+        Assert.Single(ladders);
+        Assert.Equal(game.Mms.chair!.Transform.Position, chairs[0].Transform.Position);
+        var cf = game.World.FindWithTag(Tags.TouchControls)!.GetComponent<TouchControls>()!;
+        Assert.False(cf.IsZoneVisible(TakeAwayWeapon.PropButtonZone));
+
+        // what the player throws is a flying copy, not the prop lying in the ring
+        var cm = CharacterMovement.cm!;
+        Assert.NotNull(cm.chair!.GetComponent<throwObject>());
+        Assert.NotNull(cm.ladder!.GetComponent<throwObject>());
+        Assert.Null(chairs[0].GetComponent<throwObject>());
+
+        // the chair is carried off across the ring; the next match brings it back
+        chairs[0].Transform.Position = new Vector3(0, 0, 0);
+        game.Mms.Tools();
+        game.Step();
+        Assert.True(chairs[0].IsDestroyed);
+        var fresh = Lying(game, Tags.Chair);
+        Assert.Single(fresh);
+        Assert.Equal(game.Mms.chair!.Transform.Position, fresh[0].Transform.Position);
+        Assert.Single(Lying(game, Tags.Ladder));
+    }
+
+    [Fact]
+    public void After_the_knock_out_the_camera_orbits_the_ring_and_the_referee_counts()
+    {
+        using var game = IntoTheFight();
+        var holder = game.World.Find(ObjectNames.CameraHolder)!;
+        var orbit = holder.GetComponent<rotatearound>()!;
+        var freeLook = holder.GetComponent<FreeLookCamera>()!;
+        Assert.True(freeLook.Enabled);
+        Assert.False(orbit.Enabled);
+
+        game.Mms.Enemyobject!.GetComponent<EnemyAI>()!.Health = 0;
+        game.Step(2);
+        Assert.True(orbit.Enabled);
+        Assert.False(freeLook.Enabled);
+
+        var centre = orbit.pivot!.Transform.Position;
+        float Heading() { var d = holder.Transform.Position - centre; return MathF.Atan2(d.X, d.Z) * Maths.Rad2Deg; }
+        float before = Heading();
+        game.Advance(1.5f);
+        float turned = Heading() - before;
+        if (turned < -180) turned += 360;
+        Assert.Equal(30f, turned, 0);
+
+        var referee = game.World.FindFirst<CharacterMovement>()!.Refree!.GetComponent<Animator>()!;
+        game.Advance(1f);
+        Assert.True(referee.GetCurrentStateInfo(0).IsName(AnimatorNames.Countdown));
+    }
+}
