@@ -201,7 +201,14 @@ public sealed class HttpWebBackend : IWebBackend, IDisposable
             complete(null, "not a web address");
             return;
         }
-        _ = Run(new Uri(url), complete);
+        var uri = new Uri(url);
+        // Names under "invalid" never resolve; asking the network about them is pointless.
+        if (uri.Host.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase) || uri.Host == "invalid")
+        {
+            complete(null, "no such host");
+            return;
+        }
+        _ = Run(uri, complete);
     }
 
     private async Task Run(Uri uri, Action<byte[]?, string?> complete)

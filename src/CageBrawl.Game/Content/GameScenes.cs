@@ -11,7 +11,7 @@ public static class GameScenes
     /// Registers every scene builder with the world.
     public static void RegisterAll(World world)
     {
-        world.Scenes.Register(StartUp, PlaceholderScene.Build);
+        world.Scenes.Register(StartUp, StartUpScene.Build);
         world.Scenes.Register(MainMenu, MainMenuScene.Build);
     }
 }

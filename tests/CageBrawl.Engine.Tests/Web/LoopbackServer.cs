@@ -12,7 +12,7 @@ public sealed class LoopbackServer : IDisposable
     public sealed record Answer(int Status, byte[] Body, TimeSpan Delay, string ContentType);
 
     private readonly HttpListener listener = new();
-    private readonly ConcurrentDictionary<string, Answer> answers = new();
+    private readonly ConcurrentDictionary<string, Answer[]> answers = new();
     private readonly ConcurrentDictionary<string, int> hits = new();
     private readonly CancellationTokenSource stopping = new();
     private readonly Thread thread;
@@ -48,9 +48,19 @@ public sealed class LoopbackServer : IDisposable
 
     public string Bytes(string path, byte[] body, int status = 200, double delaySeconds = 0, string type = "image/png")
     {
-        answers[path] = new Answer(status, body, TimeSpan.FromSeconds(delaySeconds), type);
+        answers[path] = new[] { new Answer(status, body, TimeSpan.FromSeconds(delaySeconds), type) };
         return Url(path);
     }
+
+    /// Answers the n-th request with the n-th answer; the last one repeats.
+    public string Sequence(string path, params Answer[] sequence)
+    {
+        answers[path] = sequence;
+        return Url(path);
+    }
+
+    public static Answer TextAnswer(string body, int status = 200) =>
+        new(status, Encoding.UTF8.GetBytes(body), TimeSpan.Zero, "text/xml");
 
     /// Answers nothing known: 404.
     public string Missing(string path) => Url(path);
@@ -98,10 +108,12 @@ public sealed class LoopbackServer : IDisposable
     private void Reply(HttpListenerContext context)
     {
         var path = context.Request.Url!.AbsolutePath;
-        hits.AddOrUpdate(path, 1, (_, n) => n + 1);
+        int hit = hits.AddOrUpdate(path, 1, (_, n) => n + 1);
         try
         {
-            if (!answers.TryGetValue(path, out var a)) a = new Answer(404, Encoding.UTF8.GetBytes("not here"), TimeSpan.Zero, "text/plain");
+            var a = answers.TryGetValue(path, out var list)
+                ? list[Math.Min(hit, list.Length) - 1]
+                : new Answer(404, Encoding.UTF8.GetBytes("not here"), TimeSpan.Zero, "text/plain");
             if (a.Delay > TimeSpan.Zero) stopping.Token.WaitHandle.WaitOne(a.Delay);
             context.Response.StatusCode = a.Status;
             context.Response.ContentType = a.ContentType;

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using CageBrawl.Engine.Web;
+using CageBrawl.Tests.Web;
 
 namespace CageBrawl.Engine.Tests.Web;
 

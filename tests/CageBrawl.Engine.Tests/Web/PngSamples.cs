@@ -1,4 +1,4 @@
-namespace CageBrawl.Engine.Tests.Web;
+namespace CageBrawl.Tests.Web;
 
 /// Small pictures written by an outside PNG encoder, with the RGBA pixels that encoder reads back.
 internal static class PngSamples

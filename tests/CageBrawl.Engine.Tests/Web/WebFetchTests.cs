@@ -102,6 +102,13 @@ public sealed class WebFetchTests : IDisposable
     }
 
     [Fact]
+    public void A_host_under_invalid_fails_without_asking_the_network()
+    {
+        var r = Wait(world.Web.Fetch("https://crosspromo.cagebrawl.invalid/config.xml"));
+        Assert.Equal("no such host", r.Error);
+    }
+
+    [Fact]
     public void Without_a_backend_every_fetch_fails_at_once()
     {
         var offline = new World();

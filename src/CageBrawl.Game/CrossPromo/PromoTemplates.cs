@@ -1,0 +1,159 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using CageBrawl.Engine;
+using CageBrawl.Engine.Physics;
+using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.UI;
+
+namespace CageBrawl.Game.CrossPromo;
+
+/// The library's templates by path: the popup ad and the menu ad, built once per world.
+public static class PromoTemplates
+{
+    public const string PopupAd = "Prefabs/PopupAd";
+    public const string MenuAd = "Prefabs/MenuAd";
+    /// The layer the popup lives on, seen only by its own camera.
+    public const int PopupLayer = 20;
+    /// Far from every scene, so that no other camera sees the popup and no other ray meets it.
+    public static readonly Vector3 PopupPlace = new(0, 500, 0);
+
+    private static readonly ConditionalWeakTable<World, Dictionary<string, SceneObject>> built = new();
+
+    /// The template at `path`; unknown paths throw.
+    public static SceneObject Load(World world, string path)
+    {
+        var table = built.GetOrCreateValue(world);
+        if (table.TryGetValue(path, out var t) && !t.IsDestroyed) return t;
+        t = path switch
+        {
+            PopupAd => BuildPopupAd(world),
+            MenuAd => BuildMenuAd(world),
+            _ => throw new ArgumentException($"No template at '{path}'", nameof(path)),
+        };
+        table[path] = t;
+        return t;
+    }
+
+    /// Width over height of what the camera shows.
+    public static float AspectOf(Camera camera) =>
+        camera.Aspect > 0 ? camera.Aspect : Canvas.ReferenceSize.X / Canvas.ReferenceSize.Y;
+
+    private static SceneObject BuildPopupAd(World world)
+    {
+        var root = world.CreateTemplate("PopupAd");
+        root.Layer = PopupLayer;
+        root.Transform.Position = PopupPlace;
+        var view = root.AddComponent<OrvPopupAd>();
+
+        var camObject = world.CreateTemplate("Popup Camera", root);
+        camObject.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var cam = camObject.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = 3.6f;
+        cam.Depth = 10;
+        cam.ClearFlags = CameraClear.DepthOnly;
+        cam.CullingMask = 1 << PopupLayer;
+        view.PopupCamera = cam;
+
+        // The panel sits at the lower right of the popup camera's view (12.8 x 7.2 units).
+        var panel = Quad(world, "Background", root, new Vector3(4.0f, -1.9f, 0.1f), new Vector2(4.4f, 3.1f),
+            Picture("background", new ColorRgba(0.1f, 0.12f, 0.18f, 0.92f), null));
+        panel.GetComponent<MeshRenderer>()!.Material.Transparent = true;
+
+        var row = new[] { -1.35f, 0f, 1.35f };
+        view.LeftIcon = Icon(world, root, "LeftIcon", new Vector3(4.0f + row[0], -1.2f, 0), new ColorRgba(0.85f, 0.2f, 0.15f), 0);
+        view.RightIcon = Icon(world, root, "RightIcon", new Vector3(4.0f + row[1], -1.2f, 0), new ColorRgba(0.2f, 0.45f, 0.85f), 1);
+        view.MoreGames = Icon(world, root, "MoreGames", new Vector3(4.0f + row[2], -1.2f, 0), new ColorRgba(0.95f, 0.7f, 0.1f), 2);
+        view.LeftICon1 = Icon(world, root, "LeftICon1", new Vector3(4.0f + row[0], -2.6f, 0), new ColorRgba(0.25f, 0.7f, 0.3f), 3);
+        view.RightICon1 = Icon(world, root, "RightICon1", new Vector3(4.0f + row[1], -2.6f, 0), new ColorRgba(0.6f, 0.3f, 0.75f), 4);
+        view.MoreGames1 = Icon(world, root, "MoreGames1", new Vector3(4.0f + row[2], -2.6f, 0), new ColorRgba(0.9f, 0.5f, 0.15f), 5);
+        return root;
+    }
+
+    private static SceneObject BuildMenuAd(World world)
+    {
+        var root = world.CreateTemplate("MenuAd");
+        var handler = root.AddComponent<MenuAdButtonHandler>();
+        // The picture fills the main camera's view; its size is set when the ad is made.
+        handler.MenuAd = Quad(world, "Picture", root, Vector3.Zero, Vector2.One,
+            Picture("menu ad", new ColorRgba(0.1f, 0.1f, 0.1f), null));
+        handler.MenuAd.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 0.1f);
+        // The close button's own width is its local scale; it is moved in from the right edge by it.
+        var close = Quad(world, "Close", root, new Vector3(0, 4.3f, -0.5f), new Vector2(0.8f, 0.8f),
+            Picture("close", new ColorRgba(0.85f, 0.15f, 0.1f), Cross));
+        close.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.8f, 0.1f);
+        handler.CloseButton = close;
+        return root;
+    }
+
+    private static SceneObject Icon(World world, SceneObject root, string name, Vector3 at, ColorRgba colour, int glyph)
+    {
+        var icon = Quad(world, name, root, at, new Vector2(1.15f, 1.15f), Picture(name, colour, (x, y) => Glyph(glyph, x, y)));
+        icon.AddComponent<BoxCollider>().Size = new Vector3(1.15f, 1.15f, 0.1f);
+        return icon;
+    }
+
+    private static SceneObject Quad(World world, string name, SceneObject parent, Vector3 at, Vector2 size, Texture2D picture)
+    {
+        var o = world.CreateTemplate(name, parent);
+        o.Layer = parent.Layer;
+        o.Transform.LocalPosition = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = QuadMesh(size);
+        r.SharedMaterial = new Material(name) { Unlit = true, MainTexture = picture, DoubleSided = true };
+        r.CastShadows = false;
+        return o;
+    }
+
+    /// A quad in the XY plane facing the camera that looks along +Z, texture top row at the top.
+    private static Mesh QuadMesh(Vector2 size)
+    {
+        var h = size * 0.5f;
+        var mesh = new Mesh("quad")
+        {
+            Vertices = new[] { new Vector3(-h.X, h.Y, 0), new Vector3(h.X, h.Y, 0), new Vector3(h.X, -h.Y, 0), new Vector3(-h.X, -h.Y, 0) },
+            Normals = new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ },
+            UVs = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
+            Indices = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        mesh.Apply();
+        return mesh;
+    }
+
+    /// A built-in picture: a rounded tile with an optional light mark on it.
+    private static Texture2D Picture(string name, ColorRgba colour, Func<float, float, bool>? mark)
+    {
+        const int size = 64;
+        var t = new Texture2D(size, size, name);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+                float edge = MathF.Min(MathF.Min(u, 1 - u), MathF.Min(v, 1 - v));
+                var c = edge < 0.06f ? colour.Scaled(0.7f) : colour;
+                if (mark is not null && mark(u, v)) c = ColorRgba.White;
+                t.SetPixel(x, y, c);
+            }
+        t.Apply();
+        return t;
+    }
+
+    private static bool Cross(float u, float v) =>
+        MathF.Abs(u - v) < 0.08f && u > 0.25f && u < 0.75f || MathF.Abs(u + v - 1) < 0.08f && u > 0.25f && u < 0.75f;
+
+    private static bool Glyph(int kind, float u, float v)
+    {
+        float dx = u - 0.5f, dy = v - 0.5f;
+        return kind switch
+        {
+            // A ring, a bar, three dots, a square, a diamond, a plus: tell the slots apart.
+            0 => MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - 0.22f) < 0.05f,
+            1 => MathF.Abs(dy) < 0.07f && MathF.Abs(dx) < 0.28f,
+            2 => MathF.Abs(dy) < 0.06f && (MathF.Abs(dx) < 0.06f || MathF.Abs(MathF.Abs(dx) - 0.2f) < 0.06f),
+            3 => MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) is > 0.15f and < 0.24f,
+            4 => MathF.Abs(dx) + MathF.Abs(dy) is > 0.18f and < 0.28f,
+            _ => MathF.Abs(dx) < 0.06f && MathF.Abs(dy) < 0.25f || MathF.Abs(dy) < 0.06f && MathF.Abs(dx) < 0.25f,
+        };
+    }
+}

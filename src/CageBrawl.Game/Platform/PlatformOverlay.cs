@@ -1,0 +1,164 @@
+using System.Numerics;
+using CageBrawl.Engine;
+using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.UI;
+
+namespace CageBrawl.Game.Platform;
+
+/// What the outside SDKs show over the game on the desktop: short toasts and modal panels
+/// (a web view, a rate popup, a video ad). Drawn above every game canvas; survives scene loads;
+/// runs on unscaled time so that a paused game does not freeze it.
+public sealed class PlatformOverlay : Behaviour
+{
+    public const int SortOrder = 1000;
+    public const string ObjectName = "Platform Overlay";
+
+    private readonly Dictionary<string, SceneObject> panels = new(StringComparer.Ordinal);
+    private SceneObject? toast;
+    private UILabel? toastLabel;
+    private float toastLeft;
+
+    /// The text of the toast on screen, or null.
+    public string? ToastText => toast is { ActiveSelf: true } ? toastLabel!.Text : null;
+
+    /// The overlay of the world, made on first use.
+    public static PlatformOverlay For(World world)
+    {
+        var existing = world.FindFirst<PlatformOverlay>();
+        if (existing is not null) return existing;
+        PlatformOverlay overlay;
+        using (world.Building())
+        {
+            var o = world.CreateObject(ObjectName);
+            o.AddComponent<Canvas>().SortOrder = SortOrder;
+            overlay = o.AddComponent<PlatformOverlay>();
+            o.SurviveSceneLoads();
+        }
+        return overlay;
+    }
+
+    public bool IsOpen(string key) => panels.TryGetValue(key, out var p) && !p.IsDestroyed;
+
+    public SceneObject? Panel(string key) => panels.TryGetValue(key, out var p) && !p.IsDestroyed ? p : null;
+
+    /// A line of text at the bottom of the screen for a few seconds.
+    public void Toast(string text, float seconds = 2.5f)
+    {
+        if (toast is null || toast.IsDestroyed)
+        {
+            toast = World.CreateObject("Toast", SceneObject);
+            var rect = toast.AddComponent<UIRect>();
+            rect.Anchor = new Vector2(0.5f, 0.9f);
+            rect.Size = new Vector2(700, 56);
+            var back = toast.AddComponent<UISprite>();
+            back.Colour = new ColorRgba(0.08f, 0.08f, 0.1f, 0.9f);
+            back.CornerRadius = 26;
+            var text1 = World.CreateObject("Toast Text", toast);
+            text1.AddComponent<UIRect>().Size = rect.Size;
+            toastLabel = text1.AddComponent<UILabel>();
+            toastLabel.FontSize = 24;
+        }
+        toastLabel!.Text = text;
+        toast.SetActive(true);
+        toastLeft = seconds;
+    }
+
+    /// A modal panel with a title, a body and buttons; opening a key that is open replaces it.
+    public SceneObject OpenPanel(string key, string title, string body, params (string Label, Action Press)[] buttons)
+    {
+        ClosePanel(key);
+        var panel = World.CreateObject(key, SceneObject);
+        var shade = panel.AddComponent<UIRect>();
+        shade.Anchor = new Vector2(0.5f, 0.5f);
+        shade.Size = Canvas.ReferenceSize;
+        shade.BlocksClicks = true;
+        panel.AddComponent<UISprite>().Colour = new ColorRgba(0, 0, 0, 0.6f);
+
+        var card = World.CreateObject("Card", panel);
+        var cardRect = card.AddComponent<UIRect>();
+        cardRect.Size = new Vector2(820, 460);
+        var cardSprite = card.AddComponent<UISprite>();
+        cardSprite.Colour = new ColorRgba(0.95f, 0.95f, 0.97f);
+        cardSprite.CornerRadius = 18;
+
+        Label(card, "Title", title, new Vector2(0.5f, 0.14f), 36, new ColorRgba(0.1f, 0.1f, 0.15f));
+        Label(card, "Body", body, new Vector2(0.5f, 0.45f), 24, new ColorRgba(0.25f, 0.25f, 0.3f));
+
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var b = World.CreateObject(buttons[i].Label, card);
+            var r = b.AddComponent<UIRect>();
+            r.Anchor = new Vector2((i + 1f) / (buttons.Length + 1f), 0.85f);
+            r.Size = new Vector2(220, 64);
+            var s = b.AddComponent<UISprite>();
+            s.Colour = new ColorRgba(0.85f, 0.2f, 0.15f);
+            s.CornerRadius = 12;
+            Label(b, "Label", buttons[i].Label, new Vector2(0.5f, 0.5f), 26, ColorRgba.White);
+            var press = b.AddComponent<OverlayButton>();
+            press.OnPress = buttons[i].Press;
+            b.AddComponent<UIButton>().Calls(press, nameof(OverlayButton.Press));
+        }
+        panels[key] = panel;
+        return panel;
+    }
+
+    public void ClosePanel(string key)
+    {
+        if (panels.Remove(key, out var p) && !p.IsDestroyed)
+        {
+            p.SetActive(false);
+            p.Destroy();
+        }
+    }
+
+    /// A "video": a panel that counts `seconds` down and closes itself, with a skip button.
+    /// `onEnd` hears once whether it played to the end.
+    public OverlayCountdown PlayVideo(string key, string title, string caption, float seconds, Action<bool> onEnd)
+    {
+        OverlayCountdown? countdown = null;
+        var panel = OpenPanel(key, title, caption, ("Skip", () => countdown?.Skip()));
+        countdown = panel.AddComponent<OverlayCountdown>();
+        countdown.PanelKey = key;
+        countdown.Caption = caption;
+        countdown.Remaining = seconds;
+        countdown.OnEnd = onEnd;
+        return countdown;
+    }
+
+    /// Runs `then` after `seconds` of game time, on the main thread.
+    public void After(float seconds, Action then) => StartRoutine(AfterRoutine(seconds, then));
+
+    private static System.Collections.IEnumerator AfterRoutine(float seconds, Action then)
+    {
+        yield return CageBrawl.Engine.Time.Wait.Seconds(seconds);
+        then();
+    }
+
+    /// Sets the body text of an open panel (a countdown).
+    public void SetPanelBody(string key, string body)
+    {
+        var label = Panel(key)?.Transform.FindDescendant("Body")?.SceneObject.GetComponent<UILabel>();
+        if (label is not null) label.Text = body;
+    }
+
+    protected override void FrameTick()
+    {
+        if (toast is null || !toast.ActiveSelf) return;
+        toastLeft -= World.Clock.UnscaledDeltaTime;
+        if (toastLeft <= 0) toast.SetActive(false);
+    }
+
+    private void Label(SceneObject parent, string name, string text, Vector2 anchor, float size, ColorRgba colour)
+    {
+        var o = World.CreateObject(name, parent);
+        var r = o.AddComponent<UIRect>();
+        r.Anchor = anchor;
+        r.Size = new Vector2(760, size * 2.2f);
+        var l = o.AddComponent<UILabel>();
+        l.Text = text;
+        l.FontSize = size;
+        l.Colour = colour;
+        l.ShadowColour = ColorRgba.Clear;
+    }
+}
