@@ -11,7 +11,7 @@ namespace CageBrawl.Game;
 public static class GameBoot
 {
     /// The scene the game opens with.
-    public static string FirstScene { get; set; } = GameScenes.MainMenu;
+    public static string FirstScene { get; set; } = GameScenes.StartUp;
 
     public static World CreateWorld(int seed, IPreferenceStore prefs, IAudioBackend? audio = null, DebugLog? log = null)
     {

@@ -4,7 +4,8 @@ using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Content.Menu;
 using CageBrawl.Game.Flow;
-using CageBrawl.Game.Platform;
+using CageBrawl.Game.CrossPromo;
+using CageBrawl.Game.Services;
 
 namespace CageBrawl.Game.Content;
 
@@ -14,7 +15,7 @@ public static class MainMenuScene
 {
     public static void Build(World world)
     {
-        PlatformStandIns.Ensure(world);
+        GameServices.Ensure(world);
 
         // First in the scene, so the flow starts before anything that relies on it.
         var manager = world.CreateObject("MatchManager");

@@ -56,18 +56,21 @@ public static class PromoTemplates
         cam.CullingMask = 1 << PopupLayer;
         view.PopupCamera = cam;
 
-        // The panel sits at the lower right of the popup camera's view (12.8 x 7.2 units).
-        var panel = Quad(world, "Background", root, new Vector3(4.0f, -1.9f, 0.1f), new Vector2(4.4f, 3.1f),
+        // A compact panel at the upper left of the popup camera's view (12.8 x 7.2 units, 100
+        // canvas pixels each), where the menu screen leaves room.
+        var centre = new Vector3(-4.9f, 1.7f, 0);
+        var panel = Quad(world, "Background", root, centre + new Vector3(0, 0, 0.1f), new Vector2(2.6f, 1.8f),
             Picture("background", new ColorRgba(0.1f, 0.12f, 0.18f, 0.92f), null));
         panel.GetComponent<MeshRenderer>()!.Material.Transparent = true;
+        panel.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 1.8f, 0.1f);
 
-        var row = new[] { -1.35f, 0f, 1.35f };
-        view.LeftIcon = Icon(world, root, "LeftIcon", new Vector3(4.0f + row[0], -1.2f, 0), new ColorRgba(0.85f, 0.2f, 0.15f), 0);
-        view.RightIcon = Icon(world, root, "RightIcon", new Vector3(4.0f + row[1], -1.2f, 0), new ColorRgba(0.2f, 0.45f, 0.85f), 1);
-        view.MoreGames = Icon(world, root, "MoreGames", new Vector3(4.0f + row[2], -1.2f, 0), new ColorRgba(0.95f, 0.7f, 0.1f), 2);
-        view.LeftICon1 = Icon(world, root, "LeftICon1", new Vector3(4.0f + row[0], -2.6f, 0), new ColorRgba(0.25f, 0.7f, 0.3f), 3);
-        view.RightICon1 = Icon(world, root, "RightICon1", new Vector3(4.0f + row[1], -2.6f, 0), new ColorRgba(0.6f, 0.3f, 0.75f), 4);
-        view.MoreGames1 = Icon(world, root, "MoreGames1", new Vector3(4.0f + row[2], -2.6f, 0), new ColorRgba(0.9f, 0.5f, 0.15f), 5);
+        const float step = 0.8f, top = 0.42f, bottom = -0.42f;
+        view.LeftIcon = Icon(world, root, "LeftIcon", centre + new Vector3(-step, top, 0), new ColorRgba(0.85f, 0.2f, 0.15f), 0);
+        view.RightIcon = Icon(world, root, "RightIcon", centre + new Vector3(0, top, 0), new ColorRgba(0.2f, 0.45f, 0.85f), 1);
+        view.MoreGames = Icon(world, root, "MoreGames", centre + new Vector3(step, top, 0), new ColorRgba(0.95f, 0.7f, 0.1f), 2);
+        view.LeftICon1 = Icon(world, root, "LeftICon1", centre + new Vector3(-step, bottom, 0), new ColorRgba(0.25f, 0.7f, 0.3f), 3);
+        view.RightICon1 = Icon(world, root, "RightICon1", centre + new Vector3(0, bottom, 0), new ColorRgba(0.6f, 0.3f, 0.75f), 4);
+        view.MoreGames1 = Icon(world, root, "MoreGames1", centre + new Vector3(step, bottom, 0), new ColorRgba(0.9f, 0.5f, 0.15f), 5);
         return root;
     }
 
@@ -89,8 +92,10 @@ public static class PromoTemplates
 
     private static SceneObject Icon(World world, SceneObject root, string name, Vector3 at, ColorRgba colour, int glyph)
     {
-        var icon = Quad(world, name, root, at, new Vector2(1.15f, 1.15f), Picture(name, colour, (x, y) => Glyph(glyph, x, y)));
-        icon.AddComponent<BoxCollider>().Size = new Vector3(1.15f, 1.15f, 0.1f);
+        var icon = Quad(world, name, root, at, new Vector2(0.7f, 0.7f), Picture(name, colour, (x, y) => Glyph(glyph, x, y)));
+        // In front of the panel, so that a ray meets the icon first.
+        icon.Transform.LocalPosition = at - new Vector3(0, 0, 0.05f);
+        icon.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 0.7f, 0.1f);
         return icon;
     }
 

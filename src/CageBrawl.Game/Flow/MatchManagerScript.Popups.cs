@@ -1,6 +1,6 @@
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Web;
-using CageBrawl.Game.Platform;
+using CageBrawl.Game.CrossPromo;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Flow;

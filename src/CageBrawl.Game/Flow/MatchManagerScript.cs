@@ -2,7 +2,8 @@ using CageBrawl.Engine.Audio;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
-using CageBrawl.Game.Platform;
+using CageBrawl.Game.CrossPromo;
+using CageBrawl.Game.Services;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Flow;

@@ -159,7 +159,6 @@ public sealed class ConfigurationLoadingTests : IDisposable
     [Fact]
     public void The_game_opens_on_the_start_up_scene_and_reaches_the_main_menu_offline()
     {
-        GameBoot.FirstScene = GameScenes.StartUp;
         var world = GameBoot.CreateWorld(1, new Engine.Storage.MemoryPreferenceStore());
         Assert.Equal(GameScenes.StartUp, world.ActiveScene.Name);
         for (int i = 0; i < 5 && world.ActiveScene.Name != GameScenes.MainMenu; i++) world.Step(1f / 60);

@@ -4,7 +4,7 @@ using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.Storage;
 using CageBrawl.Engine.UI;
 using CageBrawl.Game.Flow;
-using CageBrawl.Game.Platform;
+using CageBrawl.Game.Services;
 using Xunit.Sdk;
 
 namespace CageBrawl.Game.Tests.Fixtures;
@@ -29,6 +29,8 @@ public sealed class GameFixture : IDisposable
         var store = prefs ?? new MemoryPreferenceStore();
         before?.Invoke(store);
         World = GameBoot.CreateWorld(seed, store, Audio);
+        // The start-up scene moves on to the main scene within a few frames when offline.
+        for (int i = 0; i < 10 && World.ActiveScene.Name != Game.Content.GameScenes.MainMenu; i++) Step();
         Step();
     }
 

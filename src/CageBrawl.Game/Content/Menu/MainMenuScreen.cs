@@ -66,5 +66,9 @@ public static class MainMenuScreen
         // The video-service group of the menu and the wrestler screen has nothing to draw.
         mms.videomanager = UiKit.Group(world, canvas, "videomanager");
         mms.MainMenuUI = ui;
+
+        // The maker's popup ad: asked for when the menu first shows, and kept to the menu screen.
+        ui.AddComponent<CrossPromo.newscripted>();
+        ui.AddComponent<CrossPromo.PopupAdFollower>();
     }
 }

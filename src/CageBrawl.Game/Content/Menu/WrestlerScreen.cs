@@ -32,6 +32,9 @@ public static class WrestlerScreen
             ButtonStyle.Secondary, (mms, nameof(MatchManagerScript.watchvideo)));
         UiKit.Label(world, bar, "Hint", "FOUR VIDEOS UNLOCK", new Vector2(0, 0.5f), new Vector2(325, 0),
             new Vector2(250, 40), 17, Palette.Muted);
+        var progress = UiKit.Panel(world, bar, "Progress", new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(440, 6), Palette.Gold, 3);
+        progress.GetComponent<UISprite>()!.FillAmount = 0;
+        bar.AddComponent<WatchVideoScript>().watchvideo = progress.GetComponent<UISprite>();
         bar.SetActive(false);
         mms.watchvideobar = bar;
 
