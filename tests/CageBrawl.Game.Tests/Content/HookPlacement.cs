@@ -19,7 +19,8 @@ public sealed class HookPlacement
         var d = new TheoryData<string, string, bool, bool>();
         foreach (var fighter in new[] { "player", "opponent" })
         {
-            foreach (var a in AnimatorNames.Attacks) d.Add(fighter, a, true, false);
+            // the player's own attacks leave its counter flags alone
+            foreach (var a in AnimatorNames.Attacks) d.Add(fighter, a, fighter == "opponent", false);
             foreach (var (attacker, victim) in PairedClips.Pairs)
             {
                 d.Add(fighter, attacker, true, false);
@@ -46,6 +47,20 @@ public sealed class HookPlacement
         var hooks = c.FindState(state)!.Hooks;
         Assert.Equal(disables, hooks.Contains(disable));
         Assert.Equal(kills, hooks.Contains(kill));
+    }
+
+    [Fact]
+    public void The_players_attack_leaves_currently_attacking_to_the_players_logic()
+    {
+        var world = new World();
+        var figure = FigureBuilder.Build(world, 0, controller: FighterControllers.Player(Hooks));
+        var anim = figure.GetComponent<Animator>()!;
+        world.Step(1 / 60f);
+        anim.Play(AnimatorNames.Attacks[1]);
+        Step(world, 0.3f);
+        Assert.False(anim.GetBool(AnimatorNames.CurrentlyAttacking));
+        Step(world, 1.2f);
+        Assert.Empty(disable.Calls);
     }
 
     [Fact]

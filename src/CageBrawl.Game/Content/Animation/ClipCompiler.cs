@@ -11,7 +11,7 @@ public static class ClipCompiler
     /// Samples per second between keys.
     public const float SampleRate = 20f;
 
-    public static AnimationClip Compile(ClipDefinition def)
+    public static AnimationClip Compile(ClipDefinition def, bool holds = true)
     {
         var clip = new AnimationClip(def.Name, def.Length, def.Loop);
         var times = SampleTimes(def);
@@ -27,7 +27,8 @@ public static class ClipCompiler
         foreach (var k in def.RootMotion) clip.AddRootMotionKey(k.Time, k.Position);
         foreach (var (name, keys) in def.Curves)
             foreach (var k in keys) clip.AddFloatKey(name, k.Time, k.Value);
-        foreach (var b in def.HeldBools) clip.HoldBool(b);
+        if (holds)
+            foreach (var b in def.HeldBools) clip.HoldBool(b);
         return clip;
     }
 

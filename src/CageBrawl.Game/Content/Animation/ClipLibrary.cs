@@ -8,6 +8,7 @@ public static class ClipLibrary
 {
     private static readonly Lazy<Dictionary<string, ClipDefinition>> definitions = new(Define);
     private static readonly Dictionary<string, AnimationClip> compiled = new();
+    private static readonly Dictionary<string, AnimationClip> compiledFree = new();
     private static readonly object gate = new();
 
     public static IReadOnlyDictionary<string, ClipDefinition> Definitions => definitions.Value;
@@ -24,6 +25,21 @@ public static class ClipLibrary
             {
                 clip = ClipCompiler.Compile(Definition(name));
                 compiled[name] = clip;
+            }
+            return clip;
+        }
+    }
+
+    /// The clip without the bools it holds: the same motion for a figure whose logic raises
+    /// and clears those bools itself.
+    public static AnimationClip ClipWithoutHolds(string name)
+    {
+        lock (gate)
+        {
+            if (!compiledFree.TryGetValue(name, out var clip))
+            {
+                clip = ClipCompiler.Compile(Definition(name), holds: false);
+                compiledFree[name] = clip;
             }
             return clip;
         }

@@ -6,6 +6,12 @@ namespace CageBrawl.Game.Content.Animation;
 /// The animator controllers of the people in the cage: the player's fighter, the opponent and
 /// the referee. Both fighters carry every state either of them can be asked to play, the paired
 /// moves' both parts included, since each fighter may play either part.
+///
+/// The opponent's attacks hold "currentlyAttacking" while they play and carry `DisableAttack`,
+/// which clears it when they end. The player's attacks do neither: the player's logic reads
+/// the bool as "a paired move is under way", and an attack that ended during a counter the
+/// player had just started would otherwise cancel that counter and free the fighter halfway
+/// through the paired move.
 public static class FighterControllers
 {
     public const string PlayerName = "PlayerFighter";
@@ -13,9 +19,9 @@ public static class FighterControllers
     public const string RefereeName = "Referee";
     public const string RefereeLocomotion = "Locomotion";
 
-    public static AnimatorController Player(FighterHooks hooks) => Fighter(PlayerName, hooks);
+    public static AnimatorController Player(FighterHooks hooks) => Fighter(PlayerName, hooks, opponent: false);
 
-    public static AnimatorController Opponent(FighterHooks hooks) => Fighter(OpponentName, hooks);
+    public static AnimatorController Opponent(FighterHooks hooks) => Fighter(OpponentName, hooks, opponent: true);
 
     private static AnimationClip C(string name) => ClipLibrary.Clip(name);
 
@@ -33,7 +39,7 @@ public static class FighterControllers
         foreach (var h in HipsParameters.All) c.AddFloat(h);
     }
 
-    private static AnimatorController Fighter(string name, FighterHooks hooks)
+    private static AnimatorController Fighter(string name, FighterHooks hooks, bool opponent)
     {
         var c = new AnimatorController(name);
         AddParameters(c, fighter: true);
@@ -49,9 +55,9 @@ public static class FighterControllers
 
         foreach (var (attack, _) in FighterClips.Attacks)
         {
-            var s = c.AddState(attack, C(attack));
+            var s = c.AddState(attack, opponent ? C(attack) : ClipLibrary.ClipWithoutHolds(attack));
             s.AddExitTransition(idle, 1f, 0.15f);
-            Hook(s, hooks.DisableAttack);
+            if (opponent) Hook(s, hooks.DisableAttack);
         }
 
         var hit1 = c.AddState(AnimatorNames.Hit1State, C(AnimatorNames.Hit1State));
