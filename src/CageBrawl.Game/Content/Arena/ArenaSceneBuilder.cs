@@ -309,6 +309,8 @@ public static class ArenaSceneBuilder
         capsule.Centre = new Vector3(0, 0.9f, 0);
         var anim = o.AddComponent<Animator>();
         anim.Controller = FighterControllers.Opponent(Hooks);
+        // Attacks, knock-downs and the paired moves carry the opponent along.
+        anim.ApplyRootMotion = true;
         var bodies = Bodies(world, o, out var rigs);
         var selected = o.AddComponent<EnemySelected>();
         selected.Players = bodies;
