@@ -3,6 +3,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Input;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Arena;
+using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Tests.Opponent;
 
@@ -64,7 +65,7 @@ public sealed class OpponentDecisions
             }, Frame, 40);
             Assert.True(frames > 0);
             string? playing = null;
-            foreach (var a in CageBrawl.Game.Shared.AnimatorNames.Attacks)
+            foreach (var a in AnimatorNames.Attacks)
                 if (OpponentArena.Plays(opponent, a)) playing = a;
             Assert.NotNull(playing);
             counts[playing] = counts.GetValueOrDefault(playing) + 1;
@@ -217,13 +218,37 @@ public sealed class OpponentDecisions
         opponent.attackRate = 1000f;
         opponent.counterAttackWindow = 1000f;
 
-        arena.Frames(200, 0.05f);
+        // Walking straight at the player, which it faces: all forward, twice the agent's speed.
+        arena.Frames(50, 0.05f);
+        Assert.InRange(opponent.anim!.GetFloat(AnimatorNames.Forward), 1.3f, 1.65f);
+        Assert.InRange(opponent.anim.GetFloat(AnimatorNames.Sideways), -0.1f, 0.1f);
+
+        arena.Frames(150, 0.05f);
         float gap = Vector3.Distance(opponent.Transform.Position, arena.Player.Transform.Position);
         Assert.InRange(gap, 1.8f, 2.4f);
         Assert.Equal(0.8f, opponent.agent!.Speed);
         Assert.False(opponent.agent.UpdateRotation);
         Assert.Equal(2.1f, opponent.agent.StoppingDistance, 5);
         Assert.True(opponent.attackTimer > 0f);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 63f)] // the turn covers frame time x 3 of the way
+    [InlineData(0.25f, 22.5f)]
+    [InlineData(0.5f, 0f)]  // a factor past 1 turns it all the way
+    public void The_opponent_turns_toward_the_player_by_the_frame_time_times_its_turn_speed(float frame, float angleLeft)
+    {
+        // Facing right with the player behind it, level: a quarter turn to make.
+        using var arena = new OpponentArena(new ArenaSetup
+        {
+            OpponentAt = new Vector3(0, 0, 2), OpponentFacing = Vector3.UnitX, PlayerAt = new Vector3(0, 0.7f, 0),
+        });
+        var opponent = arena.Opponent!;
+
+        arena.Frames(1, frame);
+        var wanted = Maths.LookRotation(new Vector3(0, 0, -1), Maths.Up);
+        Assert.Equal(angleLeft, Maths.Angle(opponent.Transform.Rotation, wanted), 1);
+        Assert.Equal(0f, opponent.Transform.Forward.Y, 4);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)
