@@ -40,8 +40,9 @@ public static class ArenaSceneBuilder
     /// The fighters' state hooks: one object of each serves every state and animator.
     private static readonly FighterHooks Hooks = new(new DisableAttack(), new KillCharacter());
 
-    private static readonly Vector3 PlayerEntranceSpot = new(-6, 0, -14);
-    private static readonly Vector3 OpponentEntranceSpot = new(6, 0, -14);
+    /// Where the wrestlers make their entrance, between the ring and the stands.
+    private static readonly Vector3 PlayerEntranceSpot = new(-5, 0, -11);
+    private static readonly Vector3 OpponentEntranceSpot = new(5, 0, -11);
 
     public static void Build(World world, MatchManagerScript mms)
     {
@@ -146,8 +147,8 @@ public static class ArenaSceneBuilder
         for (int i = 0; i < 16; i++)
         {
             float a = i * MathF.Tau / 16;
-            var at = new Vector3(MathF.Sin(a) * 13f, 1.2f, MathF.Cos(a) * 13f);
-            var block = ArenaMeshes.Block(world, stage, "Stand", at, new Vector3(5f, 2.4f, 2.2f), look.Stands);
+            var at = new Vector3(MathF.Sin(a) * 16f, 1.2f, MathF.Cos(a) * 16f);
+            var block = ArenaMeshes.Block(world, stage, "Stand", at, new Vector3(6.5f, 2.4f, 2.2f), look.Stands);
             block.Transform.Rotation = Maths.LookRotation(-at with { Y = 0 });
         }
         var key = world.CreateObject("Arena Key Light", stage);
@@ -200,13 +201,15 @@ public static class ArenaSceneBuilder
 
     private static void Entrances(World world, SceneObject root, MatchManagerScript mms)
     {
-        mms.cutscene1 = Phase(world, root, "cutscene1", PlayerEntranceSpot + new Vector3(1.5f, 1.7f, -5.5f), PlayerEntranceSpot + new Vector3(0, 1.2f, 0),
+        // The entrance is seen from the ring side with the crowd behind; the walk-in from behind
+        // the wrestler, toward the cage.
+        mms.cutscene1 = Phase(world, root, "cutscene1", new Vector3(-4.3f, 1.5f, -7.4f), PlayerEntranceSpot + new Vector3(0, 1.1f, 0),
             "Player Entrance", PlayerEntranceSpot, walking: false, out var playerEntrance);
-        mms.cutscene2 = Phase(world, root, "cutscene2", new Vector3(-7, 3.5f, -3), new Vector3(-2, 1, -8),
+        mms.cutscene2 = Phase(world, root, "cutscene2", new Vector3(-6.6f, 2.4f, -14.2f), new Vector3(0, 1, 0),
             "Player Walk", PlayerEntranceSpot, walking: true, out var playerWalking);
-        mms.cutscene3 = Phase(world, root, "cutscene3", OpponentEntranceSpot + new Vector3(-1.5f, 1.7f, -5.5f), OpponentEntranceSpot + new Vector3(0, 1.2f, 0),
+        mms.cutscene3 = Phase(world, root, "cutscene3", new Vector3(4.3f, 1.5f, -7.4f), OpponentEntranceSpot + new Vector3(0, 1.1f, 0),
             "Opponent Entrance", OpponentEntranceSpot, walking: false, out var opponentEntrance);
-        mms.cutscene4 = Phase(world, root, "cutscene4", new Vector3(7, 3.5f, -3), new Vector3(2, 1, -8),
+        mms.cutscene4 = Phase(world, root, "cutscene4", new Vector3(6.6f, 2.4f, -14.2f), new Vector3(0, 1, 0),
             "Opponent Walk", OpponentEntranceSpot, walking: true, out var opponentWalking);
         mms.playerentrance = playerEntrance;
         mms.playerwalking = playerWalking;
@@ -225,6 +228,16 @@ public static class ArenaSceneBuilder
         cam.ClearColour = new ColorRgba(0.03f, 0.035f, 0.06f);
         camObject.Transform.Position = eye;
         camObject.Transform.LookAt(lookAt);
+
+        var lamp = world.CreateObject(name + " Spotlight", phase);
+        var light = lamp.AddComponent<Light>();
+        light.Kind = LightKind.Spot;
+        light.Intensity = 2.2f;
+        light.Range = 14f;
+        light.SpotAngle = walking ? 60f : 35f;
+        light.Colour = walking ? new ColorRgba(0.9f, 0.9f, 1f) : new ColorRgba(1f, 0.85f, 0.55f);
+        lamp.Transform.Position = spot + new Vector3(0, 7, 2);
+        lamp.Transform.LookAt(spot);
 
         var holder = world.CreateObject(models, phase);
         figures = new SceneObject?[Roster.Count];
