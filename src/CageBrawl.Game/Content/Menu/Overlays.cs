@@ -35,8 +35,11 @@ public static class Overlays
         mms.checkinternet = notice;
 
         var hud = UiKit.Canvas(world, "Hud", 35);
-        UiKit.Button(world, hud, "SettingsButton", "SETTINGS", topLeft, new Vector2(1186, 44), new Vector2(164, 54), ButtonStyle.Ghost,
-            (sound, nameof(SoundSystem.settingson)));
+        var settingsButton = UiKit.Button(world, hud, "SettingsButton", "SETTINGS", topLeft, new Vector2(1186, 44), new Vector2(164, 54),
+            ButtonStyle.Ghost, (sound, nameof(SoundSystem.settingson)));
+        var place = settingsButton.SceneObject.AddComponent<HudPlacement>();
+        place.MenuPosition = new Vector3(1186, 44, 0);
+        place.MatchPosition = new Vector3(640, 52, 0);
 
         var loadingCanvas = UiKit.Canvas(world, "LoadingCanvas", 40);
         var loading = UiKit.Shade(world, loadingCanvas, "Loading", ColorRgba.FromHex("#060912F5"));
