@@ -8,6 +8,7 @@ var modes = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIg
     ["render"] = RenderBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["animation"] = AnimationBench.Run,
+    ["match"] = MatchBench.Run,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))
