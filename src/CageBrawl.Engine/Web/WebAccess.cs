@@ -61,6 +61,23 @@ public sealed class WebAccess
 
     public int PendingCount => pending.Count;
 
+    /// What the device reports about its connection: a local network when any interface other
+    /// than loopback is up. It sends nothing; hosts set `Reachability` from it.
+    public static Reachability DeviceReachability()
+    {
+        try
+        {
+            foreach (var n in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+                if (n.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up &&
+                    n.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback)
+                    return Reachability.ViaLocalAreaNetwork;
+        }
+        catch (System.Net.NetworkInformation.NetworkInformationException)
+        {
+        }
+        return Reachability.NotReachable;
+    }
+
     /// True for an absolute http or https address.
     public static bool IsWebAddress(string? url) =>
         url is not null && Uri.TryCreate(url, UriKind.Absolute, out var uri) &&

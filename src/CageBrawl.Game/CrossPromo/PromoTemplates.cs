@@ -111,7 +111,8 @@ public static class PromoTemplates
         return o;
     }
 
-    /// A quad in the XY plane facing the camera that looks along +Z, texture top row at the top.
+    /// A quad in the XY plane facing the camera that looks along +Z; texture coordinates run
+    /// from the bottom, so the picture's top row is at the top.
     private static Mesh QuadMesh(Vector2 size)
     {
         var h = size * 0.5f;
@@ -119,7 +120,7 @@ public static class PromoTemplates
         {
             Vertices = new[] { new Vector3(-h.X, h.Y, 0), new Vector3(h.X, h.Y, 0), new Vector3(h.X, -h.Y, 0), new Vector3(-h.X, -h.Y, 0) },
             Normals = new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ },
-            UVs = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
+            UVs = new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0) },
             Indices = new[] { 0, 1, 2, 0, 2, 3 },
         };
         mesh.Apply();
