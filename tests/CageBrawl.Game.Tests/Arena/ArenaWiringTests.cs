@@ -3,6 +3,7 @@ using CageBrawl.Engine.Animation;
 using CageBrawl.Engine.Input;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.UI;
 using CageBrawl.Game.Arena;
 using CageBrawl.Game.Fighter;
 using CageBrawl.Game.Shared;
@@ -86,5 +87,41 @@ public sealed class ArenaWiringTests
         var referee = game.World.FindFirst<CharacterMovement>()!.Refree!.GetComponent<Animator>()!;
         game.Advance(1f);
         Assert.True(referee.GetCurrentStateInfo(0).IsName(AnimatorNames.Countdown));
+    }
+
+    [Fact]
+    public void During_the_fight_the_crowd_cheers_and_the_lights_and_the_vs_label_change()
+    {
+        using var game = IntoTheFight();
+        var crowd = game.World.FindFirst<AudienceChange>()!;
+        var panels = new List<MeshRenderer>();
+        foreach (var r in game.World.Rendering.Renderers)
+            if (r.SceneObject.Name == "Crowd Panel" && r.SceneObject.ActiveInHierarchy) panels.Add(r);
+        Assert.Equal(16, panels.Count);
+        Assert.All(panels, p => Assert.True(p.SharedMaterial == crowd.audiencematerial || p.SharedMaterial == crowd.audiencematerial1));
+
+        var seen = new HashSet<Texture2D>();
+        for (int i = 0; i < 4; i++)
+        {
+            seen.Add(crowd.audiencematerial!.MainTexture!);
+            seen.Add(crowd.audiencematerial1!.MainTexture!);
+            game.Advance(0.2f);
+        }
+        Assert.Equal(4, seen.Count);
+
+        var vs = game.World.Find("Versus")!.GetComponent<UILabel>()!;
+        var lamp = game.World.Find("Lamp")!.GetComponent<MeshRenderer>()!;
+        var post = game.World.Find("Post Light")!.GetComponent<MeshRenderer>()!;
+        var vsBefore = vs.GradientTop;
+        var lampBefore = lamp.Material.Color;
+        var postColours = new HashSet<ColorRgba>();
+        for (int i = 0; i < 6; i++)
+        {
+            postColours.Add(post.Material.Color);
+            game.Advance(0.5f);
+        }
+        Assert.NotEqual(vsBefore, vs.GradientTop);
+        Assert.NotEqual(lampBefore, lamp.Material.Color);
+        Assert.Equal(new HashSet<ColorRgba> { ColorRgba.Red, ColorRgba.Blue, ColorRgba.Green }, postColours);
     }
 }

@@ -120,6 +120,7 @@ public static class ArenaSceneBuilder
         mms.Enemyobject = opponent.SceneObject;
 
         mms.CF = TouchControlsObject(world, root);
+        ArenaAmbienceBuilder.Build(world, stage, ui, mms);
 
         // The result screen's lose banner names the object whose pop the flow plays.
         if (mms.Losetext is not null && mms.Losetext.GetComponent<knockoutScript>() is null)
