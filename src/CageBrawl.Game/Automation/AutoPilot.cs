@@ -201,6 +201,7 @@ public sealed class AutoPilot : Behaviour
             ReleaseJoystick();
             input.SetButton(KeyCode.T, true);
             CounterPresses++;
+            World.Log.Info("autoplay: counter");
             return;
         }
         if (controls is not null && controls.IsZoneVisible(4) && player.takeaway)
