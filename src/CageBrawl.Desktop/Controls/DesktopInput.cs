@@ -2,6 +2,7 @@ using System.Numerics;
 using CageBrawl.Desktop.Interface;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Input;
+using CageBrawl.Engine.Physics;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
@@ -155,6 +156,13 @@ public sealed class DesktopInput
                     heldZoneCode = z.KeyCode;
                     world.Input.SetButton(z.KeyCode, true);
                 }
+            }
+            else if (Hovered is null)
+            {
+                // Nothing of the canvas is under the pointer: the touch goes to the 3D view.
+                var m = Raylib.GetMousePosition();
+                int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+                PointerPicking.PressAt(world, new Vector2(m.X / w, m.Y / h), w / (float)h);
             }
         }
 

@@ -3,6 +3,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Audio;
 using CageBrawl.Engine.Diagnostics;
 using CageBrawl.Engine.Storage;
+using CageBrawl.Engine.Web;
 using CageBrawl.Game;
 using CageBrawl.Game.Automation;
 
@@ -34,9 +35,20 @@ public static class GameLauncher
         }
         if (options.Scene is not null) GameBoot.FirstScene = options.Scene;
         var game = GameBoot.CreateWorld(options.Seed, prefs, audio, log);
+        ConnectWeb(game, options, log);
         // Before the main scene loads, so that the pilot's presses reach the fighter in the same frame.
         if (options.Autoplay) AutoPilot.Attach(game, options.Matches);
         return game;
+    }
+
+    /// A player's run talks to the network and opens addresses in the browser. Automated runs
+    /// (headless, frame or time budgets, scripts) stay offline so that they replay the same way.
+    private static void ConnectWeb(World world, DesktopOptions options, DebugLog log)
+    {
+        if (options.FixedStep) return;
+        world.Web.Backend = new HttpWebBackend(TimeSpan.FromSeconds(10));
+        world.Web.Reachability = WebAccess.DeviceReachability();
+        world.Web.OpenAddressHandler = url => SystemBrowser.Open(url, log);
     }
 
     /// Whether `--scene` names a scene of the game or of the desktop's checks.

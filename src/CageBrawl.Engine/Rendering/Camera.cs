@@ -39,6 +39,21 @@ public sealed class Camera : Component
         return new(0.5f + local.X / (local.Z * t * a) * 0.5f, 0.5f - local.Y / (local.Z * t) * 0.5f, local.Z);
     }
 
+    /// The ray from the camera through a point of its view (0..1 from the top left), in world space.
+    public (Vector3 Origin, Vector3 Direction) ViewportRay(Vector2 viewport, float aspect)
+    {
+        float a = Aspect > 0 ? Aspect : aspect;
+        float x = (viewport.X - 0.5f) * 2f, y = (0.5f - viewport.Y) * 2f;
+        if (Orthographic)
+        {
+            var origin = Transform.Position + Transform.Right * (x * OrthographicSize * a) + Transform.Up * (y * OrthographicSize);
+            return (origin, Transform.Forward);
+        }
+        float t = MathF.Tan(FieldOfView * 0.5f * Maths.Deg2Rad);
+        var local = Vector3.Normalize(new Vector3(x * t * a, y * t, 1f));
+        return (Transform.Position, Transform.TransformDirection(local));
+    }
+
     internal override void Attached() => World.Rendering.Add(this);
     internal override void Detached() => World.Rendering.Remove(this);
 }
