@@ -13,5 +13,6 @@ public static class GameScenes
     {
         world.Scenes.Register(StartUp, StartUpScene.Build);
         world.Scenes.Register(MainMenu, MainMenuScene.Build);
+        ArenaModels.ContentShowcase.RegisterAll(world);
     }
 }

@@ -10,8 +10,8 @@ public static class CageClips
     /// The door's hinge bone in the cage model.
     public const string DoorBone = "CageDoor";
     public const string OpenState = "door_open";
-    /// How far the door stands open (degrees about its hinge).
-    public const float OpenAngle = -105f;
+    /// How far the door stands open, swung out of the cage (degrees about its hinge).
+    public const float OpenAngle = 105f;
 
     private static readonly string[] bones = { DoorBone };
 

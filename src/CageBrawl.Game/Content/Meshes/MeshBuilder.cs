@@ -69,6 +69,22 @@ public sealed class MeshBuilder
         indices.Add(i); indices.Add(i + 2); indices.Add(i + 3);
     }
 
+    /// A flat quad whose corners carry their own texture coordinates (a picture on a board).
+    public void TexturedQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 ta, Vector2 tb, Vector2 tc, Vector2 td)
+    {
+        var keep = Uv;
+        var n = Vector3.Cross(b - a, c - a) + Vector3.Cross(c - a, d - a);
+        if (n.LengthSquared() < 1e-12f) return;
+        n = Vector3.Normalize(n);
+        Uv = ta; int i = Vertex(a, n);
+        Uv = tb; Vertex(b, n);
+        Uv = tc; Vertex(c, n);
+        Uv = td; Vertex(d, n);
+        Uv = keep;
+        indices.Add(i); indices.Add(i + 1); indices.Add(i + 2);
+        indices.Add(i); indices.Add(i + 2); indices.Add(i + 3);
+    }
+
     /// A quad seen from both sides (a chain-link panel, a banner).
     public void DoubleQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {

@@ -1,0 +1,145 @@
+using System.Numerics;
+using CageBrawl.Engine;
+using CageBrawl.Engine.Animation;
+using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Arena;
+using CageBrawl.Game.Content.Animation;
+using CageBrawl.Game.Content.Figures;
+using CageBrawl.Game.Content.Wrestlers;
+using CageBrawl.Game.Shared;
+
+namespace CageBrawl.Game.Content.ArenaModels;
+
+/// Developer scenes that put the game's models on show (open one with the desktop's
+/// `--scene`): the roster side by side, two fighters trading blows in the cage, a frozen frame
+/// of a paired move, and the crowd and lights from inside the ring.
+public static class ContentShowcase
+{
+    public const string Lineup = "Showcase Lineup";
+    public const string Fight = "Showcase Fight";
+    public const string Paired = "Showcase Paired";
+    public const string Crowd = "Showcase Crowd";
+
+    public static void RegisterAll(World world)
+    {
+        world.Scenes.Register(Lineup, BuildLineup);
+        world.Scenes.Register(Fight, BuildFight);
+        world.Scenes.Register(Paired, BuildPaired);
+        world.Scenes.Register(Crowd, BuildCrowd);
+    }
+
+    private static Camera Eye(World world, Vector3 at, Vector3 target, float fov)
+    {
+        var o = world.CreateObject("Showcase Camera");
+        var cam = o.AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.FieldOfView = fov;
+        cam.ClearColour = new ColorRgba(0.02f, 0.02f, 0.04f);
+        o.Transform.Position = at;
+        o.Transform.LookAt(target);
+        return cam;
+    }
+
+    private static void Sun(World world)
+    {
+        var o = world.CreateObject("Fill Light");
+        var l = o.AddComponent<Light>();
+        l.Kind = LightKind.Directional;
+        l.Intensity = 0.55f;
+        o.Transform.Rotation = Maths.Euler(50, 160, 0);
+        world.Rendering.Settings.Ambient = new ColorRgba(0.28f, 0.28f, 0.33f);
+    }
+
+    private static ArenaModelSet Arena(World world)
+    {
+        var set = ArenaModelSet.Build(world);
+        set.Cage.GetComponent<Animator>()!.Play(AnimatorNames.CageWork);
+        var crowd = set.Crowd.Root.AddComponent<AudienceChange>();
+        crowd.audiencematerial = set.Crowd.MaterialA;
+        crowd.audiencematerial1 = set.Crowd.MaterialB;
+        crowd.audience1 = set.Crowd.Pictures[0];
+        crowd.audience2 = set.Crowd.Pictures[1];
+        crowd.audience3 = set.Crowd.Pictures[2];
+        crowd.audience4 = set.Crowd.Pictures[3];
+        foreach (var (lens, _) in set.Lights.ColourCans) lens.AddComponent<colorchanges>();
+        Sun(world);
+        return set;
+    }
+
+    /// Freezes a figure at `seconds` into `state`, its root carried as far as the clip takes it.
+    private static void Freeze(SceneObject figure, string state, float seconds, Vector3 start, float yaw)
+    {
+        var anim = figure.GetComponent<Animator>()!;
+        var def = ClipLibrary.Definition(state);
+        anim.Play(state, 0, seconds / def.Length);
+        anim.Speed = 0.0001f;
+        var turn = Maths.AngleAxis(yaw, Vector3.UnitY);
+        figure.Transform.Position = start + Vector3.Transform(def.SampleRoot(seconds).Position, turn);
+        figure.Transform.Rotation = turn;
+    }
+
+    public static void BuildLineup(World world)
+    {
+        var floor = HallModel.Build(world, null);
+        floor.Transform.Position = new Vector3(0, -HallModel.FloorLevel, 0);
+        var controller = FighterControllers.Opponent(FighterHooks.None);
+        for (int i = 0; i < Roster.All.Count; i++)
+        {
+            var f = FigureBuilder.Build(world, i, controller: controller);
+            f.Transform.Position = new Vector3((i - 5.5f) * 0.95f, 0, 0);
+            f.Transform.Rotation = Maths.AngleAxis(180, Vector3.UnitY);
+        }
+        var referee = FigureBuilder.BuildReferee(world, controller: FighterControllers.Referee(FighterHooks.None));
+        referee.Transform.Position = new Vector3(5.5f * 0.95f, 0, 0);
+        referee.Transform.Rotation = Maths.AngleAxis(180, Vector3.UnitY);
+        Eye(world, new Vector3(0, 1.5f, -9.5f), new Vector3(0, 1.0f, 0), 36);
+        Sun(world);
+        var key = world.CreateObject("Key").AddComponent<Light>();
+        key.Kind = LightKind.Directional;
+        key.Intensity = 0.8f;
+        key.Transform.Rotation = Maths.Euler(35, 20, 0);
+    }
+
+    public static void BuildFight(World world)
+    {
+        Arena(world);
+        var a = FigureBuilder.Build(world, 6, controller: FighterControllers.Player(FighterHooks.None));
+        var b = FigureBuilder.Build(world, 3, controller: FighterControllers.Opponent(FighterHooks.None));
+        Freeze(a, AnimatorNames.Attacks[1], FighterClips.StrikeTime, new Vector3(0, 0, -0.7f), 0);
+        Freeze(b, AnimatorNames.Hit1State, 0.12f, new Vector3(0.05f, 0, 0.75f), 180);
+        var referee = FigureBuilder.BuildReferee(world, controller: FighterControllers.Referee(FighterHooks.None));
+        referee.Transform.Position = new Vector3(2.3f, 0, 1.8f);
+        referee.Transform.Rotation = Maths.LookRotation(new Vector3(-1, 0, -0.6f));
+        var spark = world.Instantiate(SparkBurst.Template(world), new Vector3(0, 1.55f, 0.45f), Quaternion.Identity);
+        spark.GetComponent<SparkBurst>()!.Lifetime = 1000f;
+        Eye(world, new Vector3(2.7f, 2.3f, -2.9f), new Vector3(0, 1.1f, 0.2f), 55);
+    }
+
+    public static void BuildPaired(World world)
+    {
+        Arena(world);
+        var move = PairedClips.All[0];
+        var a = FigureBuilder.Build(world, 9, controller: FighterControllers.Player(FighterHooks.None));
+        var v = FigureBuilder.Build(world, 4, controller: FighterControllers.Opponent(FighterHooks.None));
+        var start = new Vector3(0, 0, -PairedClips.StartDistance / 2);
+        Freeze(a, move.AttackerState, 2.2f, start, 0);
+        Freeze(v, move.VictimState, 2.2f, start + new Vector3(0, 0, PairedClips.StartDistance), 180);
+        Eye(world, new Vector3(3.0f, 2.0f, -1.6f), new Vector3(0, 1.4f, 0.3f), 60);
+    }
+
+    public static void BuildCrowd(World world)
+    {
+        var set = Arena(world);
+        var flame = world.Instantiate(FlameModel.Template(world), new Vector3(-6.5f, 0, -12.5f), Quaternion.Identity);
+        flame.GetComponent<FlameFlicker>()!.Burn = 1000f;
+        var flame2 = world.Instantiate(FlameModel.Template(world), new Vector3(6.5f, 0, -12.5f), Quaternion.Identity);
+        flame2.GetComponent<FlameFlicker>()!.Burn = 1000f;
+        var entrant = FigureBuilder.Build(world, 10, controller: ShowControllers.Entrance(Roster.All[10].Look.Entrance));
+        entrant.Transform.Position = ArenaModelSet.PlayerStageSpot + new Vector3(4.5f, 0, 0.5f);
+        var chair = world.Instantiate(PropModels.ChairTemplate(world), new Vector3(-2.2f, 0, 2.2f), Maths.Euler(0, 30, 0));
+        var ladder = world.Instantiate(PropModels.LadderTemplate(world), new Vector3(2.0f, 0, 2.4f), Maths.Euler(0, -20, 0));
+        _ = (set, chair, ladder);
+        Eye(world, new Vector3(1.5f, 3.2f, 2.8f), new Vector3(0, 1.2f, -12f), 62);
+    }
+}
