@@ -78,7 +78,7 @@ public static class ArenaSceneBuilder
         mms.gamemanager = controller;
 
         var ringCentre = Point(world, match, "Ring Centre", new Vector3(0, 1, 0));
-        var rig = FreeLookCamera.CreateRig(world, ObjectNames.CameraHolder, match, pivotHeight: 1.5f, distance: 6f, cameraRise: 1.8f);
+        var rig = FreeLookCamera.CreateRig(world, ObjectNames.CameraHolder, match, pivotHeight: 1.4f, distance: 5f, cameraRise: 2.1f);
         rig.TargetTag = Tags.Player;
         rig.Transform.Position = PlayerStart;
         var orbit = rig.SceneObject.AddComponent<rotatearound>();
@@ -188,10 +188,13 @@ public static class ArenaSceneBuilder
             var rail = alongX ? new Vector3(2 * s, 0.1f, 0.1f) : new Vector3(0.1f, 0.1f, 2 * s);
             ArenaMeshes.Block(world, cage, "Cage Rail", centre + new Vector3(0, 1.8f, 0), rail, look.Steel);
         }
-        // The door in the front wall, hinged at its left edge; the cage's animator swings it.
+        // The door in the far wall (away from the match camera), hinged at its left edge; the
+        // cage's animator swings it.
         var door = world.CreateObject(CageClips.DoorBone, cage);
-        door.Transform.LocalPosition = new Vector3(-0.6f, 0, -s);
-        ArenaMeshes.Block(world, door, "Door Panel", new Vector3(0.6f, 1.2f, -0.02f), new Vector3(1.2f, 2.3f, 0.05f), look.Steel);
+        door.Transform.LocalPosition = new Vector3(-0.6f, 0, s);
+        ArenaMeshes.Block(world, door, "Door Panel", new Vector3(0.6f, 1.2f, 0.02f), new Vector3(1.2f, 2.3f, 0.03f), look.Mesh);
+        ArenaMeshes.Block(world, door, "Door Frame", new Vector3(0.6f, 2.35f, 0.02f), new Vector3(1.2f, 0.08f, 0.08f), look.Steel);
+        ArenaMeshes.Block(world, door, "Door Frame", new Vector3(1.18f, 1.2f, 0.02f), new Vector3(0.08f, 2.3f, 0.08f), look.Steel);
         var rig = new RigDescription("cage");
         rig.AddBone(CageClips.DoorBone, null, door.Transform.LocalPosition);
         anim.Rig = rig;
@@ -452,8 +455,8 @@ public static class ArenaSceneBuilder
         rect.Anchor = Vector2.Zero;
         rect.Pivot = Vector2.Zero;
         rect.Size = Canvas.ReferenceSize;
-        playerFill = Bar(world, bars, "Player Health", new Vector2(0.03f, 0.05f), new Vector2(0, 0), new ColorRgba(0.2f, 0.75f, 1f));
-        opponentFill = Bar(world, bars, "Opponent Health", new Vector2(0.97f, 0.05f), new Vector2(1, 0), new ColorRgba(1f, 0.25f, 0.3f));
+        playerFill = Bar(world, bars, "Player Health", new Vector2(0.03f, 0.11f), new Vector2(0, 0), new ColorRgba(0.2f, 0.75f, 1f));
+        opponentFill = Bar(world, bars, "Opponent Health", new Vector2(0.97f, 0.11f), new Vector2(1, 0), new ColorRgba(1f, 0.25f, 0.3f));
         return bars;
     }
 
