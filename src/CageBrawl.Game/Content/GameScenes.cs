@@ -14,5 +14,6 @@ public static class GameScenes
         world.Scenes.Register(StartUp, StartUpScene.Build);
         world.Scenes.Register(MainMenu, MainMenuScene.Build);
         ArenaModels.ContentShowcase.RegisterAll(world);
+        world.Scenes.Register(Arena.RefereeTestScene.Name, Arena.RefereeTestScene.Build);
     }
 }

@@ -10,7 +10,7 @@ using CageBrawl.Game.Shared;
 namespace CageBrawl.Game.Content.Arena;
 
 /// What keeps the arena alive around the fight: a cheering crowd on every stand, colour-drifting
-/// lamps on a rig above the cage, stepping lights on the cage posts, a glowing "VS" between the
+/// lamps on a rig above the cage, stepping lights on the cage posts, a glowing "VS" under the
 /// health bars, and a burst of flame at each wrestler's entrance.
 public static class ArenaAmbienceBuilder
 {
@@ -94,14 +94,16 @@ public static class ArenaAmbienceBuilder
             }
     }
 
-    /// "VS" between the two health bars, its gradient drifting through colours.
+    /// "VS" between the two health bars, below them, its gradient drifting through colours.
     public static UILabel VersusLabel(World world, SceneObject fightUi)
     {
         var o = world.CreateObject("Versus", fightUi);
         var rect = o.AddComponent<UIRect>();
-        rect.Anchor = new Vector2(0.5f, 0.05f);
+        // under the settings button, which sits between the bars during a match
+        rect.Anchor = new Vector2(0.5f, 0f);
         rect.Pivot = new Vector2(0.5f, 0f);
         rect.Size = new Vector2(120, 44);
+        o.Transform.LocalPosition = new Vector3(0, 86, 0);
         var label = o.AddComponent<UILabel>();
         label.Text = "VS";
         label.FontSize = 40;

@@ -50,7 +50,11 @@ public static class ArenaPropsBuilder
         t.Tag = Tags.Chair;
         Fly(t, ChairMass, new Vector3(0.5f, 0.9f, 0.5f));
         var shot = ShotCamera(world, t, "Chair Chase Camera", new Vector3(0, 3, -6));
-        shot.AddComponent<smoothfollowball>().target = t.Transform;
+        var chase = shot.AddComponent<smoothfollowball>();
+        chase.target = t.Transform;
+        // closer than the default ten behind and five above, so the shot stays with the ring
+        chase.distance = 6f;
+        chase.height = 3f;
         return t;
     }
 

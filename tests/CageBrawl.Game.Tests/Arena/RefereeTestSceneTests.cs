@@ -1,0 +1,48 @@
+using CageBrawl.Engine.Animation;
+using CageBrawl.Game.Arena;
+using CageBrawl.Game.Content.Arena;
+using CageBrawl.Game.Fighter;
+using CageBrawl.Game.Shared;
+using CageBrawl.Game.Tests.Fixtures;
+
+namespace CageBrawl.Game.Tests.Arena;
+
+[Collection("Game")]
+public sealed class RefereeTestSceneTests
+{
+    [Fact]
+    public void In_the_test_scene_the_small_referee_follows_the_fight_and_is_back_for_the_next()
+    {
+        using var game = new GameFixture();
+        game.World.LoadSceneNow(RefereeTestScene.Name);
+        game.Step(2);
+        game.OpenLevelScreen();
+        game.Click("play_level1");
+        game.Advance(5.05f + 16.1f);
+
+        var referee = CharacterMovement.cm!.Refree!;
+        Assert.Null(referee.GetComponent<EnemyAI>());
+        var small = referee.GetComponent<RefreeAI>()!;
+        Assert.Contains(referee.Transform, game.Mms.gamemanager!.GetComponent<GameManager>()!.AllEnemies);
+        Assert.NotNull(small.agent);
+        Assert.Same(CharacterMovement.cm.Transform, small.targetEnemy);
+
+        // the fight goes on around it for a while
+        game.Advance(8f);
+        Assert.False(small.dead);
+
+        game.Mms.Enemyobject!.GetComponent<EnemyAI>()!.Health = 0;
+        game.Step(2);
+        Assert.True(small.dead);
+        Assert.True(referee.GetComponent<Animator>()!.GetCurrentStateInfo(0).IsName(AnimatorNames.Dead));
+
+        game.Advance(20.5f);
+        game.Click("Continue");
+        Assert.Equal(MatchState.Running, game.Prefs.GetInt(PrefKeys.MatchStarted));
+        game.OpenLevelScreen();
+        game.Click("play_level1");
+        game.Advance(5.05f + 16.1f);
+        Assert.True(GameFixture.Shown(game.Mms.match));
+        Assert.False(small.dead);
+    }
+}
