@@ -10,7 +10,7 @@ using CageBrawl.Game.Shared;
 namespace CageBrawl.Game.Content.Arena;
 
 /// What keeps the arena alive around the fight: a cheering crowd on every stand, colour-drifting
-/// lamps on a rig above the cage, stepping lights on the cage posts, a glowing "VS" under the
+/// lamps above the cage that tint the ring, stepping lights on the cage posts, a glowing "VS" under the
 /// health bars, and a burst of flame at each wrestler's entrance.
 public static class ArenaAmbienceBuilder
 {
@@ -57,22 +57,51 @@ public static class ArenaAmbienceBuilder
         return crowd;
     }
 
-    /// Eight lamps on a ring above the cage, each drifting through random colours.
+    /// The same cheering for the content's crowd boards, whose two materials carry their pictures.
+    public static AudienceChange Crowd(World world, SceneObject parent, ArenaModels.CrowdModel model)
+    {
+        var crowd = world.CreateObject("Crowd Cheer", parent).AddComponent<AudienceChange>();
+        crowd.audiencematerial = model.MaterialA;
+        crowd.audiencematerial1 = model.MaterialB;
+        crowd.audience1 = model.Pictures[0];
+        crowd.audience2 = model.Pictures[1];
+        crowd.audience3 = model.Pictures[2];
+        crowd.audience4 = model.Pictures[3];
+        return crowd;
+    }
+
+    /// Four coloured cans above the cage, one over each side of the ring, whose lenses drift
+    /// through random colours; each can's light takes its lens's colour onto the ring.
     public static void LampRig(World world, SceneObject stage)
     {
         var rig = world.CreateObject("Lamp Rig", stage);
         rig.Transform.LocalPosition = new Vector3(0, 7.4f, 0);
-        var lamp = ArenaMeshes.Box(new Vector3(0.5f, 0.3f, 0.5f));
-        for (int i = 0; i < 8; i++)
+        var lensMesh = ArenaMeshes.Box(new Vector3(0.42f, 0.42f, 0.12f));
+        var housingMesh = ArenaMeshes.Box(new Vector3(0.5f, 0.5f, 0.5f));
+        var housing = new Material("lamp housing") { Color = new ColorRgba(0.08f, 0.08f, 0.09f) };
+        for (int i = 0; i < 4; i++)
         {
-            float a = i * MathF.Tau / 8;
-            var o = world.CreateObject("Lamp", rig);
-            o.Transform.LocalPosition = new Vector3(MathF.Sin(a) * 4.6f, 0, MathF.Cos(a) * 4.6f);
-            var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = lamp;
+            float a = (i + 0.5f) * MathF.Tau / 4;
+            var can = world.CreateObject("Colour Can", rig);
+            can.Transform.LocalPosition = new Vector3(MathF.Sin(a) * 4.6f, 0, MathF.Cos(a) * 4.6f);
+            can.Transform.LookAt(new Vector3(0, 0.5f, 0));
+            var body = can.AddComponent<MeshRenderer>();
+            body.Mesh = housingMesh;
+            body.SharedMaterial = housing;
+            var light = can.AddComponent<Light>();
+            light.Kind = LightKind.Spot;
+            light.Range = 22f;
+            light.SpotAngle = 45f;
+            light.Intensity = 0.9f;
+
+            var lens = world.CreateObject("Lamp", can);
+            lens.Transform.LocalPosition = new Vector3(0, 0, 0.28f);
+            var r = lens.AddComponent<MeshRenderer>();
+            r.Mesh = lensMesh;
             r.SharedMaterial = new Material("lamp") { Unlit = true };
             r.CastShadows = false;
-            o.AddComponent<colorchanges>();
+            lens.AddComponent<colorchanges>();
+            lens.AddComponent<ArenaModels.LensLight>().Light = light;
         }
     }
 
@@ -121,23 +150,9 @@ public static class ArenaAmbienceBuilder
     private static void Flames(World world, SceneObject? phase, SceneObject? figure)
     {
         if (phase is null || figure is null) return;
-        var template = world.CreateTemplate("Entrance Flames");
-        template.Tag = Tags.Flame;
-        template.Transform.Position = figure.Transform.Position;
-        var fire = new Material("flame") { Color = new ColorRgba(1f, 0.55f, 0.1f), Emission = new ColorRgba(1f, 0.45f, 0.05f), Unlit = true };
-        var core = new Material("flame core") { Color = new ColorRgba(1f, 0.9f, 0.45f), Unlit = true };
-        foreach (float side in new[] { -1.6f, 1.6f })
-        {
-            ArenaMeshes.Block(world, template, "Flame", new Vector3(side, 1.1f, 0.6f), new Vector3(0.45f, 2.2f, 0.45f), fire);
-            ArenaMeshes.Block(world, template, "Flame Core", new Vector3(side, 0.8f, 0.6f), new Vector3(0.22f, 1.6f, 0.22f), core);
-        }
-        var glow = world.CreateTemplate("Flame Glow", template);
-        glow.Transform.LocalPosition = new Vector3(0, 1.5f, 0.6f);
-        var light = glow.AddComponent<Light>();
-        light.Kind = LightKind.Point;
-        light.Colour = new ColorRgba(1f, 0.55f, 0.2f);
-        light.Intensity = 1.4f;
-        light.Range = 8f;
+        var template = ArenaModels.FlameModel.Template(world);
+        // behind the wrestler's shoulder, as the entrance camera sees it
+        template.Transform.Position = figure.Transform.Position + new Vector3(-1.4f, 0, 1.4f);
         phase.AddComponent<FlameThrowScript>().flame = template;
     }
 
