@@ -49,7 +49,10 @@ public sealed class MatchRoads
         Assert.Contains(game.Social.Events, e => e.Text == "Level : 0 completed" && e.Flag);
         Assert.Equal(2, game.Ads.CountOf("ShowInterstitial"));
 
-        game.Click("Continue");
+        // The interstitial asked for with the result plays over it; the player skips it, and
+        // then nothing of the arena lies over the result screen: the pointer reaches Continue.
+        game.Click("Skip");
+        Assert.Equal("Continue", game.PointerClick("Continue")?.SceneObject.Name);
         Assert.Equal(CurrentState.menu, game.Mms.currentstate);
         Assert.Equal(GameMode.None, game.Mms.gamemode);
         Assert.True(Shown(game.Mms.MainMenuUI));

@@ -6,7 +6,8 @@ using CageBrawl.Game.Shared;
 namespace CageBrawl.Game.Content.Menu;
 
 /// Keeps the always-present settings button clear of what each screen shows in its corner:
-/// the top right on the menu screens, the top centre between the health bars in a match.
+/// the top right on the menu screens and the result screen, the top centre between the health
+/// bars while the wrestlers come in and fight.
 public sealed class HudPlacement : Behaviour
 {
     public Vector3 MenuPosition;
@@ -15,7 +16,8 @@ public sealed class HudPlacement : Behaviour
     protected override void FrameTick()
     {
         var mms = MatchManagerScript.mms;
-        bool inMatch = mms is not null && mms.currentstate == CurrentState.gameplay;
+        bool inMatch = mms is not null && mms.currentstate == CurrentState.gameplay &&
+                       mms.LevelCompleteUI is not { ActiveInHierarchy: true };
         Transform.LocalPosition = inMatch ? MatchPosition : MenuPosition;
     }
 }

@@ -14,7 +14,8 @@ public static class ResultScreen
     public static void Build(World world, MatchManagerScript mms)
     {
         var topLeft = Vector2.Zero;
-        var canvas = UiKit.Canvas(world, "Result", 20);
+        // Above the fight's own interface, which keeps its knock-out banner up until the rematch.
+        var canvas = UiKit.Canvas(world, "Result", 25);
         var screen = UiKit.Shade(world, canvas, "LevelCompleteUI", new ColorRgba(0.02f, 0.03f, 0.07f, 0.82f));
 
         mms.LRplayer = Portraits(world, screen, "LRplayer", -290, "YOU", out mms.LevelResultplayer);
@@ -28,9 +29,9 @@ public static class ResultScreen
         var winTitle = UiKit.Label(world, win, "Title", "YOU WIN!", new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(600, 90), 80);
         winTitle.GradientTop = Palette.GoldLight;
         winTitle.GradientBottom = Palette.GoldDeep;
-        UiKit.Label(world, win, "Earned Caption", "COINS EARNED", new Vector2(0.5f, 1), new Vector2(-70, -26), new Vector2(220, 30), 22,
-            Palette.Muted);
-        var earned = UiKit.Label(world, win, "Earned", "0", new Vector2(0.5f, 1), new Vector2(90, -26), new Vector2(160, 34), 30,
+        UiKit.Label(world, win, "Earned Caption", "COINS EARNED", new Vector2(0.5f, 1), new Vector2(-90, -26), new Vector2(200, 30), 22,
+            Palette.Muted, TextAlign.Right);
+        var earned = UiKit.Label(world, win, "Earned", "0", new Vector2(0.5f, 1), new Vector2(100, -26), new Vector2(160, 34), 30,
             Palette.Gold, TextAlign.Left);
         earned.SceneObject.AddComponent<CurrentLevelCoins>();
         mms.WinText = win;
