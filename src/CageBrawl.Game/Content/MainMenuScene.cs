@@ -60,7 +60,7 @@ public static class MainMenuScene
         music.PlayOnEnable = true;
         music.Volume = 0.8f;
         var crowd = bgm.AddComponent<AudioSource>();
-        crowd.Clip = MenuMusic.CrowdNoise;
+        crowd.Clip = CageBrawl.Game.Content.Audio.GameSounds.CrowdAmbience;
         crowd.Loop = true;
         crowd.PlayOnEnable = true;
         crowd.Volume = 0.6f;
@@ -71,10 +71,10 @@ public static class MainMenuScene
         mms.bellaudiosource = bellObject.AddComponent<AudioSource>();
 
         mms.BGM = bgm;
-        mms.bellsound = MenuMusic.RingBell;
-        mms.mainMenusound = MenuMusic.MainMenu;
-        mms.wrestlerselectionsound = MenuMusic.Selection;
-        mms.gameplaysound = MenuMusic.Gameplay;
+        mms.bellsound = CageBrawl.Game.Content.Audio.GameSounds.BellClip;
+        mms.mainMenusound = CageBrawl.Game.Content.Audio.MusicTracks.Menu;
+        mms.wrestlerselectionsound = CageBrawl.Game.Content.Audio.MusicTracks.Selection;
+        mms.gameplaysound = CageBrawl.Game.Content.Audio.MusicTracks.Match;
         sound.BGM = bgm;
         sound.AllSounds = all;
     }

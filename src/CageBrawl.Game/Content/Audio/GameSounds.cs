@@ -8,7 +8,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> punch = new(() => Clip("punch", Punch()));
     private static readonly Lazy<AudioClip> getHit = new(() => Clip("get hit", GetHit()));
     private static readonly Lazy<AudioClip> knockOut = new(() => Clip("knock out", KnockOut()));
-    private static readonly Lazy<AudioClip> bell = new(() => Clip("bell", Bell(3)));
+    private static readonly Lazy<AudioClip> bell = new(() => Clip("ring bell", Bell(3)));
     private static readonly Lazy<AudioClip> singleBell = new(() => Clip("bell stroke", Bell(1)));
     private static readonly Lazy<AudioClip> chair = new(() => Clip("chair", Chair()));
     private static readonly Lazy<AudioClip> crowd = new(() => Clip("crowd", Crowd()));
