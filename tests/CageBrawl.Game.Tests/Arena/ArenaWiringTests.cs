@@ -97,7 +97,11 @@ public sealed class ArenaWiringTests
         var panels = new List<MeshRenderer>();
         foreach (var r in game.World.Rendering.Renderers)
             if (r.SceneObject.Name == "Crowd Panel" && r.SceneObject.ActiveInHierarchy) panels.Add(r);
-        Assert.Equal(16, panels.Count);
+        int stands = 0;
+        foreach (var r in game.World.Rendering.Renderers)
+            if (r.SceneObject.Name == "Stand" && r.SceneObject.ActiveInHierarchy) stands++;
+        Assert.True(stands >= 12);
+        Assert.Equal(stands, panels.Count);
         Assert.All(panels, p => Assert.True(p.SharedMaterial == crowd.audiencematerial || p.SharedMaterial == crowd.audiencematerial1));
 
         var seen = new HashSet<Texture2D>();

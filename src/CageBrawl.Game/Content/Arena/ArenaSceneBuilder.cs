@@ -10,6 +10,8 @@ using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
 using CageBrawl.Game.Arena;
 using CageBrawl.Game.Content.Animation;
+using CageBrawl.Game.Content.ArenaModels;
+using CageBrawl.Game.Content.Audio;
 using CageBrawl.Game.Content.Figures;
 using CageBrawl.Game.Fighter;
 using CageBrawl.Game.Flow;
@@ -41,8 +43,12 @@ public static class ArenaSceneBuilder
     private static readonly FighterHooks Hooks = new(new DisableAttack(), new KillCharacter());
 
     /// Where the wrestlers make their entrance, between the ring and the stands.
-    private static readonly Vector3 PlayerEntranceSpot = new(-5, 0, -11);
-    private static readonly Vector3 OpponentEntranceSpot = new(5, 0, -11);
+    private static readonly Vector3 PlayerEntranceSpot = ArenaModelSet.PlayerStageSpot;
+    private static readonly Vector3 OpponentEntranceSpot = ArenaModelSet.OpponentStageSpot;
+    /// Where the walkway meets the ring, for each side's walk-in.
+    private static readonly Vector3 PlayerRingSide = new(-1f, 0, -RingModel.DefaultHalf - 0.6f);
+    private static readonly Vector3 OpponentRingSide = new(1f, 0, -RingModel.DefaultHalf - 0.6f);
+    private const int StandSlots = 16;
 
     public static void Build(World world, MatchManagerScript mms)
     {
@@ -57,9 +63,8 @@ public static class ArenaSceneBuilder
         mms.enemypos = Point(world, root, "enemypos", OpponentStart);
         mms.climbupposition = Point(world, root, "climbupposition", new Vector3(-HalfRing - 0.3f, 0, -HalfRing - 0.3f));
         mms.climbuptopposition = Point(world, root, "climbuptopposition", new Vector3(-HalfRing, 3.4f, -HalfRing));
-        mms.cagewrestling = Cage(world, root, look);
+        mms.cagewrestling = Cage(world, root);
 
-        var sounds = ArenaSounds.Build();
         var allSounds = world.Find("AllSounds") ?? world.CreateObject("AllSounds", root);
         var fightSounds = world.CreateObject(ObjectNames.FightSounds, allSounds).AddComponent<AudioSource>();
         fightSounds.Volume = 0.9f;
@@ -92,14 +97,14 @@ public static class ArenaSceneBuilder
         mms.healthbars = bars;
         var finish = Banners(world, ui, out var win, out var lose);
 
-        var spark = HitSpark.Template(world);
+        var spark = SparkBurst.Template(world);
         var (chair, ladder) = Props(world, root, look);
         mms.chair = chair;
         mms.ladder = ladder;
 
-        var referee = Referee(world, match, sounds, spark);
-        var opponent = Opponent(world, match, sounds, spark, opponentBar, look);
-        var player = Player(world, match, sounds, spark, playerBar, chair, ladder, look);
+        var referee = Referee(world, match, spark);
+        var opponent = Opponent(world, match, spark, opponentBar, look);
+        var player = Player(world, match, spark, playerBar, chair, ladder, look);
         ArenaPropsBuilder.Build(world, chair, ladder, player, opponent, look);
         var climb = ClimbModels(world, match, "Cage Climb", out var climbup);
         var top = ClimbModels(world, match, "Cage Top", out var climbupWin);
@@ -136,19 +141,17 @@ public static class ArenaSceneBuilder
     private static SceneObject Stage(World world, SceneObject root, ArenaLook look)
     {
         var stage = world.CreateObject("Arena Stage", root);
-        var floor = ArenaMeshes.Block(world, stage, "Arena Floor", new Vector3(0, -0.3f, 0), new Vector3(40, 0.6f, 40), look.Floor);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(40, 0.6f, 40);
-        ArenaMeshes.Block(world, stage, "Ring Canvas", new Vector3(0, 0.01f, 0), new Vector3(HalfRing * 2, 0.02f, HalfRing * 2), look.Canvas);
-        ArenaMeshes.Block(world, stage, "Ring Apron", new Vector3(0, -0.15f, 0), new Vector3(HalfRing * 2 + 0.8f, 0.3f, HalfRing * 2 + 0.8f), look.Apron);
-        var walk = stage.AddComponent<NavigationArea>();
-        float h = HalfRing - 0.4f;
-        walk.Points.AddRange(new[] { new Vector3(-h, 0, -h), new Vector3(-h, 0, h), new Vector3(h, 0, h), new Vector3(h, 0, -h) });
+        HallModel.Build(world, stage);
+        var ring = RingModel.Build(world, stage);
+        RingModel.AddWalkableFloor(ring);
+        EntranceStageModel.Build(world, stage, ArenaModelSet.StageFront, -RingModel.DefaultHalf - 0.4f);
 
-        // The crowd's ring of stands, and the lights above the cage.
-        for (int i = 0; i < 16; i++)
+        // The stands around the hall, leaving room for the entrance stage.
+        for (int i = 0; i < StandSlots; i++)
         {
-            float a = i * MathF.Tau / 16;
-            var at = new Vector3(MathF.Sin(a) * 16f, 1.2f, MathF.Cos(a) * 16f);
+            float a = i * MathF.Tau / StandSlots;
+            var at = new Vector3(MathF.Sin(a) * 16f, HallModel.FloorLevel + 1.2f, MathF.Cos(a) * 16f);
+            if (MathF.Abs(at.X) < 10f && at.Z < ArenaModelSet.StageFront) continue;
             var block = ArenaMeshes.Block(world, stage, "Stand", at, new Vector3(6.5f, 2.4f, 2.2f), look.Stands);
             block.Transform.Rotation = Maths.LookRotation(-at with { Y = 0 });
         }
@@ -164,40 +167,12 @@ public static class ArenaSceneBuilder
         return stage;
     }
 
-    private static SceneObject Cage(World world, SceneObject root, ArenaLook look)
+    /// The steel cage with its door toward the entrance; it waits out of sight until the walk-in.
+    private static SceneObject Cage(World world, SceneObject root)
     {
-        var cage = world.CreateObject("Cage", root);
+        var cage = CageModel.Build(world, root);
         cage.Transform.Position = CageAway;
-        var anim = cage.AddComponent<Animator>();
-        anim.Controller = ShowControllers.Cage();
-        anim.Enabled = false;
-        float s = HalfRing + 0.1f;
-        for (int sx = -1; sx <= 1; sx += 2)
-            for (int sz = -1; sz <= 1; sz += 2)
-                ArenaMeshes.Block(world, cage, "Cage Post", new Vector3(sx * s, 1.8f, sz * s), new Vector3(0.16f, 3.6f, 0.16f), look.Steel);
-        // Four mesh walls that keep the fighters in, with a rail along the top.
-        foreach (var (centre, alongX) in new[]
-                 {
-                     (new Vector3(0, 1.8f, s), true), (new Vector3(0, 1.8f, -s), true),
-                     (new Vector3(s, 1.8f, 0), false), (new Vector3(-s, 1.8f, 0), false),
-                 })
-        {
-            var visual = alongX ? new Vector3(2 * s, 3.4f, 0.04f) : new Vector3(0.04f, 3.4f, 2 * s);
-            var wall = ArenaMeshes.Block(world, cage, "Cage Wall", centre, visual, look.Mesh);
-            wall.AddComponent<BoxCollider>().Size = alongX ? new Vector3(2 * s, 3.4f, 0.3f) : new Vector3(0.3f, 3.4f, 2 * s);
-            var rail = alongX ? new Vector3(2 * s, 0.1f, 0.1f) : new Vector3(0.1f, 0.1f, 2 * s);
-            ArenaMeshes.Block(world, cage, "Cage Rail", centre + new Vector3(0, 1.8f, 0), rail, look.Steel);
-        }
-        // The door in the far wall (away from the match camera), hinged at its left edge; the
-        // cage's animator swings it.
-        var door = world.CreateObject(CageClips.DoorBone, cage);
-        door.Transform.LocalPosition = new Vector3(-0.6f, 0, s);
-        ArenaMeshes.Block(world, door, "Door Panel", new Vector3(0.6f, 1.2f, 0.02f), new Vector3(1.2f, 2.3f, 0.03f), look.Mesh);
-        ArenaMeshes.Block(world, door, "Door Frame", new Vector3(0.6f, 2.35f, 0.02f), new Vector3(1.2f, 0.08f, 0.08f), look.Steel);
-        ArenaMeshes.Block(world, door, "Door Frame", new Vector3(1.18f, 1.2f, 0.02f), new Vector3(0.08f, 2.3f, 0.08f), look.Steel);
-        var rig = new RigDescription("cage");
-        rig.AddBone(CageClips.DoorBone, null, door.Transform.LocalPosition);
-        anim.Rig = rig;
+        cage.GetComponent<Animator>()!.Enabled = false;
         return cage;
     }
 
@@ -207,14 +182,14 @@ public static class ArenaSceneBuilder
     {
         // The entrance is seen from the ring side with the crowd behind; the walk-in from behind
         // the wrestler, toward the cage.
-        mms.cutscene1 = Phase(world, root, "cutscene1", new Vector3(-4.3f, 1.5f, -7.4f), PlayerEntranceSpot + new Vector3(0, 1.1f, 0),
-            "Player Entrance", PlayerEntranceSpot, walking: false, out var playerEntrance);
-        mms.cutscene2 = Phase(world, root, "cutscene2", new Vector3(-6.6f, 2.4f, -14.2f), new Vector3(0, 1, 0),
-            "Player Walk", PlayerEntranceSpot, walking: true, out var playerWalking);
-        mms.cutscene3 = Phase(world, root, "cutscene3", new Vector3(4.3f, 1.5f, -7.4f), OpponentEntranceSpot + new Vector3(0, 1.1f, 0),
-            "Opponent Entrance", OpponentEntranceSpot, walking: false, out var opponentEntrance);
-        mms.cutscene4 = Phase(world, root, "cutscene4", new Vector3(6.6f, 2.4f, -14.2f), new Vector3(0, 1, 0),
-            "Opponent Walk", OpponentEntranceSpot, walking: true, out var opponentWalking);
+        mms.cutscene1 = Phase(world, root, "cutscene1", PlayerEntranceSpot + new Vector3(0.8f, 1.5f, 4.2f), PlayerEntranceSpot + new Vector3(0, 1.1f, 0),
+            "Player Entrance", PlayerEntranceSpot, PlayerRingSide, walking: false, out var playerEntrance);
+        mms.cutscene2 = Phase(world, root, "cutscene2", PlayerEntranceSpot + new Vector3(-1.4f, 2.3f, -2.4f), new Vector3(0, 1, 0),
+            "Player Walk", PlayerEntranceSpot, PlayerRingSide, walking: true, out var playerWalking);
+        mms.cutscene3 = Phase(world, root, "cutscene3", OpponentEntranceSpot + new Vector3(-0.8f, 1.5f, 4.2f), OpponentEntranceSpot + new Vector3(0, 1.1f, 0),
+            "Opponent Entrance", OpponentEntranceSpot, OpponentRingSide, walking: false, out var opponentEntrance);
+        mms.cutscene4 = Phase(world, root, "cutscene4", OpponentEntranceSpot + new Vector3(1.4f, 2.3f, -2.4f), new Vector3(0, 1, 0),
+            "Opponent Walk", OpponentEntranceSpot, OpponentRingSide, walking: true, out var opponentWalking);
         mms.playerentrance = playerEntrance;
         mms.playerwalking = playerWalking;
         mms.enemyentrance = opponentEntrance;
@@ -222,7 +197,7 @@ public static class ArenaSceneBuilder
     }
 
     private static SceneObject Phase(World world, SceneObject root, string name, Vector3 eye, Vector3 lookAt,
-        string models, Vector3 spot, bool walking, out SceneObject?[] figures)
+        string models, Vector3 spot, Vector3 ringSide, bool walking, out SceneObject?[] figures)
     {
         var phase = world.CreateObject(name, root);
         var camObject = world.CreateObject(name + " Camera", phase);
@@ -247,7 +222,7 @@ public static class ArenaSceneBuilder
         figures = new SceneObject?[Roster.Count];
         var walk = walking ? ShowControllers.Walking() : null;
         // Walkers head for the ring; the dancers face the camera.
-        var toRing = Maths.SafeNormalize(-spot with { Y = 0 });
+        var toRing = Maths.SafeNormalize((ringSide - spot) with { Y = 0 });
         for (int i = 0; i < Roster.Count; i++)
         {
             var controller = walk ?? ShowControllers.Entrance(Content.Wrestlers.Roster.All[i].Look.Entrance);
@@ -263,7 +238,7 @@ public static class ArenaSceneBuilder
 
     // ---- The fighters ----
 
-    private static CharacterMovement Player(World world, SceneObject match, ArenaSounds sounds, SceneObject spark, UISprite bar,
+    private static CharacterMovement Player(World world, SceneObject match, SceneObject spark, UISprite bar,
         SceneObject chair, SceneObject ladder, ArenaLook look)
     {
         var o = world.CreateObject("Player", match);
@@ -299,11 +274,11 @@ public static class ArenaSceneBuilder
         cm.chair = chair;
         cm.ladder = ladder;
         cm.particle1 = spark;
-        cm.punchclip = sounds.Punch;
-        cm.endbell = sounds.Bell;
-        cm.deadsound = sounds.KnockOut;
-        cm.gethitsoundclip = sounds.Impact;
-        cm.chairsoundclip = sounds.Whoosh;
+        cm.punchclip = GameSounds.PunchClip;
+        cm.endbell = GameSounds.BellClip;
+        cm.deadsound = GameSounds.KnockOutClip;
+        cm.gethitsoundclip = GameSounds.GetHitClip;
+        cm.chairsoundclip = GameSounds.ChairClip;
         cm.playerhealth = bar;
         cm.dummyHandchair = selected.items[0];
         cm.dummyladder = selected.items[1];
@@ -314,7 +289,7 @@ public static class ArenaSceneBuilder
         return cm;
     }
 
-    private static EnemyAI Opponent(World world, SceneObject match, ArenaSounds sounds, SceneObject spark, UISprite bar, ArenaLook look)
+    private static EnemyAI Opponent(World world, SceneObject match, SceneObject spark, UISprite bar, ArenaLook look)
     {
         var o = world.CreateObject(ObjectNames.Enemy, match);
         o.Tag = Tags.Enemy;
@@ -346,14 +321,14 @@ public static class ArenaSceneBuilder
         ai.enemyhealth = bar;
         ai.counterAttackIndicator = sign;
         ai.particle1 = spark;
-        ai.punchclip = sounds.Punch;
-        ai.gethitclip = sounds.Impact;
-        ai.deadsound = sounds.KnockOut;
-        ai.endbell = sounds.Bell;
+        ai.punchclip = GameSounds.PunchClip;
+        ai.gethitclip = GameSounds.GetHitClip;
+        ai.deadsound = GameSounds.KnockOutClip;
+        ai.endbell = GameSounds.BellClip;
         return ai;
     }
 
-    private static EnemyAI Referee(World world, SceneObject match, ArenaSounds sounds, SceneObject spark)
+    private static EnemyAI Referee(World world, SceneObject match, SceneObject spark)
     {
         var o = FigureBuilder.BuildReferee(world, match, controller: FighterControllers.Referee(Hooks));
         o.Name = "Referee";
@@ -367,10 +342,10 @@ public static class ArenaSceneBuilder
         agent.Speed = 0.6f;
         var ai = o.AddComponent<EnemyAI>();
         ai.particle1 = spark;
-        ai.punchclip = sounds.Punch;
-        ai.gethitclip = sounds.Impact;
-        ai.deadsound = sounds.KnockOut;
-        ai.endbell = sounds.Bell;
+        ai.punchclip = GameSounds.PunchClip;
+        ai.gethitclip = GameSounds.GetHitClip;
+        ai.deadsound = GameSounds.KnockOutClip;
+        ai.endbell = GameSounds.BellClip;
         return ai;
     }
 
