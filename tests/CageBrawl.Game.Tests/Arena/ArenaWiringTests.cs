@@ -128,4 +128,28 @@ public sealed class ArenaWiringTests
         Assert.NotEqual(lampBefore, lamp.Material.Color);
         Assert.Equal(new HashSet<ColorRgba> { ColorRgba.Red, ColorRgba.Blue, ColorRgba.Green }, postColours);
     }
+
+    [Fact]
+    public void Each_entrance_lights_its_own_flame_and_puts_the_last_one_out()
+    {
+        using var game = new GameFixture();
+        game.OpenLevelScreen();
+        game.Click("play_level1");
+        game.Advance(5.05f + 0.5f); // the player's entrance
+        var flames = game.World.FindAllWithTag(Tags.Flame);
+        Assert.Single(flames);
+        var playerSpot = game.Mms.playerentrance![0]!.Transform.Position;
+        Assert.InRange(Vector3.Distance(flames[0].Transform.Position, playerSpot), 1f, 3f);
+        Assert.Null(game.World.Find("Versus"));
+
+        game.Advance(8f); // the opponent's entrance
+        var now = game.World.FindAllWithTag(Tags.Flame);
+        Assert.Single(now);
+        Assert.True(flames[0].IsDestroyed);
+        var opponentSpot = game.Mms.enemyentrance![0]!.Transform.Position;
+        Assert.InRange(Vector3.Distance(now[0].Transform.Position, opponentSpot), 1f, 3f);
+
+        game.Advance(8.5f); // the fight
+        Assert.NotNull(game.World.Find("Versus"));
+    }
 }

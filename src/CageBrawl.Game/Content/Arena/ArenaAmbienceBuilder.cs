@@ -24,7 +24,8 @@ public static class ArenaAmbienceBuilder
         Crowd(world, stage);
         LampRig(world, stage);
         PostLights(world, stage);
-        VersusLabel(world, fightUi);
+        // with the health bars, so it shows only while the fight does
+        VersusLabel(world, mms.healthbars ?? fightUi);
         EntranceFlames(world, mms);
     }
 
@@ -151,8 +152,12 @@ public static class ArenaAmbienceBuilder
     {
         if (phase is null || figure is null) return;
         var template = ArenaModels.FlameModel.Template(world);
-        // behind the wrestler's shoulder, as the entrance camera sees it
-        template.Transform.Position = figure.Transform.Position + new Vector3(-1.4f, 0, 1.4f);
+        // behind the wrestler and off to one side, as the view's camera sees it
+        var at = figure.Transform.Position;
+        var eye = phase.GetComponentInChildren<Camera>(includeHidden: true)?.Transform.Position ?? at - Maths.Forward;
+        var away = Maths.SafeNormalize((at - eye) with { Y = 0 });
+        var side = Vector3.Cross(Maths.Up, away);
+        template.Transform.Position = at + away * 1.6f + side * 1.5f;
         phase.AddComponent<FlameThrowScript>().flame = template;
     }
 
