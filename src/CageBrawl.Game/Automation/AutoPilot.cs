@@ -139,7 +139,8 @@ public sealed class AutoPilot : Behaviour
             {
                 resultSeen = true;
                 resultSeenAt = now;
-                bool won = mms.WinText is { ActiveInHierarchy: true };
+                // The match state still tells who was knocked out until Continue resets it.
+                bool won = World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.OpponentKnockedOut;
                 if (won) MatchesWon++;
                 Results.Add((levelPlayed, won));
                 World.Log.Info($"autoplay: match {MatchesPlayed + 1} {(won ? "won" : "lost")} after " +

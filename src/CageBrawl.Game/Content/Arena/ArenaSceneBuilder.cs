@@ -82,8 +82,10 @@ public static class ArenaSceneBuilder
         tickets.closeEnemiesThreshold = 1;
         mms.gamemanager = controller;
 
+        RingBounds(world, match);
         var ringCentre = Point(world, match, "Ring Centre", new Vector3(0, 1, 0));
-        var rig = FreeLookCamera.CreateRig(world, ObjectNames.CameraHolder, match, pivotHeight: 1.4f, distance: 5f, cameraRise: 2.1f);
+        // High behind the player, so that the camera looks over the cage wall instead of through it.
+        var rig = FreeLookCamera.CreateRig(world, ObjectNames.CameraHolder, match, pivotHeight: 1.5f, distance: 3.4f, cameraRise: 3.8f);
         rig.TargetTag = Tags.Player;
         rig.Transform.Position = PlayerStart;
         var orbit = rig.SceneObject.AddComponent<rotatearound>();
@@ -125,7 +127,8 @@ public static class ArenaSceneBuilder
         mms.Enemyobject = opponent.SceneObject;
 
         mms.CF = TouchControlsObject(world, root);
-        ArenaAmbienceBuilder.Build(world, stage, ui, mms);
+        // Under the health bars, so that the VS shows only while the fight does.
+        ArenaAmbienceBuilder.Build(world, stage, bars, mms);
 
         // The result screen's lose banner names the object whose pop the flow plays.
         if (mms.Losetext is not null && mms.Losetext.GetComponent<knockoutScript>() is null)
@@ -165,6 +168,27 @@ public static class ArenaSceneBuilder
         key.Transform.Position = new Vector3(0, 11, 0);
         key.Transform.LookAt(Vector3.Zero);
         return stage;
+    }
+
+    /// Thick invisible walls just behind the cage's: a fighter thrown hard against the cage by
+    /// a paired move is pushed back into the ring rather than out through the thin wall.
+    private static void RingBounds(World world, SceneObject match)
+    {
+        const float thickness = 2f, height = 4f, length = 14f;
+        float at = CageModel.DefaultHalf + 0.15f + thickness / 2;
+        var bounds = world.CreateObject("Ring Bounds", match);
+        foreach (var (centre, size) in new[]
+                 {
+                     (new Vector3(0, height / 2, at), new Vector3(length, height, thickness)),
+                     (new Vector3(0, height / 2, -at), new Vector3(length, height, thickness)),
+                     (new Vector3(at, height / 2, 0), new Vector3(thickness, height, length)),
+                     (new Vector3(-at, height / 2, 0), new Vector3(thickness, height, length)),
+                 })
+        {
+            var wall = world.CreateObject("Bound", bounds);
+            wall.Transform.LocalPosition = centre;
+            wall.AddComponent<BoxCollider>().Size = size;
+        }
     }
 
     /// The steel cage with its door toward the entrance; it waits out of sight until the walk-in.
