@@ -24,8 +24,7 @@ public static class ArenaAmbienceBuilder
         Crowd(world, stage);
         LampRig(world, stage);
         PostLights(world, stage);
-        // with the health bars, so it shows only while the fight does
-        VersusLabel(world, mms.healthbars ?? fightUi);
+        VersusLabel(world, fightUi);
         EntranceFlames(world, mms);
     }
 
