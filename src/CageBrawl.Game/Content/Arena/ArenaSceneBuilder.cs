@@ -61,8 +61,8 @@ public static class ArenaSceneBuilder
         mms.cageposition = Point(world, root, "cageposition", Vector3.Zero);
         mms.playerpos = Point(world, root, "playerpos", PlayerStart);
         mms.enemypos = Point(world, root, "enemypos", OpponentStart);
-        mms.climbupposition = Point(world, root, "climbupposition", new Vector3(-HalfRing - 0.3f, 0, -HalfRing - 0.3f));
-        mms.climbuptopposition = Point(world, root, "climbuptopposition", new Vector3(-HalfRing, 3.4f, -HalfRing));
+        mms.climbupposition = Point(world, root, "climbupposition", new Vector3(-CageModel.DefaultHalf - 0.12f, 0, -CageModel.DefaultHalf - 0.12f));
+        mms.climbuptopposition = Point(world, root, "climbuptopposition", new Vector3(-CageModel.DefaultHalf, CageModel.DefaultHeight, -CageModel.DefaultHalf));
         mms.cagewrestling = Cage(world, root);
 
         var allSounds = world.Find("AllSounds") ?? world.CreateObject("AllSounds", root);
