@@ -140,6 +140,7 @@ public sealed class ArenaWiringTests
         Assert.Single(flames);
         var playerSpot = game.Mms.playerentrance![0]!.Transform.Position;
         Assert.InRange(Vector3.Distance(flames[0].Transform.Position, playerSpot), 1f, 3f);
+        Assert.Null(game.World.Find("Versus")); // it comes with the health bars
 
         game.Advance(8f); // the opponent's entrance
         var now = game.World.FindAllWithTag(Tags.Flame);
@@ -147,5 +148,8 @@ public sealed class ArenaWiringTests
         Assert.True(flames[0].IsDestroyed);
         var opponentSpot = game.Mms.enemyentrance![0]!.Transform.Position;
         Assert.InRange(Vector3.Distance(now[0].Transform.Position, opponentSpot), 1f, 3f);
+
+        game.Advance(8.5f); // the fight
+        Assert.NotNull(game.World.Find("Versus"));
     }
 }

@@ -19,6 +19,7 @@ public static class ArenaAmbienceBuilder
     /// Seconds each post light holds red, blue or green.
     public const float PostLightStep = 0.5f;
 
+    /// `fightUi` is where the VS goes: the health bars, so that it shows with them.
     public static void Build(World world, SceneObject stage, SceneObject fightUi, MatchManagerScript mms)
     {
         Crowd(world, stage);
