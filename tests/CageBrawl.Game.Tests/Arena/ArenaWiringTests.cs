@@ -152,4 +152,28 @@ public sealed class ArenaWiringTests
         game.Advance(8.5f); // the fight
         Assert.NotNull(game.World.Find("Versus"));
     }
+
+    [Fact]
+    public void The_fighters_fists_and_foot_trail_while_they_attack()
+    {
+        using var game = IntoTheFight();
+        var opponent = game.Mms.Enemyobject!;
+        var trails = opponent.GetComponentsInChildren<TrailRenderer>();
+        Assert.Equal(3, trails.Count); // the shown body's two fists and right foot
+        Assert.Equal(3 * Shared.Wrestlers.Count, opponent.GetComponentsInChildren<TrailRenderer>(includeHidden: true).Count);
+        Assert.Equal(3 * Shared.Wrestlers.Count,
+            game.Mms.playerobject!.GetComponentsInChildren<TrailRenderer>(includeHidden: true).Count);
+
+        var anim = opponent.GetComponent<Animator>()!;
+        bool sawAttack = false, before = anim.GetBool(AnimatorNames.CurrentlyAttacking);
+        for (int i = 0; i < 60 * 40 && !sawAttack; i++)
+        {
+            game.Step();
+            // the trail follows what the animator held when the frame's ticks ran
+            Assert.All(trails, t => Assert.Equal(before, t.Enabled));
+            sawAttack = before;
+            before = anim.GetBool(AnimatorNames.CurrentlyAttacking);
+        }
+        Assert.True(sawAttack, "the opponent attacked within 40 s");
+    }
 }
