@@ -35,16 +35,17 @@ public static class ArenaAmbienceBuilder
     {
         var left = new Material("crowd") { Emission = new ColorRgba(0.18f, 0.18f, 0.2f) };
         var right = new Material("crowd 1") { Emission = new ColorRgba(0.18f, 0.18f, 0.2f) };
-        var panel = Quad(4.8f, 2.2f);
         int n = 0;
         foreach (var stand in stage.Children)
         {
             if (stand.Name != "Stand") continue;
+            // the panel covers the stand's ring side, whatever the stand's size
+            var block = stand.GetComponent<MeshRenderer>()?.Mesh?.Bounds() ?? (new Vector3(-2.4f, -1.2f, -1.1f), new Vector3(2.4f, 1.2f, 1.1f));
+            var size = block.Item2 - block.Item1;
             var o = world.CreateObject("Crowd Panel", stand);
-            // the stand block faces the ring along its forward; its front face is 1.1 ahead
-            o.Transform.LocalPosition = new Vector3(0, 0.05f, 1.12f);
+            o.Transform.LocalPosition = new Vector3(0, 0.05f, block.Item2.Z + 0.02f);
             var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = panel;
+            r.Mesh = Quad(size.X * 0.96f, size.Y * 0.9f);
             r.SharedMaterial = n++ % 2 == 0 ? left : right;
             r.CastShadows = false;
         }
