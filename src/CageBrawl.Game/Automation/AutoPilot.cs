@@ -297,14 +297,14 @@ public sealed class AutoPilot : Behaviour
     private bool ClickCalling(string operation, float now)
     {
         var button = FindButton(static (b, a, _) => false, 0, operation);
-        if (button is null || now < nextClickAt) return false;
+        if (button is null || now < nextClickAt || Covered(button)) return false;
         Click(button, now);
         return true;
     }
 
     private void Click(UIButton button, float now)
     {
-        if (now < nextClickAt) return;
+        if (now < nextClickAt || Covered(button)) return;
         nextClickAt = now + ClickPause;
         World.UI.Click(button);
     }
@@ -332,6 +332,24 @@ public sealed class AutoPilot : Behaviour
             if (found is not null) return found;
         }
         return null;
+    }
+
+    /// A panel drawn over the button (an advertisement, a popup) takes a person's tap: wait
+    /// until it has gone.
+    private bool Covered(UIButton button)
+    {
+        var rect = button.GetComponent<UIRect>();
+        if (rect is null) return false;
+        var hit = World.UI.HitTest(rect.CanvasRect.Centre);
+        return hit is not null && hit != rect && hit.BlocksClicks && hit.GetComponent<UIButton>() is null
+               && !Contains(hit.SceneObject, rect.SceneObject);
+    }
+
+    private static bool Contains(SceneObject panel, SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == panel) return true;
+        return false;
     }
 
     private void Fail(string why)
