@@ -110,13 +110,14 @@ public static class ArenaAmbienceBuilder
     /// Lights on the four cage-post tops stepping red, blue, green.
     public static void PostLights(World world, SceneObject stage)
     {
-        var bulb = ArenaMeshes.Box(new Vector3(0.26f, 0.26f, 0.26f));
-        float s = ArenaSceneBuilder.HalfRing + 0.1f;
+        var bulb = ArenaMeshes.Box(new Vector3(0.18f, 0.18f, 0.18f));
+        float s = ArenaModels.CageModel.DefaultHalf;
         for (int sx = -1; sx <= 1; sx += 2)
             for (int sz = -1; sz <= 1; sz += 2)
             {
                 var o = world.CreateObject("Post Light", stage);
-                o.Transform.LocalPosition = new Vector3(sx * s, 3.75f, sz * s);
+                // sitting on the post top
+                o.Transform.LocalPosition = new Vector3(sx * s, ArenaModels.CageModel.DefaultHeight + 0.09f, sz * s);
                 var r = o.AddComponent<MeshRenderer>();
                 r.Mesh = bulb;
                 r.SharedMaterial = new Material("post light") { Unlit = true };
