@@ -32,7 +32,8 @@ public static class RenderBench
         if (!Raylib.IsWindowReady()) return 3;
         Raylib.SetTargetFPS(0);
 
-        var world = BuildWorld(objects);
+        bool fight = Array.IndexOf(args, "--fight") >= 0;
+        var world = fight ? FightWorld() : BuildWorld(objects);
         world.Step(1 / 60f);
         var renderer = new SceneRenderer();
         var bare = new BareLoop(world, renderer);
@@ -63,7 +64,9 @@ public static class RenderBench
             for (int i = 0; i < block && theirs.Count < frames; i++) theirs.Add(Frame(drawBare));
         }
 
-        Console.WriteLine($"render: {objects} mesh renderers, {renderer.Meshes.Count} meshes, {frames} frames each, {w}x{h}");
+        Console.WriteLine(fight
+            ? $"render: the fight ({world.Rendering.Renderers.Count} mesh renderers, {renderer.Meshes.Count} meshes), {frames} frames each, {w}x{h}"
+            : $"render: {objects} mesh renderers, {renderer.Meshes.Count} meshes, {frames} frames each, {w}x{h}");
         Report("our renderer", ours);
         Report("bare raylib ", theirs);
         Console.WriteLine($"  ratio (ours / bare): median {Percentile(ours, 50) / Percentile(theirs, 50):0.000}, " +
@@ -84,6 +87,22 @@ public static class RenderBench
         draw();
         Raylib.EndDrawing();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// The real game, played by the pilot headless until ten seconds into the fight, then held
+    /// still so that both paths draw the same frame.
+    private static World FightWorld()
+    {
+        var world = CageBrawl.Game.GameBoot.CreateWorld(11, new CageBrawl.Engine.Storage.MemoryPreferenceStore());
+        var pilot = CageBrawl.Game.Automation.AutoPilot.Attach(world, 1);
+        double fightFrom = -1;
+        for (int i = 0; i < 60 * 120; i++)
+        {
+            world.Step(1 / 60f);
+            if (pilot.Stage == "fight" && fightFrom < 0) fightFrom = world.Clock.TimeAsDouble;
+            if (fightFrom >= 0 && world.Clock.TimeAsDouble - fightFrom > 10) break;
+        }
+        return world;
     }
 
     private static World BuildWorld(int objects)
