@@ -3,6 +3,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Physics;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Content.Meshes;
 
 namespace CageBrawl.Game.Content.Arena;
 
@@ -27,7 +28,12 @@ public static class ArenaMeshes
     {
         lock (gate)
         {
-            if (!boxes.TryGetValue(size, out var mesh)) boxes[size] = mesh = PlaceholderScene.Box(size);
+            if (!boxes.TryGetValue(size, out var mesh))
+            {
+                var b = new MeshBuilder();
+                b.Box(Vector3.Zero, size);
+                boxes[size] = mesh = b.ToMesh("box");
+            }
             return mesh;
         }
     }
