@@ -28,7 +28,7 @@ public static class RenderBench
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "CageBrawl render bench");
+        Raylib.InitWindow(Option(args, "--width", 1280), Option(args, "--height", 720), "CageBrawl render bench");
         if (!Raylib.IsWindowReady()) return 3;
         Raylib.SetTargetFPS(0);
 
@@ -36,17 +36,29 @@ public static class RenderBench
         var world = fight ? FightWorld() : BuildWorld(objects);
         world.Step(1 / 60f);
         var renderer = new SceneRenderer();
+        if (Environment.GetEnvironmentVariable("DIAG") is not null)
+        {
+            foreach (var l in world.Rendering.Lights) Console.WriteLine($"light {l.SceneObject.Name} {l.Kind} on={l.IsActiveAndEnabled} I={l.Intensity} R={l.Range}");
+            foreach (var c in world.Rendering.AllCameras) Console.WriteLine($"camera {c.SceneObject.Name} on={c.IsActiveAndEnabled} clear={c.ClearFlags} mask={c.CullingMask:x} depth={c.Depth}");
+            foreach (var r in world.Rendering.Renderers) if (r.IsActiveAndEnabled && r.Mesh is not null) Console.WriteLine($"r {r.SceneObject.Name} L{r.SceneObject.Layer} v{r.Mesh.Vertices.Length} t{r.Mesh.Indices.Length/3} mat={r.SharedMaterial?.Name} tr={r.SharedMaterial?.Transparent} a={r.SharedMaterial?.Color.A}");
+        }
+        renderer.Batches.Enabled = Array.IndexOf(args, "--unbatched") < 0;
+        // Live: the world goes on between frames (outside the timing), so movers stay unmerged.
+        bool live = Array.IndexOf(args, "--live") >= 0;
         var bare = new BareLoop(world, renderer);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
 
         Action drawOurs = () => renderer.Draw(world, w, h);
+        Action step = live ? () => world.Step(1 / 60f) : () => { };
         Action drawBare = bare.Draw;
         // Warm up both paths: uploads, JIT, driver caches.
         for (int i = 0; i < 60; i++)
         {
+            step();
             Frame(drawOurs);
             Frame(drawBare);
         }
+        int rebuildsBefore = renderer.Batches.Rebuilds;
 
         var ours = new List<double>(frames);
         var theirs = new List<double>(frames);
@@ -56,6 +68,7 @@ public static class RenderBench
         {
             for (int i = 0; i < block && ours.Count < frames; i++)
             {
+                step();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 double ms = Frame(drawOurs);
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -67,6 +80,10 @@ public static class RenderBench
         Console.WriteLine(fight
             ? $"render: the fight ({world.Rendering.Renderers.Count} mesh renderers, {renderer.Meshes.Count} meshes), {frames} frames each, {w}x{h}"
             : $"render: {objects} mesh renderers, {renderer.Meshes.Count} meshes, {frames} frames each, {w}x{h}");
+        Console.WriteLine($"  {(renderer.Batches.Enabled ? "batched" : "unbatched")}{(live ? ", live" : ", held still")}: " +
+                          $"{renderer.DrawCalls} draw calls, {renderer.Culled} renderers culled, {renderer.Batches.Merged} renderers in " +
+                          $"{renderer.Batches.Batches.Count} batches, {renderer.Batches.Loose.Count} drawn alone; " +
+                          $"batch rebuilds while timed: {renderer.Batches.Rebuilds - rebuildsBefore}");
         Report("our renderer", ours);
         Report("bare raylib ", theirs);
         Console.WriteLine($"  ratio (ours / bare): median {Percentile(ours, 50) / Percentile(theirs, 50):0.000}, " +

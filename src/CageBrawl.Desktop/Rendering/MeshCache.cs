@@ -161,7 +161,7 @@ public sealed unsafe class MeshCache : IDisposable
 
     private static ushort Index(int i, int vertexCount) => (uint)i < (uint)vertexCount ? (ushort)i : (ushort)0;
 
-    private static Vector3[] SmoothNormals(EngineMesh mesh)
+    internal static Vector3[] SmoothNormals(EngineMesh mesh)
     {
         var v = mesh.Vertices;
         var idx = mesh.Indices;

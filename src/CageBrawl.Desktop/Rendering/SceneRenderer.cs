@@ -13,9 +13,9 @@ namespace CageBrawl.Desktop.Rendering;
 /// mesh renderers it sees through our lighting shader, trails and spark particles.
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly struct Transparent(MeshRenderer renderer, float distance)
+    private readonly struct Transparent(StaticBatches.Tracked renderer, float distance)
     {
-        public readonly MeshRenderer Renderer = renderer;
+        public readonly StaticBatches.Tracked Renderer = renderer;
         public readonly float Distance = distance;
     }
 
@@ -34,7 +34,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectsDrawer effects;
     private readonly Vector4[] planes = new Vector4[6];
 
+    private static readonly Matrix4x4 BatchModel = RenderSpace.Model(Matrix4x4.Identity);
+
     public MeshCache Meshes { get; } = new();
+    /// Still renderers merged into a few meshes: software GL pays per draw call.
+    public StaticBatches Batches { get; } = new();
     public TextureCache Textures { get; } = new();
 
     /// The lighting program, for the benchmark's bare loop to draw with.
@@ -58,6 +62,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Culled = 0;
         var cameras = world.Rendering.ActiveCamerasByDepth();
+        Batches.Update(world.Rendering.Renderers);
         if (cameras.Count == 0) Raylib.ClearBackground(Color.Black);
         for (int i = 0; i < cameras.Count; i++) DrawCamera(world, cameras[i], width, height);
         Meshes.EndFrame();
@@ -95,7 +100,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         SetLighting(world, eye);
-        DrawOpaque(world, camera, eye);
+        DrawOpaque(camera, eye);
         effects.Draw(world, camera, eye);
         DrawTransparent(world, camera);
 
@@ -148,22 +153,36 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.SetLights(n, lightPos, lightColour, lightDir);
     }
 
-    private void DrawOpaque(World world, Camera camera, Vector3 eye)
+    private void DrawOpaque(Camera camera, Vector3 eye)
     {
         transparent.Clear();
-        var renderers = world.Rendering.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        var batches = Batches.Batches;
+        for (int i = 0; i < batches.Count; i++)
         {
-            var r = renderers[i];
-            if (r.Mesh is null || !r.IsActiveAndEnabled || !camera.Sees(r.SceneObject.Layer)) continue;
+            var b = batches[i];
+            if (!b.HasMesh || !camera.Sees(b.Layer)) continue;
+            var bounds = b.Bounds;
+            if (!InView(new Vector3(bounds.X, bounds.Y, bounds.Z), bounds.W))
+            {
+                Culled += b.Members.Count;
+                continue;
+            }
+            Draw(b.Gpu, b.Material, BatchModel);
+        }
+        var loose = Batches.Loose;
+        for (int i = 0; i < loose.Count; i++)
+        {
+            var t = loose[i];
+            var r = t.Renderer;
+            if (!camera.Sees(r.SceneObject.Layer)) continue;
             var m = r.SharedMaterial;
             if (m is { Transparent: true } || (m is not null && m.Color.A < 0.999f))
             {
-                var p = RenderSpace.Point(r.Transform.Position);
-                transparent.Add(new Transparent(r, Vector3.DistanceSquared(p, eye)));
+                var p = RenderSpace.Point(t.World.Translation);
+                transparent.Add(new Transparent(t, Vector3.DistanceSquared(p, eye)));
                 continue;
             }
-            DrawRenderer(r);
+            DrawRenderer(t);
         }
     }
 
@@ -211,10 +230,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         transparent.Clear();
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawRenderer(StaticBatches.Tracked t)
     {
+        var r = t.Renderer;
         if (!Meshes.TryGet(r.Mesh!, out var gpu, out var bounds)) return;
-        var model = RenderSpace.Model(r.Transform.LocalToWorld);
+        var model = t.Model;
         // Column vectors: the model matrix's rows give the world centre; its columns the scale.
         var c = new Vector3(bounds.X, bounds.Y, bounds.Z);
         var centre = new Vector3(
@@ -229,7 +249,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             Culled++;
             return;
         }
-        var m = r.SharedMaterial;
+        Draw(gpu, r.SharedMaterial, model);
+    }
+
+    private void Draw(Raylib_cs.Mesh gpu, Material? m, Matrix4x4 model)
+    {
         var colour = m?.Color ?? ColorRgba.White;
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(colour);
         material.Maps[(int)MaterialMapIndex.Diffuse].Texture = Textures.Get(m?.MainTexture);
@@ -244,6 +268,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         effects.Dispose();
+        Batches.Dispose();
         Meshes.Dispose();
         Textures.Dispose();
         material.Shader = default;
