@@ -36,12 +36,6 @@ public static class RenderBench
         var world = fight ? FightWorld() : BuildWorld(objects);
         world.Step(1 / 60f);
         var renderer = new SceneRenderer();
-        if (Environment.GetEnvironmentVariable("DIAG") is not null)
-        {
-            foreach (var l in world.Rendering.Lights) Console.WriteLine($"light {l.SceneObject.Name} {l.Kind} on={l.IsActiveAndEnabled} I={l.Intensity} R={l.Range}");
-            foreach (var c in world.Rendering.AllCameras) Console.WriteLine($"camera {c.SceneObject.Name} on={c.IsActiveAndEnabled} clear={c.ClearFlags} mask={c.CullingMask:x} depth={c.Depth}");
-            foreach (var r in world.Rendering.Renderers) if (r.IsActiveAndEnabled && r.Mesh is not null) Console.WriteLine($"r {r.SceneObject.Name} L{r.SceneObject.Layer} v{r.Mesh.Vertices.Length} t{r.Mesh.Indices.Length/3} mat={r.SharedMaterial?.Name} tr={r.SharedMaterial?.Transparent} a={r.SharedMaterial?.Color.A}");
-        }
         renderer.Batches.Enabled = Array.IndexOf(args, "--unbatched") < 0;
         // Live: the world goes on between frames (outside the timing), so movers stay unmerged.
         bool live = Array.IndexOf(args, "--live") >= 0;
@@ -83,7 +77,7 @@ public static class RenderBench
         Console.WriteLine($"  {(renderer.Batches.Enabled ? "batched" : "unbatched")}{(live ? ", live" : ", held still")}: " +
                           $"{renderer.DrawCalls} draw calls, {renderer.Culled} renderers culled, {renderer.Batches.Merged} renderers in " +
                           $"{renderer.Batches.Batches.Count} batches, {renderer.Batches.Loose.Count} drawn alone; " +
-                          $"batch rebuilds while timed: {renderer.Batches.Rebuilds - rebuildsBefore}");
+                          $"batch rebuilds while timed: {renderer.Batches.Rebuilds - rebuildsBefore}; lighting programs: {renderer.Programs}");
         Report("our renderer", ours);
         Report("bare raylib ", theirs);
         Console.WriteLine($"  ratio (ours / bare): median {Percentile(ours, 50) / Percentile(theirs, 50):0.000}, " +

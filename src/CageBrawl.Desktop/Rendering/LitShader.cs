@@ -33,7 +33,10 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string Fragment = """
+    // Software GL runs every branch of a shader for every pixel, taken or not, so each program is
+    // written for one set of lights (their kinds, in slot order), fog on or off and lit or unlit:
+    // the same sums as one general program, without the code a surface does not need.
+    private const string FragmentHead = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -43,13 +46,10 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 ambient;
-        uniform int lightCount;
         uniform vec4 lightPos[8];     // xyz position, w range
-        uniform vec4 lightColour[8];  // rgb colour times intensity, w kind: 0 directional, 1 point, 2 spot
+        uniform vec4 lightColour[8];  // rgb colour times intensity
         uniform vec4 lightDir[8];     // xyz direction the light shines, w cosine of the cone's half angle
         uniform vec3 emission;
-        uniform int unlit;
-        uniform int fogOn;
         uniform vec3 fogColour;
         uniform float fogDensity;
         out vec4 finalColor;
@@ -65,109 +65,229 @@ public sealed unsafe class LitShader : IDisposable
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 colour = base.rgb;
-            if (unlit == 0)
+
+        """;
+
+    private const string LitOpen = """
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toEye = normalize(viewPos - fragPosition);
+            vec3 diffuse = ambient;
+            vec3 shine = vec3(0.0);
+
+        """;
+
+    private const string DirectionalLight = """
             {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 toEye = normalize(viewPos - fragPosition);
-                vec3 diffuse = ambient;
-                vec3 shine = vec3(0.0);
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 l;
-                    float att = 1.0;
-                    float kind = lightColour[i].w;
-                    if (kind < 0.5) l = -lightDir[i].xyz;
-                    else
-                    {
-                        vec3 d = lightPos[i].xyz - fragPosition;
-                        float dist = length(d);
-                        l = d / max(dist, 0.0001);
-                        float k = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
-                        att = k * k;
-                        if (kind > 1.5)
-                        {
-                            float c = dot(-l, lightDir[i].xyz);
-                            float outer = lightDir[i].w;
-                            att *= smoothstep(outer, mix(outer, 1.0, 0.25), c);
-                        }
-                    }
-                    float lambert = max(dot(n, l), 0.0);
-                    diffuse += lightColour[i].rgb * lambert * att;
-                    vec3 h = normalize(l + toEye);
-                    shine += lightColour[i].rgb * pow(max(dot(n, h), 0.0), 24.0) * 0.18 * att * step(0.0001, lambert);
-                }
-                colour = shoulder(base.rgb * diffuse + shine + emission);
-            }
-            else colour += emission;
-            if (fogOn == 1)
+                vec3 l = -lightDir[I].xyz;
+                float att = 1.0;
+        """;
+
+    private const string PositionalLight = """
             {
-                float dist = length(viewPos - fragPosition);
-                float f = exp(-(fogDensity * dist) * (fogDensity * dist));
-                colour = mix(fogColour, colour, clamp(f, 0.0, 1.0));
+                vec3 d = lightPos[I].xyz - fragPosition;
+                float dist = length(d);
+                vec3 l = d / max(dist, 0.0001);
+                float k = clamp(1.0 - dist / lightPos[I].w, 0.0, 1.0);
+                float att = k * k;
+        """;
+
+    private const string ConeLight = """
+                float c = dot(-l, lightDir[I].xyz);
+                float outer = lightDir[I].w;
+                att *= smoothstep(outer, mix(outer, 1.0, 0.25), c);
+        """;
+
+    private const string LightClose = """
+                float lambert = max(dot(n, l), 0.0);
+                diffuse += lightColour[I].rgb * lambert * att;
+                vec3 h = normalize(l + toEye);
+                shine += lightColour[I].rgb * pow(max(dot(n, h), 0.0), 24.0) * 0.18 * att * step(0.0001, lambert);
             }
+
+        """;
+
+    private const string LitClose = """
+            colour = shoulder(base.rgb * diffuse + shine + emission);
+
+        """;
+
+    private const string UnlitBody = """
+            colour += emission;
+
+        """;
+
+    private const string FogBody = """
+            float fogDist = length(viewPos - fragPosition);
+            float f = exp(-(fogDensity * fogDist) * (fogDensity * fogDist));
+            colour = mix(fogColour, colour, clamp(f, 0.0, 1.0));
+
+        """;
+
+    private const string FragmentTail = """
             finalColor = vec4(colour, base.a);
         }
         """;
 
-    private readonly int viewPos, ambient, lightCount, lightPos, lightColour, lightDir, emission, unlit, fogOn, fogColour, fogDensity;
-    private Vector3 lastEmission = new(-1);
-    private int lastUnlit = -1;
+    /// One compiled variant and what was last sent to it.
+    private sealed class Program
+    {
+        public Shader Shader;
+        public int ViewPos, Ambient, LightPos, LightColour, LightDir, Emission, FogColour, FogDensity;
+        public int SceneStamp = -1, LightStamp = -1, LightMask = -1;
+        public Vector3 LastEmission = new(-1);
+    }
 
-    public Shader Shader { get; }
+    public const int Directional = 0, Point = 1, Spot = 2;
+
+    private readonly Dictionary<int, Program> programs = new();
+    private readonly System.Text.StringBuilder source = new();
+    private readonly Vector4[] framePos = new Vector4[MaxLights], frameColour = new Vector4[MaxLights], frameDir = new Vector4[MaxLights];
+    private readonly int[] frameKind = new int[MaxLights];
+    private readonly Vector4[] subPos = new Vector4[MaxLights], subColour = new Vector4[MaxLights], subDir = new Vector4[MaxLights];
+    private int frameCount;
+    private Vector3 eye, ambientColour, fogCol;
+    private bool fogOn;
+    private float fogDensity;
+    private int sceneStamp, lightStamp;
+
+    /// The variant for every light of the frame, lit: what the benchmark's bare loop draws with.
+    public Shader Shader => Get(Key(AllLights, false)).Shader;
     public bool Valid => Shader.Id != 0 && Raylib.IsShaderValid(Shader);
+    /// Variants compiled so far.
+    public int Programs => programs.Count;
+    /// A mask with every light of the frame in it.
+    public int AllLights => (1 << frameCount) - 1;
+    public int LightCount => frameCount;
 
-    public LitShader()
+    public void SetScene(Vector3 eyePosition, Vector3 ambient, bool fog, Vector3 fogColour, float density)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        viewPos = Location("viewPos");
-        ambient = Location("ambient");
-        lightCount = Location("lightCount");
-        lightPos = Location("lightPos");
-        lightColour = Location("lightColour");
-        lightDir = Location("lightDir");
-        emission = Location("emission");
-        unlit = Location("unlit");
-        fogOn = Location("fogOn");
-        fogColour = Location("fogColour");
-        fogDensity = Location("fogDensity");
+        eye = eyePosition;
+        ambientColour = ambient;
+        fogOn = fog;
+        fogCol = fogColour;
+        fogDensity = density;
+        sceneStamp++;
     }
 
-    private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
-
-    public void SetScene(Vector3 eye, Vector3 ambientColour, bool fog, Vector3 fogCol, float density)
-    {
-        Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, ambient, ambientColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogOn, fog ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, fogColour, fogCol, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogDensity, density, ShaderUniformDataType.Float);
-    }
-
+    /// The frame's lights; each surface then takes the ones that can reach it by `Use`.
     public void SetLights(int count, Vector4[] positions, Vector4[] colours, Vector4[] directions)
     {
-        Raylib.SetShaderValue(Shader, lightCount, count, ShaderUniformDataType.Int);
-        if (count == 0) return;
-        fixed (Vector4* p = positions) Raylib.SetShaderValueV(Shader, lightPos, p, ShaderUniformDataType.Vec4, count);
-        fixed (Vector4* p = colours) Raylib.SetShaderValueV(Shader, lightColour, p, ShaderUniformDataType.Vec4, count);
-        fixed (Vector4* p = directions) Raylib.SetShaderValueV(Shader, lightDir, p, ShaderUniformDataType.Vec4, count);
+        frameCount = Math.Clamp(count, 0, MaxLights);
+        for (int i = 0; i < frameCount; i++)
+        {
+            framePos[i] = positions[i];
+            frameColour[i] = colours[i];
+            frameDir[i] = directions[i];
+            frameKind[i] = colours[i].W < 0.5f ? Directional : colours[i].W < 1.5f ? Point : Spot;
+        }
+        lightStamp++;
     }
 
-    /// Per surface; only what changed is sent.
-    public void SetSurface(Vector3 emissionColour, bool isUnlit)
+    /// The program for a surface lit by the frame's lights in `mask` (ignored when unlit), with
+    /// the scene, those lights and the emission sent to it where they changed.
+    public Shader Use(int mask, bool isUnlit, Vector3 emissionColour)
     {
-        if (emissionColour != lastEmission)
+        mask &= AllLights;
+        var p = Get(Key(mask, isUnlit));
+        if (p.SceneStamp != sceneStamp)
         {
-            Raylib.SetShaderValue(Shader, emission, emissionColour, ShaderUniformDataType.Vec3);
-            lastEmission = emissionColour;
+            Raylib.SetShaderValue(p.Shader, p.ViewPos, eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.Ambient, ambientColour, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogColour, fogCol, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogDensity, fogDensity, ShaderUniformDataType.Float);
+            p.SceneStamp = sceneStamp;
         }
-        int u = isUnlit ? 1 : 0;
-        if (u != lastUnlit)
+        if (!isUnlit && (p.LightStamp != lightStamp || p.LightMask != mask))
         {
-            Raylib.SetShaderValue(Shader, unlit, u, ShaderUniformDataType.Int);
-            lastUnlit = u;
+            int n = 0;
+            for (int i = 0; i < frameCount; i++)
+            {
+                if ((mask & (1 << i)) == 0) continue;
+                subPos[n] = framePos[i];
+                subColour[n] = frameColour[i];
+                subDir[n] = frameDir[i];
+                n++;
+            }
+            if (n > 0)
+            {
+                fixed (Vector4* v = subPos) Raylib.SetShaderValueV(p.Shader, p.LightPos, v, ShaderUniformDataType.Vec4, n);
+                fixed (Vector4* v = subColour) Raylib.SetShaderValueV(p.Shader, p.LightColour, v, ShaderUniformDataType.Vec4, n);
+                fixed (Vector4* v = subDir) Raylib.SetShaderValueV(p.Shader, p.LightDir, v, ShaderUniformDataType.Vec4, n);
+            }
+            p.LightStamp = lightStamp;
+            p.LightMask = mask;
         }
+        if (emissionColour != p.LastEmission)
+        {
+            Raylib.SetShaderValue(p.Shader, p.Emission, emissionColour, ShaderUniformDataType.Vec3);
+            p.LastEmission = emissionColour;
+        }
+        return p.Shader;
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    /// Bit 0 fog, bit 1 unlit, bits 2-5 the light count, then two bits per light for its kind.
+    private int Key(int mask, bool isUnlit)
+    {
+        int key = (fogOn ? 1 : 0) | (isUnlit ? 2 : 0);
+        if (isUnlit) return key;
+        int n = 0;
+        for (int i = 0; i < frameCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            key |= frameKind[i] << (6 + 2 * n);
+            n++;
+        }
+        return key | (n << 2);
+    }
+
+    private Program Get(int key)
+    {
+        if (programs.TryGetValue(key, out var p)) return p;
+        var shader = Raylib.LoadShaderFromMemory(Vertex, Source(key));
+        p = new Program
+        {
+            Shader = shader,
+            ViewPos = Raylib.GetShaderLocation(shader, "viewPos"),
+            Ambient = Raylib.GetShaderLocation(shader, "ambient"),
+            LightPos = Raylib.GetShaderLocation(shader, "lightPos"),
+            LightColour = Raylib.GetShaderLocation(shader, "lightColour"),
+            LightDir = Raylib.GetShaderLocation(shader, "lightDir"),
+            Emission = Raylib.GetShaderLocation(shader, "emission"),
+            FogColour = Raylib.GetShaderLocation(shader, "fogColour"),
+            FogDensity = Raylib.GetShaderLocation(shader, "fogDensity"),
+        };
+        programs.Add(key, p);
+        return p;
+    }
+
+    private string Source(int key)
+    {
+        source.Clear();
+        source.Append(FragmentHead);
+        if ((key & 2) != 0) source.Append(UnlitBody);
+        else
+        {
+            source.Append(LitOpen);
+            int n = (key >> 2) & 15;
+            for (int i = 0; i < n; i++)
+            {
+                int kind = (key >> (6 + 2 * i)) & 3;
+                string slot = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                source.Append((kind == Directional ? DirectionalLight : PositionalLight).Replace("[I]", "[" + slot + "]"));
+                if (kind == Spot) source.Append(ConeLight.Replace("[I]", "[" + slot + "]"));
+                source.Append(LightClose.Replace("[I]", "[" + slot + "]"));
+            }
+            source.Append(LitClose);
+        }
+        if ((key & 1) != 0) source.Append(FogBody);
+        source.Append(FragmentTail);
+        return source.ToString();
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in programs.Values) Raylib.UnloadShader(p.Shader);
+        programs.Clear();
+    }
 }

@@ -33,6 +33,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
     private readonly EffectsDrawer effects;
     private readonly Vector4[] planes = new Vector4[6];
+    private int lightCount;
 
     private static readonly Matrix4x4 BatchModel = RenderSpace.Model(Matrix4x4.Identity);
 
@@ -42,7 +43,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public TextureCache Textures { get; } = new();
 
     /// The lighting program, for the benchmark's bare loop to draw with.
-    public Shader ShaderForBench => shader.Shader;
+    public Shader ShaderForBench => shader.Use(shader.AllLights, false, Vector3.Zero);
+    /// Lighting programs compiled so far (one per set of light kinds a surface was lit by).
+    public int Programs => shader.Programs;
 
     /// Mesh draws issued in the last frame, and renderers skipped as out of view.
     public int DrawCalls { get; private set; }
@@ -53,6 +56,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader = new LitShader();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        lightCount = 0;
         effects = new EffectsDrawer(Textures);
     }
 
@@ -151,6 +155,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 n++;
             }
         shader.SetLights(n, lightPos, lightColour, lightDir);
+        lightCount = n;
     }
 
     private void DrawOpaque(Camera camera, Vector3 eye)
@@ -167,7 +172,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Culled += b.Members.Count;
                 continue;
             }
-            Draw(b.Gpu, b.Material, BatchModel);
+            Draw(b.Gpu, b.Material, BatchModel, new Vector3(bounds.X, bounds.Y, bounds.Z), bounds.W);
         }
         var loose = Batches.Loose;
         for (int i = 0; i < loose.Count; i++)
@@ -244,25 +249,60 @@ public sealed unsafe class SceneRenderer : IDisposable
         float scale = MathF.Sqrt(MathF.Max(
             new Vector3(model.M11, model.M21, model.M31).LengthSquared(),
             MathF.Max(new Vector3(model.M12, model.M22, model.M32).LengthSquared(), new Vector3(model.M13, model.M23, model.M33).LengthSquared())));
-        if (!InView(centre, bounds.W * scale))
+        float radius = bounds.W * scale;
+        if (!InView(centre, radius))
         {
             Culled++;
             return;
         }
-        Draw(gpu, r.SharedMaterial, model);
+        Draw(gpu, r.SharedMaterial, model, centre, radius);
     }
 
-    private void Draw(Raylib_cs.Mesh gpu, Material? m, Matrix4x4 model)
+    /// `centre` and `radius`: the sphere around the mesh in render space, for choosing its lights.
+    private void Draw(Raylib_cs.Mesh gpu, Material? m, Matrix4x4 model, Vector3 centre, float radius)
     {
         var colour = m?.Color ?? ColorRgba.White;
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(colour);
         material.Maps[(int)MaterialMapIndex.Diffuse].Texture = Textures.Get(m?.MainTexture);
-        shader.SetSurface(m is null ? Vector3.Zero : Rgb(m.Emission) * m.Emission.A, m is { Unlit: true });
+        bool unlit = m is { Unlit: true };
+        var emission = m is null ? Vector3.Zero : Rgb(m.Emission) * m.Emission.A;
+        material.Shader = shader.Use(unlit ? 0 : LightsReaching(centre, radius), unlit, emission);
         bool doubleSided = m is { DoubleSided: true };
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, material, model);
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+    }
+
+    /// The frame's lights that can add anything inside the sphere. A point or spot light adds
+    /// exactly nothing beyond its range, and a spot nothing outside its cone, so leaving those out
+    /// changes no pixel.
+    private int LightsReaching(Vector3 centre, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < lightCount; i++)
+        {
+            float kind = lightColour[i].W;
+            if (kind < 0.5f)
+            {
+                mask |= 1 << i;
+                continue;
+            }
+            var p = lightPos[i];
+            var towards = centre - new Vector3(p.X, p.Y, p.Z);
+            float dist = towards.Length();
+            const float Margin = 0.01f;
+            if (dist - radius >= p.W * 1.001f + Margin) continue;
+            if (kind > 1.5f && dist > radius + Margin)
+            {
+                var d = lightDir[i];
+                float cosToCentre = Math.Clamp(Vector3.Dot(towards, new Vector3(d.X, d.Y, d.Z)) / dist, -1, 1);
+                float fromAxis = MathF.Acos(cosToCentre) - MathF.Asin(Math.Min(1, radius / dist));
+                if (fromAxis >= MathF.Acos(Math.Clamp(d.W, -1, 1)) + Margin) continue;
+            }
+            mask |= 1 << i;
+        }
+        return mask;
     }
 
     public void Dispose()
