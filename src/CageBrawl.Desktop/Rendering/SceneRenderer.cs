@@ -66,7 +66,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Culled = 0;
         var cameras = world.Rendering.ActiveCamerasByDepth();
+        int rebuilds = Batches.Rebuilds;
         Batches.Update(world.Rendering.Renderers);
+        // Only when batches change (a screen opens), never in a steady frame.
+        if (Batches.Rebuilds != rebuilds)
+            world.Log.Info($"Static batches: {Batches.Merged} renderers in {Batches.Batches.Count} batches, {Batches.Loose.Count} drawn alone");
         if (cameras.Count == 0) Raylib.ClearBackground(Color.Black);
         for (int i = 0; i < cameras.Count; i++) DrawCamera(world, cameras[i], width, height);
         Meshes.EndFrame();
