@@ -19,15 +19,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         public readonly float Distance = distance;
     }
 
-    private sealed class FarthestFirst : IComparer<Transparent>
-    {
-        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
-    }
-
     private readonly LitShader shader;
     private GpuMaterial material;
     private readonly List<Transparent> transparent = new();
-    private readonly FarthestFirst farthestFirst = new();
+    // A sort through an IComparer wraps it in a new delegate on every call; a cached comparison does not.
+    private static readonly Comparison<Transparent> farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
     private readonly Vector4[] lightColour = new Vector4[LitShader.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
