@@ -2,6 +2,7 @@ using System.Numerics;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Content.Meshes;
 
 namespace CageBrawl.Game.Content.Menu;
 
@@ -88,31 +89,9 @@ public static class StageKit
 
     private static Mesh BuildBox(Vector3 size)
     {
-        var h = size * 0.5f;
-        var v = new List<Vector3>();
-        var n = new List<Vector3>();
-        var idx = new List<int>();
-        void Face(Vector3 normal, Vector3 u, Vector3 w)
-        {
-            // u x w points along the normal, so (0, 1, 2) winds outward.
-            int b = v.Count;
-            var centre = normal * MathF.Abs(Vector3.Dot(normal, h));
-            v.Add(centre - u - w);
-            v.Add(centre + u - w);
-            v.Add(centre + u + w);
-            v.Add(centre - u + w);
-            for (int i = 0; i < 4; i++) n.Add(normal);
-            idx.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
-        }
-        Face(Vector3.UnitX, new Vector3(0, h.Y, 0), new Vector3(0, 0, h.Z));
-        Face(-Vector3.UnitX, new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0));
-        Face(Vector3.UnitY, new Vector3(0, 0, h.Z), new Vector3(h.X, 0, 0));
-        Face(-Vector3.UnitY, new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z));
-        Face(Vector3.UnitZ, new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0));
-        Face(-Vector3.UnitZ, new Vector3(0, h.Y, 0), new Vector3(h.X, 0, 0));
-        var mesh = new Mesh("menu box") { Vertices = v.ToArray(), Normals = n.ToArray(), Indices = idx.ToArray() };
-        mesh.Apply();
-        return mesh;
+        var b = new MeshBuilder();
+        b.Box(Vector3.Zero, size);
+        return b.ToMesh("menu box");
     }
 
     private static Mesh BuildCylinder(int segments)
