@@ -61,32 +61,32 @@ public sealed class InputScript
                 if (args.Length == 0) throw new InputScriptException(line, "click needs the name of a button's object");
                 return new ScriptStep(line, time, ScriptAction.Click, args);
             case "key":
-            {
-                var (codeText, stateText) = Split(args);
-                if (codeText.Length == 0) throw new InputScriptException(line, "key needs a key code and down or up");
-                int code = ParseKeyCode(codeText, line);
-                bool down = stateText.ToLowerInvariant() switch
                 {
-                    "down" => true,
-                    "up" => false,
-                    _ => throw new InputScriptException(line, $"key needs down or up after the code, not '{stateText}'"),
-                };
-                return new ScriptStep(line, time, ScriptAction.Key, codeText, code, down ? 1 : 0);
-            }
+                    var (codeText, stateText) = Split(args);
+                    if (codeText.Length == 0) throw new InputScriptException(line, "key needs a key code and down or up");
+                    int code = ParseKeyCode(codeText, line);
+                    bool down = stateText.ToLowerInvariant() switch
+                    {
+                        "down" => true,
+                        "up" => false,
+                        _ => throw new InputScriptException(line, $"key needs down or up after the code, not '{stateText}'"),
+                    };
+                    return new ScriptStep(line, time, ScriptAction.Key, codeText, code, down ? 1 : 0);
+                }
             case "axis":
-            {
-                var (name, valueText) = Split(args);
-                string axis = name switch
                 {
-                    InputState.Horizontal => InputState.Horizontal,
-                    InputState.Vertical => InputState.Vertical,
-                    _ => throw new InputScriptException(line, $"axis must be Horizontal or Vertical, not '{name}'"),
-                };
-                if (!float.TryParse(valueText, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ||
-                    !float.IsFinite(v) || v < -1 || v > 1)
-                    throw new InputScriptException(line, $"axis value must be a number from -1 to 1, not '{valueText}'");
-                return new ScriptStep(line, time, ScriptAction.Axis, axis, 0, v);
-            }
+                    var (name, valueText) = Split(args);
+                    string axis = name switch
+                    {
+                        InputState.Horizontal => InputState.Horizontal,
+                        InputState.Vertical => InputState.Vertical,
+                        _ => throw new InputScriptException(line, $"axis must be Horizontal or Vertical, not '{name}'"),
+                    };
+                    if (!float.TryParse(valueText, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ||
+                        !float.IsFinite(v) || v < -1 || v > 1)
+                        throw new InputScriptException(line, $"axis value must be a number from -1 to 1, not '{valueText}'");
+                    return new ScriptStep(line, time, ScriptAction.Axis, axis, 0, v);
+                }
             case "screenshot":
                 if (args.Length == 0) throw new InputScriptException(line, "screenshot needs a file path");
                 return new ScriptStep(line, time, ScriptAction.Screenshot, args);

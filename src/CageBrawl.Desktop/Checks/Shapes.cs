@@ -37,7 +37,9 @@ public static class Shapes
             }
         var mesh = new Mesh("sphere")
         {
-            Vertices = v.Select(p => p * radius).ToArray(), Normals = v.ToArray(), Indices = idx.ToArray(),
+            Vertices = v.Select(p => p * radius).ToArray(),
+            Normals = v.ToArray(),
+            Indices = idx.ToArray(),
         };
         mesh.Apply();
         return mesh;

@@ -28,7 +28,11 @@ public sealed unsafe class TextureCache : IDisposable
     {
         White = new GpuTexture
         {
-            Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            Id = Rlgl.GetTextureIdDefault(),
+            Width = 1,
+            Height = 1,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
         };
     }
 
@@ -86,7 +90,10 @@ public sealed unsafe class TextureCache : IDisposable
         {
             var image = new Image
             {
-                Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1,
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Raylib.LoadTextureFromImage(image);

@@ -22,8 +22,13 @@ internal struct WorldShape
         var r = new Vector3(radius);
         return new WorldShape
         {
-            Kind = ShapeKind.Capsule, A = a, B = b, Radius = radius, Centre = (a + b) * 0.5f,
-            Min = Vector3.Min(a, b) - r, Max = Vector3.Max(a, b) + r,
+            Kind = ShapeKind.Capsule,
+            A = a,
+            B = b,
+            Radius = radius,
+            Centre = (a + b) * 0.5f,
+            Min = Vector3.Min(a, b) - r,
+            Max = Vector3.Max(a, b) + r,
         };
     }
 
@@ -35,8 +40,14 @@ internal struct WorldShape
         var extent = Vector3.Abs(ax) * half.X + Vector3.Abs(ay) * half.Y + Vector3.Abs(az) * half.Z;
         return new WorldShape
         {
-            Kind = ShapeKind.Box, Centre = centre, AxisX = ax, AxisY = ay, AxisZ = az, Half = half,
-            Min = centre - extent, Max = centre + extent,
+            Kind = ShapeKind.Box,
+            Centre = centre,
+            AxisX = ax,
+            AxisY = ay,
+            AxisZ = az,
+            Half = half,
+            Min = centre - extent,
+            Max = centre + extent,
         };
     }
 

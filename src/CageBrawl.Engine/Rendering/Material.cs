@@ -21,7 +21,11 @@ public sealed class Material
 
     public Material Copy() => new(Name + " (copy)")
     {
-        Color = Color, MainTexture = MainTexture, Emission = Emission, Unlit = Unlit, Transparent = Transparent,
+        Color = Color,
+        MainTexture = MainTexture,
+        Emission = Emission,
+        Unlit = Unlit,
+        Transparent = Transparent,
         DoubleSided = DoubleSided,
     };
 }

@@ -92,17 +92,17 @@ internal static class TemplateCopier
             case SceneObject or Component:
                 return map.TryGetValue(value, out var inside) ? inside : value;
             case Array array when array.GetType().GetElementType() is { } et && NeedsCopy(et):
-            {
-                var copy = Array.CreateInstance(et, array.Length);
-                for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), map), i);
-                return copy;
-            }
+                {
+                    var copy = Array.CreateInstance(et, array.Length);
+                    for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), map), i);
+                    return copy;
+                }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(Remap(item, map));
-                return copy;
-            }
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list) copy.Add(Remap(item, map));
+                    return copy;
+                }
             default: return value;
         }
     }

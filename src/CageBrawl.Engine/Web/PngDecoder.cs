@@ -231,45 +231,45 @@ public static class PngDecoder
         switch (colourType)
         {
             case 0:
-            {
-                int s = Sample(row, x, depth);
-                byte g = To8(s, depth);
-                rgba[at] = rgba[at + 1] = rgba[at + 2] = g;
-                bool clear = trns is { Length: >= 2 } && s == ((trns[0] << 8) | trns[1]);
-                rgba[at + 3] = clear ? (byte)0 : (byte)255;
-                break;
-            }
-            case 2:
-            {
-                int r = Sample(row, x * 3, depth), g = Sample(row, x * 3 + 1, depth), b = Sample(row, x * 3 + 2, depth);
-                rgba[at] = To8(r, depth);
-                rgba[at + 1] = To8(g, depth);
-                rgba[at + 2] = To8(b, depth);
-                bool clear = trns is { Length: >= 6 } && r == ((trns[0] << 8) | trns[1]) &&
-                             g == ((trns[2] << 8) | trns[3]) && b == ((trns[4] << 8) | trns[5]);
-                rgba[at + 3] = clear ? (byte)0 : (byte)255;
-                break;
-            }
-            case 3:
-            {
-                int i = Sample(row, x, depth);
-                // An index past the palette is drawn black rather than refused, as viewers do.
-                if (i * 3 + 2 < palette!.Length)
                 {
-                    rgba[at] = palette[i * 3];
-                    rgba[at + 1] = palette[i * 3 + 1];
-                    rgba[at + 2] = palette[i * 3 + 2];
+                    int s = Sample(row, x, depth);
+                    byte g = To8(s, depth);
+                    rgba[at] = rgba[at + 1] = rgba[at + 2] = g;
+                    bool clear = trns is { Length: >= 2 } && s == ((trns[0] << 8) | trns[1]);
+                    rgba[at + 3] = clear ? (byte)0 : (byte)255;
+                    break;
                 }
-                rgba[at + 3] = trns is not null && i < trns.Length ? trns[i] : (byte)255;
-                break;
-            }
+            case 2:
+                {
+                    int r = Sample(row, x * 3, depth), g = Sample(row, x * 3 + 1, depth), b = Sample(row, x * 3 + 2, depth);
+                    rgba[at] = To8(r, depth);
+                    rgba[at + 1] = To8(g, depth);
+                    rgba[at + 2] = To8(b, depth);
+                    bool clear = trns is { Length: >= 6 } && r == ((trns[0] << 8) | trns[1]) &&
+                                 g == ((trns[2] << 8) | trns[3]) && b == ((trns[4] << 8) | trns[5]);
+                    rgba[at + 3] = clear ? (byte)0 : (byte)255;
+                    break;
+                }
+            case 3:
+                {
+                    int i = Sample(row, x, depth);
+                    // An index past the palette is drawn black rather than refused, as viewers do.
+                    if (i * 3 + 2 < palette!.Length)
+                    {
+                        rgba[at] = palette[i * 3];
+                        rgba[at + 1] = palette[i * 3 + 1];
+                        rgba[at + 2] = palette[i * 3 + 2];
+                    }
+                    rgba[at + 3] = trns is not null && i < trns.Length ? trns[i] : (byte)255;
+                    break;
+                }
             case 4:
-            {
-                byte g = To8(Sample(row, x * 2, depth), depth);
-                rgba[at] = rgba[at + 1] = rgba[at + 2] = g;
-                rgba[at + 3] = To8(Sample(row, x * 2 + 1, depth), depth);
-                break;
-            }
+                {
+                    byte g = To8(Sample(row, x * 2, depth), depth);
+                    rgba[at] = rgba[at + 1] = rgba[at + 2] = g;
+                    rgba[at + 3] = To8(Sample(row, x * 2 + 1, depth), depth);
+                    break;
+                }
             default:
                 for (int c = 0; c < 4; c++) rgba[at + c] = To8(Sample(row, x * 4 + c, depth), depth);
                 break;

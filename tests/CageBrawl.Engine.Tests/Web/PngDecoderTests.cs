@@ -75,20 +75,20 @@ public sealed class PngDecoderTests
         {
             case Damage.Truncated: return good[..(good.Length / 2)];
             case Damage.WrongChecksum:
-            {
-                var b = (byte[])good.Clone();
-                b[20] ^= 0x40; // inside the header's fields
-                return b;
-            }
+                {
+                    var b = (byte[])good.Clone();
+                    b[20] ^= 0x40; // inside the header's fields
+                    return b;
+                }
             case Damage.HugeSize: return Build(100_000, 100_000, 8, 6, Deflate(new byte[10]));
             case Damage.ZeroWidth: return Build(0, 4, 8, 6, Deflate(new byte[10]));
             case Damage.ShortData: return Build(4, 4, 8, 6, Deflate(new byte[10]));
             case Damage.BadFilter:
-            {
-                var rows = new byte[2 * (1 + 2 * 4)];
-                rows[0] = 9;
-                return Build(2, 2, 8, 6, Deflate(rows));
-            }
+                {
+                    var rows = new byte[2 * (1 + 2 * 4)];
+                    rows[0] = 9;
+                    return Build(2, 2, 8, 6, Deflate(rows));
+                }
             case Damage.NotPng: return "<html>404</html>"u8.ToArray();
             case Damage.Empty: return Array.Empty<byte>();
             case Damage.GarbageData: return Build(2, 2, 8, 6, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 });

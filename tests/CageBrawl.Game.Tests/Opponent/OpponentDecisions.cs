@@ -172,7 +172,9 @@ public sealed class OpponentDecisions
     {
         using var arena = new OpponentArena(new ArenaSetup
         {
-            OpponentAt = new Vector3(1, 0, 2), OpponentFacing = Vector3.UnitZ, PlayerAt = new Vector3(1, 0, 5),
+            OpponentAt = new Vector3(1, 0, 2),
+            OpponentFacing = Vector3.UnitZ,
+            PlayerAt = new Vector3(1, 0, 5),
         });
         var opponent = arena.Opponent!;
         opponent.EvadeMode = true;
@@ -196,7 +198,9 @@ public sealed class OpponentDecisions
         // The referee's collider joined first; it stands 3 behind the opponent.
         using var arena = new OpponentArena(new ArenaSetup
         {
-            OpponentAt = new Vector3(1, 0, 2), OpponentFacing = Vector3.UnitZ, PlayerAt = new Vector3(1, 0, 5),
+            OpponentAt = new Vector3(1, 0, 2),
+            OpponentFacing = Vector3.UnitZ,
+            PlayerAt = new Vector3(1, 0, 5),
             RefereeAt = new Vector3(1, 0, -1),
         });
         var opponent = arena.Opponent!;
@@ -241,7 +245,9 @@ public sealed class OpponentDecisions
         // Facing right with the player behind it, level: a quarter turn to make.
         using var arena = new OpponentArena(new ArenaSetup
         {
-            OpponentAt = new Vector3(0, 0, 2), OpponentFacing = Vector3.UnitX, PlayerAt = new Vector3(0, 0.7f, 0),
+            OpponentAt = new Vector3(0, 0, 2),
+            OpponentFacing = Vector3.UnitX,
+            PlayerAt = new Vector3(0, 0.7f, 0),
         });
         var opponent = arena.Opponent!;
 

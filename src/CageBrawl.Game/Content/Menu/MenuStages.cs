@@ -93,8 +93,8 @@ public static class MenuStages
         StageKit.Box(world, stage, "Canvas", new Vector3(0, 0.82f, 0), new Vector3(6, 0.04f, 6), canvas, L);
         // The cage: corner posts and a lattice of bars on four sides.
         for (int sx = -1; sx <= 1; sx += 2)
-        for (int sz = -1; sz <= 1; sz += 2)
-            StageKit.Box(world, stage, "Post", new Vector3(sx * 3.1f, 2.4f, sz * 3.1f), new Vector3(0.14f, 3.2f, 0.14f), steel, L);
+            for (int sz = -1; sz <= 1; sz += 2)
+                StageKit.Box(world, stage, "Post", new Vector3(sx * 3.1f, 2.4f, sz * 3.1f), new Vector3(0.14f, 3.2f, 0.14f), steel, L);
         for (int side = 0; side < 4; side++)
         {
             for (int k = -5; k <= 5; k++)
