@@ -1,3 +1,4 @@
+using CageBrawl.Engine.Settings;
 using System.Numerics;
 using CageBrawl.Engine.Animation;
 using CageBrawl.Engine.Audio;
@@ -53,6 +54,7 @@ public sealed class World
     public AnimationSystem Animation { get; } = new();
     public WebAccess Web { get; } = new();
     public SceneRegistry Scenes { get; } = new();
+    public PlayerSettings Settings { get; set; } = new();
     internal Lifecycle Lifecycle { get; }
 
     /// The scene new objects go into.
