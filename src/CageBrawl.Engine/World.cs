@@ -1,4 +1,3 @@
-using CageBrawl.Engine.Settings;
 using System.Numerics;
 using CageBrawl.Engine.Animation;
 using CageBrawl.Engine.Audio;
@@ -9,6 +8,7 @@ using CageBrawl.Engine.Physics;
 using CageBrawl.Engine.Randomness;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.Settings;
 using CageBrawl.Engine.Storage;
 using CageBrawl.Engine.Time;
 using CageBrawl.Engine.UI;
