@@ -1,5 +1,5 @@
-using CageBrawl.Desktop.Automation;
 using CageBrawl.Desktop.Hosting;
+using CageBrawl.Game.Automation;
 
 namespace CageBrawl.Desktop;
 
@@ -30,7 +30,7 @@ public static class Program
         {
             try
             {
-                script = InputScript.Load(path);
+                script = InputScript.Parse(File.ReadAllText(path));
             }
             catch (InputScriptException ex)
             {

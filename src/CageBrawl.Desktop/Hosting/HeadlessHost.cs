@@ -1,5 +1,5 @@
-using CageBrawl.Desktop.Automation;
 using CageBrawl.Desktop.Sound;
+using CageBrawl.Game.Automation;
 
 namespace CageBrawl.Desktop.Hosting;
 

@@ -1,10 +1,10 @@
-using CageBrawl.Desktop.Automation;
 using CageBrawl.Desktop.Controls;
 using CageBrawl.Desktop.Interface;
 using CageBrawl.Desktop.Rendering;
 using CageBrawl.Desktop.Sound;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Audio;
+using CageBrawl.Game.Automation;
 using Raylib_cs;
 
 namespace CageBrawl.Desktop.Hosting;

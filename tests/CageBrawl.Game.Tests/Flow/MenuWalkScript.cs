@@ -1,5 +1,5 @@
-using System.Globalization;
 using CageBrawl.Engine.Storage;
+using CageBrawl.Game.Automation;
 using CageBrawl.Game.Shared;
 using CageBrawl.Game.Tests.Fixtures;
 
@@ -20,34 +20,22 @@ public sealed class MenuWalkScript
             var prefsFile = Path.Combine(folder, "walk.json");
             File.Copy(Path.Combine(ScriptsFolder(), "menu-walk-prefs.json"), prefsFile);
             using var game = new GameFixture(new JsonFilePreferenceStore(prefsFile));
-            var clicked = new List<string>();
-            bool quit = false;
-            foreach (var raw in File.ReadAllLines(Path.Combine(ScriptsFolder(), "menu-walk.txt")))
+            var script = InputScript.Parse(File.ReadAllText(Path.Combine(ScriptsFolder(), "menu-walk.txt")));
+            var shots = new List<string>();
+            var player = new ScriptPlayer(script, shots.Add);
+            // Played frame by frame as the hosts play it, for at most a minute of game time.
+            for (int i = 0; i < 3600 && !game.World.QuitRequested; i++)
             {
-                var line = raw.Trim();
-                if (line.Length == 0 || line.StartsWith('#')) continue;
-                var parts = line.Split(' ', 3);
-                float at = float.Parse(parts[0], CultureInfo.InvariantCulture);
-                while (game.World.Clock.UnscaledTime < at) game.Step();
-                switch (parts[1])
-                {
-                    case "click":
-                        game.Click(parts[2]);
-                        clicked.Add(parts[2]);
-                        break;
-                    case "screenshot":
-                        break;
-                    case "quit":
-                        quit = true;
-                        break;
-                    default:
-                        throw new InvalidDataException("Unknown step: " + line);
-                }
-                if (quit) break;
+                player.RunDue(game.World);
+                if (game.World.QuitRequested) break;
+                game.Step();
             }
 
-            Assert.True(quit);
-            Assert.Contains("buy_wrestler2", clicked);
+            Assert.True(game.World.QuitRequested);
+            Assert.True(player.Finished);
+            Assert.False(game.World.Log.Contains("no shown button"), "a clicked control was not shown when clicked");
+            Assert.Contains(script.Steps, s => s.Action == ScriptAction.Click && s.Text == "buy_wrestler2");
+            Assert.Equal(6, shots.Count);
             Assert.Equal(1, game.Prefs.GetInt("wrestler2"));
             Assert.Equal(1, game.Prefs.GetInt(PrefKeys.SelectedPlayer));
             Assert.Equal(5000 - game.Mms.playercost[1], game.Prefs.GetInt(PrefKeys.TotalCoins));

@@ -1,7 +1,7 @@
 using System.Globalization;
 using CageBrawl.Engine.Input;
 
-namespace CageBrawl.Desktop.Automation;
+namespace CageBrawl.Game.Automation;
 
 /// A bad line of an input script.
 public sealed class InputScriptException : Exception
@@ -26,8 +26,6 @@ public sealed class InputScript
     public IReadOnlyList<ScriptStep> Steps => steps;
 
     private InputScript(List<ScriptStep> steps) => this.steps = steps;
-
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
 
     public static InputScript Parse(string text)
     {

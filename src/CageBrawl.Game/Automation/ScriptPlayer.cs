@@ -1,6 +1,6 @@
 using CageBrawl.Engine;
 
-namespace CageBrawl.Desktop.Automation;
+namespace CageBrawl.Game.Automation;
 
 /// Plays an input script into a world: before each frame, every step whose time has come.
 /// Times count the world's clock at time scale 1 (its unscaled time), so a script that opens a

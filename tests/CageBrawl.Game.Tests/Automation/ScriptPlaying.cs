@@ -1,11 +1,11 @@
 using System.Numerics;
-using CageBrawl.Desktop.Automation;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Input;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Automation;
 
-namespace CageBrawl.Desktop.Tests;
+namespace CageBrawl.Game.Tests.Automation;
 
 public sealed class ScriptPlaying
 {

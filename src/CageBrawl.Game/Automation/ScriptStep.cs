@@ -1,4 +1,4 @@
-namespace CageBrawl.Desktop.Automation;
+namespace CageBrawl.Game.Automation;
 
 public enum ScriptAction { Click, Key, Axis, Screenshot, Quit }
 

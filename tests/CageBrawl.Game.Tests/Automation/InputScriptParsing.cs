@@ -1,7 +1,7 @@
-using CageBrawl.Desktop.Automation;
 using CageBrawl.Engine.Input;
+using CageBrawl.Game.Automation;
 
-namespace CageBrawl.Desktop.Tests;
+namespace CageBrawl.Game.Tests.Automation;
 
 public sealed class InputScriptParsing
 {
