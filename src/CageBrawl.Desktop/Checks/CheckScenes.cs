@@ -14,13 +14,14 @@ public static class CheckScenes
 {
     public const string DesktopCheck = "DesktopCheck";
 
-    public static bool Has(string name) => name is DesktopCheck or EffectsScene.Name or BatchScene.Name;
+    public static bool Has(string name) => name is DesktopCheck or EffectsScene.Name or BatchScene.Name or SkinScene.Name;
 
     public static void RegisterAll(World world)
     {
         world.Scenes.Register(DesktopCheck, Build);
         world.Scenes.Register(EffectsScene.Name, EffectsScene.Build);
         world.Scenes.Register(BatchScene.Name, BatchScene.Build);
+        world.Scenes.Register(SkinScene.Name, SkinScene.Build);
     }
 
     public static readonly ColorRgba Background = new(0.1f, 0.15f, 0.4f);

@@ -10,12 +10,21 @@ public sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = 8;
 
+    public const int MaxBones = 24;
+
+    // A skinned surface's program is the same with SKINNED defined: each vertex is moved by up
+    // to four bones, blended by its weights, before the usual transforms. A bone is three rows
+    // of its affine matrix.
     private const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef SKINNED
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        uniform vec4 boneRows[72];
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -25,11 +34,22 @@ public sealed unsafe class LitShader : IDisposable
         out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 position = vec4(vertexPosition, 1.0);
+            vec3 normal = vertexNormal;
+        #ifdef SKINNED
+            ivec4 b = ivec4(vertexBoneIds) * 3;
+            vec4 w = vertexBoneWeights;
+            vec4 r0 = boneRows[b.x] * w.x + boneRows[b.y] * w.y + boneRows[b.z] * w.z + boneRows[b.w] * w.w;
+            vec4 r1 = boneRows[b.x + 1] * w.x + boneRows[b.y + 1] * w.y + boneRows[b.z + 1] * w.z + boneRows[b.w + 1] * w.w;
+            vec4 r2 = boneRows[b.x + 2] * w.x + boneRows[b.y + 2] * w.y + boneRows[b.z + 2] * w.z + boneRows[b.w + 2] * w.w;
+            position = vec4(dot(r0, position), dot(r1, position), dot(r2, position), 1.0);
+            normal = vec3(dot(r0.xyz, normal), dot(r1.xyz, normal), dot(r2.xyz, normal));
+        #endif
+            fragPosition = vec3(matModel * position);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(vec3(matNormal * vec4(normal, 0.0)));
+            gl_Position = mvp * position;
         }
         """;
 
@@ -133,7 +153,7 @@ public sealed unsafe class LitShader : IDisposable
     private sealed class Program
     {
         public Shader Shader;
-        public int ViewPos, Ambient, LightPos, LightColour, LightDir, Emission, FogColour, FogDensity;
+        public int ViewPos, Ambient, LightPos, LightColour, LightDir, Emission, FogColour, FogDensity, BoneRows;
         public int SceneStamp = -1, LightStamp = -1, LightMask = -1;
         public Vector3 LastEmission = new(-1);
     }
@@ -186,10 +206,18 @@ public sealed unsafe class LitShader : IDisposable
 
     /// The program for a surface lit by the frame's lights in `mask` (ignored when unlit), with
     /// the scene, those lights and the emission sent to it where they changed.
-    public Shader Use(int mask, bool isUnlit, Vector3 emissionColour)
+    public Shader Use(int mask, bool isUnlit, Vector3 emissionColour) => Use(mask, isUnlit, emissionColour, default);
+
+    /// The same for a skinned surface when `bones` holds its bones' rows (three per bone, at
+    /// most `MaxBones` bones); an empty span is the plain program.
+    public Shader Use(int mask, bool isUnlit, Vector3 emissionColour, ReadOnlySpan<Vector4> bones)
     {
         mask &= AllLights;
-        var p = Get(Key(mask, isUnlit));
+        bool skinned = !bones.IsEmpty;
+        var p = Get(Key(mask, isUnlit) | (skinned ? SkinnedBit : 0));
+        if (skinned)
+            fixed (Vector4* v = bones)
+                Raylib.SetShaderValueV(p.Shader, p.BoneRows, v, ShaderUniformDataType.Vec4, Math.Min(bones.Length, 3 * MaxBones));
         if (p.SceneStamp != sceneStamp)
         {
             Raylib.SetShaderValue(p.Shader, p.ViewPos, eye, ShaderUniformDataType.Vec3);
@@ -226,7 +254,10 @@ public sealed unsafe class LitShader : IDisposable
         return p.Shader;
     }
 
-    /// Bit 0 fog, bit 1 unlit, bits 2-5 the light count, then two bits per light for its kind.
+    private const int SkinnedBit = 1 << 30;
+
+    /// Bit 0 fog, bit 1 unlit, bits 2-5 the light count, then two bits per light for its kind;
+    /// bit 30 skinned.
     private int Key(int mask, bool isUnlit)
     {
         int key = (fogOn ? 1 : 0) | (isUnlit ? 2 : 0);
@@ -244,7 +275,8 @@ public sealed unsafe class LitShader : IDisposable
     private Program Get(int key)
     {
         if (programs.TryGetValue(key, out var p)) return p;
-        var shader = Raylib.LoadShaderFromMemory(Vertex, Source(key));
+        string head = (key & SkinnedBit) != 0 ? "#version 330\n#define SKINNED\n" : "#version 330\n";
+        var shader = Raylib.LoadShaderFromMemory(head + Vertex, Source(key));
         p = new Program
         {
             Shader = shader,
@@ -256,6 +288,7 @@ public sealed unsafe class LitShader : IDisposable
             Emission = Raylib.GetShaderLocation(shader, "emission"),
             FogColour = Raylib.GetShaderLocation(shader, "fogColour"),
             FogDensity = Raylib.GetShaderLocation(shader, "fogDensity"),
+            BoneRows = Raylib.GetShaderLocation(shader, "boneRows"),
         };
         programs.Add(key, p);
         return p;

@@ -102,6 +102,12 @@ public sealed unsafe class MeshCache : IDisposable
             TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
             Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
         };
+        bool skinned = mesh.IsSkinned;
+        if (skinned)
+        {
+            gpu.BoneIds = (byte*)Raylib.MemAlloc((uint)(count * 4));
+            gpu.BoneWeights = (float*)Raylib.MemAlloc((uint)(count * 4 * sizeof(float)));
+        }
 
         void Put(int slot, int src)
         {
@@ -123,6 +129,15 @@ public sealed unsafe class MeshCache : IDisposable
             gpu.Colors[slot * 4 + 1] = c.G8;
             gpu.Colors[slot * 4 + 2] = c.B8;
             gpu.Colors[slot * 4 + 3] = c.A8;
+            if (!skinned) return;
+            var w = mesh.BoneWeights[src];
+            for (int k = 0; k < 4; k++)
+            {
+                int bone = mesh.BoneIndices[src * 4 + k];
+                // A bone past the program's table would read garbage: it gets no weight.
+                gpu.BoneIds[slot * 4 + k] = bone < LitShader.MaxBones ? (byte)bone : (byte)0;
+                gpu.BoneWeights[slot * 4 + k] = bone < LitShader.MaxBones ? w[k] : 0;
+            }
         }
 
         if (indexed)

@@ -30,6 +30,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectsDrawer effects;
     private readonly Vector4[] planes = new Vector4[6];
     private int lightCount;
+    private readonly Matrix4x4[] skin = new Matrix4x4[LitShader.MaxBones];
+    private readonly Vector4[] boneRows = new Vector4[3 * LitShader.MaxBones];
 
     private static readonly Matrix4x4 BatchModel = RenderSpace.Model(Matrix4x4.Identity);
 
@@ -250,23 +252,41 @@ public sealed unsafe class SceneRenderer : IDisposable
             new Vector3(model.M11, model.M21, model.M31).LengthSquared(),
             MathF.Max(new Vector3(model.M12, model.M22, model.M32).LengthSquared(), new Vector3(model.M13, model.M23, model.M33).LengthSquared())));
         float radius = bounds.W * scale;
+        int rows = 0;
+        if (r.IsSkinned && r.Bones.Length <= LitShader.MaxBones && r.SkinMatrices(skin))
+        {
+            // A bent body can reach about its rest size again past its rest sphere (lying down, arms up).
+            radius *= 2;
+            rows = 3 * r.Bones.Length;
+            for (int i = 0; i < r.Bones.Length; i++)
+            {
+                // Row vectors in the engine; the program wants the rows of the column-vector matrix.
+                var m = skin[i];
+                boneRows[3 * i] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+                boneRows[3 * i + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+                boneRows[3 * i + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+            }
+        }
         if (!InView(centre, radius))
         {
             Culled++;
             return;
         }
-        Draw(gpu, r.SharedMaterial, model, centre, radius);
+        Draw(gpu, r.SharedMaterial, model, centre, radius, boneRows.AsSpan(0, rows));
     }
 
     /// `centre` and `radius`: the sphere around the mesh in render space, for choosing its lights.
-    private void Draw(Raylib_cs.Mesh gpu, Material? m, Matrix4x4 model, Vector3 centre, float radius)
+    private void Draw(Raylib_cs.Mesh gpu, Material? m, Matrix4x4 model, Vector3 centre, float radius) =>
+        Draw(gpu, m, model, centre, radius, default);
+
+    private void Draw(Raylib_cs.Mesh gpu, Material? m, Matrix4x4 model, Vector3 centre, float radius, ReadOnlySpan<Vector4> bones)
     {
         var colour = m?.Color ?? ColorRgba.White;
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(colour);
         material.Maps[(int)MaterialMapIndex.Diffuse].Texture = Textures.Get(m?.MainTexture);
         bool unlit = m is { Unlit: true };
         var emission = m is null ? Vector3.Zero : Rgb(m.Emission) * m.Emission.A;
-        material.Shader = shader.Use(unlit ? 0 : LightsReaching(centre, radius), unlit, emission);
+        material.Shader = shader.Use(unlit ? 0 : LightsReaching(centre, radius), unlit, emission, bones);
         bool doubleSided = m is { DoubleSided: true };
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, material, model);

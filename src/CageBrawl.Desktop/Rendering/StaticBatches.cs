@@ -146,7 +146,8 @@ public sealed class StaticBatches : IDisposable
     }
 
     private static bool Batchable(EngineMesh mesh) =>
-        mesh.Vertices.Length > 0 && mesh.Vertices.Length <= StaticBatch.MaxVertices && mesh.Indices.Length >= 3;
+        mesh.Vertices.Length > 0 && mesh.Vertices.Length <= StaticBatch.MaxVertices && mesh.Indices.Length >= 3 &&
+        !mesh.IsSkinned;
 
     private void Join(Tracked t, Material material, int layer, EngineMesh mesh)
     {

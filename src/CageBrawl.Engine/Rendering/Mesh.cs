@@ -16,6 +16,12 @@ public sealed class Mesh
     public Vector2[] UVs = Array.Empty<Vector2>();
     public ColorRgba[] Colors = Array.Empty<ColorRgba>();
     public int[] Indices = Array.Empty<int>();
+    /// Skinned meshes: four bone slots per vertex (indices into `BindPoses`), their weights
+    /// summing to one, and for each bone the matrix taking the mesh's frame into that bone's
+    /// frame as it stood when the mesh was built.
+    public byte[] BoneIndices = Array.Empty<byte>();
+    public Vector4[] BoneWeights = Array.Empty<Vector4>();
+    public Matrix4x4[] BindPoses = Array.Empty<Matrix4x4>();
     public int Version { get; private set; }
 
     public Mesh(string name = "") => Name = name;
@@ -23,6 +29,10 @@ public sealed class Mesh
     public int TriangleCount => Indices.Length / 3;
 
     public void Apply() => Version++;
+
+    /// True when every vertex carries bone weights for a set of bind poses.
+    public bool IsSkinned =>
+        BindPoses.Length > 0 && BoneIndices.Length == Vertices.Length * 4 && BoneWeights.Length == Vertices.Length;
 
     /// The box that holds every vertex.
     public (Vector3 Min, Vector3 Max) Bounds()

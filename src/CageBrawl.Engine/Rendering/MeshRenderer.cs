@@ -1,3 +1,4 @@
+using System.Numerics;
 using CageBrawl.Engine.Scene;
 
 namespace CageBrawl.Engine.Rendering;
@@ -11,6 +12,22 @@ public sealed class MeshRenderer : Component
     /// The material that may be shared with other renderers.
     public Material? SharedMaterial;
     public bool CastShadows = true;
+    /// For a skinned mesh: the transform of each of its bind poses' bones, in the same order.
+    public Transform[] Bones = Array.Empty<Transform>();
+
+    /// A skinned mesh with a transform for every bone: drawn bent by its bones, never batched.
+    public bool IsSkinned => Mesh is { IsSkinned: true } m && Bones.Length == m.BindPoses.Length;
+
+    /// Each bone's matrix from the mesh's rest shape to its current shape, in this renderer's
+    /// frame (row vectors, as everywhere in the engine). False when the mesh is not skinned.
+    public bool SkinMatrices(Span<Matrix4x4> into)
+    {
+        if (!IsSkinned || into.Length < Bones.Length) return false;
+        Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal);
+        var bind = Mesh!.BindPoses;
+        for (int i = 0; i < Bones.Length; i++) into[i] = bind[i] * Bones[i].LocalToWorld * toLocal;
+        return true;
+    }
 
     /// The renderer's own copy of its material, made on first use so that changing it changes
     /// only this renderer.
