@@ -101,7 +101,7 @@ public sealed class World
         if (!active) o.SetActiveSilently(false);
         if (parent is not null && parent.IsTemplate) throw new ArgumentException("Live objects cannot go under a template");
         o.Scene = parent?.Scene ?? ActiveScene;
-        if (parent is null) o.Scene.roots.Add(o);
+        if (parent is null) o.Scene.rootList.Add(o);
         else o.SetParentObject(parent);
         return o;
     }
@@ -144,7 +144,7 @@ public sealed class World
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var scene in loadedScenes)
-            foreach (var root in scene.roots)
+            foreach (var root in scene.rootList)
             {
                 var found = FindWithTag(root, tag);
                 if (found is not null) return found;
@@ -157,7 +157,7 @@ public sealed class World
     {
         var list = new List<SceneObject>();
         foreach (var scene in loadedScenes)
-            foreach (var root in scene.roots) CollectTag(root, tag, list);
+            foreach (var root in scene.rootList) CollectTag(root, tag, list);
         return list;
     }
 
@@ -165,7 +165,7 @@ public sealed class World
     public SceneObject? Find(string name)
     {
         foreach (var scene in loadedScenes)
-            foreach (var root in scene.roots)
+            foreach (var root in scene.rootList)
             {
                 var found = FindByName(root, name);
                 if (found is not null) return found;
@@ -177,7 +177,7 @@ public sealed class World
     public T? FindFirst<T>() where T : class
     {
         foreach (var scene in loadedScenes)
-            foreach (var root in scene.roots)
+            foreach (var root in scene.rootList)
             {
                 var found = root.GetComponentInChildren<T>();
                 if (found is not null) return found;
@@ -198,7 +198,7 @@ public sealed class World
     {
         var build = Scenes.Find(name) ?? throw new ArgumentException($"No scene named '{name}'", nameof(name));
         pendingScene = null;
-        foreach (var root in ActiveScene.roots.ToArray()) Lifecycle.DestroyNow(root);
+        foreach (var root in ActiveScene.rootList.ToArray()) Lifecycle.DestroyNow(root);
         loadedScenes.Remove(ActiveScene);
         ActiveScene = new SceneModel(name);
         loadedScenes.Insert(0, ActiveScene);
@@ -268,25 +268,23 @@ public sealed class World
     internal void MoveToSurvivors(SceneObject o)
     {
         if (o.Scene == survivors) return;
-        o.Scene?.roots.Remove(o);
+        o.Scene?.rootList.Remove(o);
         o.Walk(static x => x.Scene = null);
         SetScene(o, survivors);
-        survivors.roots.Add(o);
+        survivors.rootList.Add(o);
     }
 
     private static void SetScene(SceneObject o, SceneModel s)
     {
         o.Scene = s;
-        foreach (var c in o.children) SetScene(c, s);
+        foreach (var c in o.childList) SetScene(c, s);
     }
-
-    internal void ObjectDestroyed(SceneObject o) { }
 
     private static SceneObject? FindWithTag(SceneObject o, string tag)
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Tag == tag) return o;
-        foreach (var c in o.children)
+        foreach (var c in o.childList)
         {
             var found = FindWithTag(c, tag);
             if (found is not null) return found;
@@ -298,14 +296,14 @@ public sealed class World
     {
         if (!o.ActiveInHierarchy) return;
         if (o.Tag == tag) list.Add(o);
-        foreach (var c in o.children) CollectTag(c, tag, list);
+        foreach (var c in o.childList) CollectTag(c, tag, list);
     }
 
     private static SceneObject? FindByName(SceneObject o, string name)
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Name == name) return o;
-        foreach (var c in o.children)
+        foreach (var c in o.childList)
         {
             var found = FindByName(c, name);
             if (found is not null) return found;

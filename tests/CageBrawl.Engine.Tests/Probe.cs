@@ -5,8 +5,8 @@ namespace CageBrawl.Engine.Tests;
 /// A behaviour that writes every lifecycle call into a shared journal.
 public class Probe : Behaviour
 {
-    public List<string> Journal = new();
-    public string Label = "probe";
+    public List<string> Journal { get; set; } = new();
+    public string Label { get; set; } = "probe";
 
     private void Note(string what) => Journal.Add($"{Label}.{what}");
 

@@ -8,9 +8,9 @@ namespace CageBrawl.Desktop.Checks;
 /// the right one.
 public sealed class BatchCheckBoard : Behaviour
 {
-    public Material? Shared;
-    public SceneObject? Middle;
-    public SceneObject? Right;
+    public Material? Shared { get; set; }
+    public SceneObject? Middle { get; set; }
+    public SceneObject? Right { get; set; }
 
     protected override void FrameTick()
     {

@@ -7,8 +7,8 @@ namespace CageBrawl.Desktop.Checks;
 /// The check scene's button target: lights the lamp green and says so in the log.
 public sealed class CheckBoard : Behaviour
 {
-    public UISprite? Lamp;
-    public int Presses;
+    public UISprite? Lamp { get; set; }
+    public int Presses { get; set; }
 
     public void Pressed()
     {

@@ -202,9 +202,9 @@ public static class EffectsScene
 /// Runs in a circle, so that its trail shows.
 public sealed class Orbiter : Behaviour
 {
-    public Vector3 Centre = new(0, 0.8f, 1);
-    public float Radius = 1.6f;
-    public float Speed = 3f;
+    public Vector3 Centre { get; set; } = new(0, 0.8f, 1);
+    public float Radius { get; set; } = 1.6f;
+    public float Speed { get; set; } = 3f;
 
     protected override void FrameTick()
     {

@@ -5,19 +5,19 @@ namespace CageBrawl.Desktop.Hosting;
 /// The command line of the desktop build.
 public sealed class DesktopOptions
 {
-    public int? Frames;
-    public float? Seconds;
-    public string? ScreenshotPath;
-    public int Seed = 1;
-    public string? PrefsPath;
-    public bool Log;
-    public bool Headless;
-    public string? InputPath;
+    public int? Frames { get; set; }
+    public float? Seconds { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public int Seed { get; set; } = 1;
+    public string? PrefsPath { get; set; }
+    public bool Log { get; set; }
+    public bool Headless { get; set; }
+    public string? InputPath { get; set; }
     /// A scene to open instead of the game's first one (developers, window checks).
-    public string? Scene;
+    public string? Scene { get; set; }
     /// The built-in pilot plays the player's side; the run ends after `Matches` matches.
-    public bool Autoplay;
-    public int Matches = 1;
+    public bool Autoplay { get; set; }
+    public int Matches { get; set; } = 1;
 
     /// Automation runs advance the world by a fixed 1/60 s per frame so that they repeat exactly.
     public bool FixedStep => Headless || Frames.HasValue || Seconds.HasValue || InputPath is not null;
@@ -63,8 +63,9 @@ public sealed class DesktopOptions
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--seed":
                     var seed = Value();
-                    if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Seed))
+                    if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsedSeed))
                         throw new ArgumentException($"--seed needs a whole number, not '{seed}'");
+                    o.Seed = parsedSeed;
                     break;
                 case "--prefs": o.PrefsPath = Value(); break;
                 case "--log": o.Log = true; break;

@@ -27,8 +27,8 @@ public sealed class CanvasRenderer : IDisposable
     public FontSet Fonts { get; } = new();
 
     /// The rectangle under the pointer and the one a press began on (hover and pressed looks).
-    public UIRect? Hovered;
-    public UIRect? Pressed;
+    public UIRect? Hovered { get; set; }
+    public UIRect? Pressed { get; set; }
 
     public CanvasRenderer(TextureCache textures) => this.textures = textures;
 

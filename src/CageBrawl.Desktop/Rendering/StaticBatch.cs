@@ -15,14 +15,14 @@ public sealed unsafe class StaticBatch : IDisposable
     /// Raylib's indices are 16-bit.
     public const int MaxVertices = ushort.MaxValue;
 
-    public readonly Material Material;
-    public readonly int Layer;
-    public readonly long Cell;
-    public readonly List<StaticBatches.Tracked> Members = new();
-    public int VertexCount;
-    public bool Dirty;
+    public Material Material { get; }
+    public int Layer { get; }
+    public long Cell { get; }
+    public List<StaticBatches.Tracked> Members { get; } = new();
+    public int VertexCount { get; set; }
+    public bool Dirty { get; set; }
     /// Members that were checked and kept this frame; fewer than `Members` means one went away.
-    public int Kept;
+    public int Kept { get; set; }
 
     private GpuMesh gpu;
 

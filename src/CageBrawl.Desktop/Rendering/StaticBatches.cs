@@ -15,18 +15,18 @@ public sealed class StaticBatches : IDisposable
     /// What the batcher knows of one renderer.
     public sealed class Tracked
     {
-        public readonly MeshRenderer Renderer;
+        public MeshRenderer Renderer { get; }
         /// The engine's local-to-world matrix when last seen, and raylib's model matrix from it.
-        public Matrix4x4 World;
-        public Matrix4x4 Model;
-        public int Still;
-        public int Leaves;
-        public long Seen;
-        public StaticBatch? Batch;
+        public Matrix4x4 World { get; set; }
+        public Matrix4x4 Model { get; set; }
+        public int Still { get; set; }
+        public int Leaves { get; set; }
+        public long Seen { get; set; }
+        public StaticBatch? Batch { get; set; }
         /// The mesh as it was baked.
-        public EngineMesh? Mesh;
-        public int MeshVersion;
-        public int Vertices;
+        public EngineMesh? Mesh { get; set; }
+        public int MeshVersion { get; set; }
+        public int Vertices { get; set; }
 
         public Tracked(MeshRenderer renderer) => Renderer = renderer;
     }
@@ -45,7 +45,7 @@ public sealed class StaticBatches : IDisposable
     private long frame;
 
     /// Off: every renderer is drawn on its own (for comparing).
-    public bool Enabled = true;
+    public bool Enabled { get; set; } = true;
 
     /// Shown renderers not in a batch this frame, in the world's order.
     public List<Tracked> Loose { get; } = new();

@@ -141,7 +141,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         for (int i = 0; i < finished.Count; i++) StopMain(finished[i]);
     }
 
-    private void Apply(Voice v, AudioSource source)
+    private static void Apply(Voice v, AudioSource source)
     {
         float volume = source.Mute ? 0 : Math.Clamp(source.Volume, 0, 1);
         float pitch = Math.Clamp(source.Pitch, 0.05f, 4f);
@@ -159,7 +159,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private void PlayShot(ClipEntry entry, AudioSource source, float volume)
+    private static void PlayShot(ClipEntry entry, AudioSource source, float volume)
     {
         RlSound voice;
         int slot = -1;

@@ -54,7 +54,7 @@ public sealed class Animator : Component
     [NotCopied] private readonly AnimatorPose pose = new();
     [NotCopied] private Vector4[] accum = Array.Empty<Vector4>();
     [NotCopied] private float[] accumWeight = Array.Empty<float>();
-    [NotCopied] private int[] chains = { -1, -1, -1, -1, -1, -1 };
+    [NotCopied] private readonly int[] chains = { -1, -1, -1, -1, -1, -1 };
 
     [NotCopied] private readonly Vector3[] ikPosition = new Vector3[2];
     [NotCopied] private readonly Quaternion[] ikRotation = { Quaternion.Identity, Quaternion.Identity };
@@ -524,7 +524,7 @@ public sealed class Animator : Component
     /// The first shown descendant with the name, depth first in hierarchy order.
     private static Transform? FindBone(SceneObject o, string name)
     {
-        var children = o.children;
+        var children = o.childList;
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];

@@ -19,8 +19,6 @@ public sealed class AnimatorController
 
     public AnimatorController(string name) => Name = name;
 
-    public string LayerName => BaseLayerName;
-
     public AnimatorParameter AddFloat(string name, float defaultValue = 0f) =>
         AddParameter(name, AnimatorParameterType.Float, defaultValue, false);
 

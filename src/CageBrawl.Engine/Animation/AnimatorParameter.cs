@@ -1,5 +1,6 @@
 namespace CageBrawl.Engine.Animation;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The kinds of animator parameter are named for what they hold.")]
 public enum AnimatorParameterType { Float, Bool, Trigger }
 
 /// A named value of a controller that scripts set and transitions test.

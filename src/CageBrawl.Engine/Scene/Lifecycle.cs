@@ -187,7 +187,7 @@ internal sealed class Lifecycle
     /// Destroys an object and its descendants at once (scene unloads, end-of-frame destroys).
     public void DestroyNow(SceneObject o)
     {
-        for (int i = o.children.Count - 1; i >= 0; i--) DestroyNow(o.children[i]);
+        for (int i = o.childList.Count - 1; i >= 0; i--) DestroyNow(o.childList[i]);
         bool wasActive = o.ActiveInHierarchy;
         var list = o.Components;
         for (int i = 0; i < list.Count; i++)
@@ -209,9 +209,8 @@ internal sealed class Lifecycle
             DestroyComponent(c);
         }
         o.IsDestroyed = true;
-        if (o.Parent is not null) o.Parent.children.Remove(o);
-        else o.Scene?.roots.Remove(o);
-        world.ObjectDestroyed(o);
+        if (o.Parent is not null) o.Parent.childList.Remove(o);
+        else o.Scene?.rootList.Remove(o);
     }
 
     private void DestroyComponent(Component c)

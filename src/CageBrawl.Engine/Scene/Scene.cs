@@ -3,10 +3,10 @@ namespace CageBrawl.Engine.Scene;
 /// A loaded scene: its name and its root objects in hierarchy order.
 public sealed class Scene
 {
-    internal readonly List<SceneObject> roots = new();
+    internal readonly List<SceneObject> rootList = new();
 
     public string Name { get; }
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public IReadOnlyList<SceneObject> Roots => rootList;
 
     internal Scene(string name) => Name = name;
 

@@ -5,7 +5,7 @@ namespace CageBrawl.Engine.Scene;
 public sealed class SceneObject
 {
     private readonly List<Component> components = new();
-    internal readonly List<SceneObject> children = new();
+    internal readonly List<SceneObject> childList = new();
     private bool activeSelf = true;
 
     public string Name;
@@ -15,7 +15,7 @@ public sealed class SceneObject
     public World World { get; }
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
-    public ReadOnlyItems<SceneObject> Children => new(children);
+    public ReadOnlyItems<SceneObject> Children => new(childList);
     public ReadOnlyItems<Component> Components => new(components);
 
     /// The scene holding this object; null for templates.
@@ -87,7 +87,7 @@ public sealed class SceneObject
         if (!includeHidden && !ActiveInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in children)
+        foreach (var child in childList)
         {
             var found = child.GetComponentInChildren<T>(includeHidden);
             if (found is not null) return found;
@@ -106,7 +106,7 @@ public sealed class SceneObject
     {
         if (!includeHidden && !ActiveInHierarchy && !IsTemplate) return;
         GetComponents(results);
-        foreach (var child in children) child.GetComponentsInChildren(includeHidden, results);
+        foreach (var child in childList) child.GetComponentsInChildren(includeHidden, results);
     }
 
     /// This object first, then each ancestor up to the root.
@@ -135,7 +135,7 @@ public sealed class SceneObject
     public void Walk(Action<SceneObject> visit)
     {
         visit(this);
-        for (int i = 0; i < children.Count; i++) children[i].Walk(visit);
+        for (int i = 0; i < childList.Count; i++) childList[i].Walk(visit);
     }
 
     public override string ToString() => Name;
@@ -145,18 +145,18 @@ public sealed class SceneObject
         if (parent == Parent) return;
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
-        if (Parent is not null) Parent.children.Remove(this);
-        else Scene?.roots.Remove(this);
+        if (Parent is not null) Parent.childList.Remove(this);
+        else Scene?.rootList.Remove(this);
         Parent = parent;
         if (parent is not null)
         {
-            parent.children.Add(this);
+            parent.childList.Add(this);
             if (!IsTemplate && parent.Scene != Scene) SetSceneRecursive(parent.Scene);
         }
         else if (!IsTemplate)
         {
             Scene ??= World.ActiveScene;
-            Scene.roots.Add(this);
+            Scene.rootList.Add(this);
         }
         RefreshActiveInHierarchy();
     }
@@ -164,7 +164,7 @@ public sealed class SceneObject
     private void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var c in children) c.SetSceneRecursive(scene);
+        foreach (var c in childList) c.SetSceneRecursive(scene);
     }
 
     internal void RemoveComponent(Component c) => components.Remove(c);
@@ -183,7 +183,7 @@ public sealed class SceneObject
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
         World.Lifecycle.ActivationChanged(this, now);
-        for (int i = 0; i < children.Count; i++) children[i].RefreshActiveInHierarchy();
+        for (int i = 0; i < childList.Count; i++) childList[i].RefreshActiveInHierarchy();
     }
 
     internal void ForceInactiveForDestroy()

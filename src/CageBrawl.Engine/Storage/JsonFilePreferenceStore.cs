@@ -10,6 +10,8 @@ namespace CageBrawl.Engine.Storage;
 /// A corrupt file is moved aside and the store starts empty.
 public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly DebugLog? log;
 
     public string FilePath { get; }
@@ -101,7 +103,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
             ["float"] = Table(Floats, v => JsonValue.Create(v)),
             ["string"] = Table(Strings, v => JsonValue.Create(v)),
         };
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(root, Indented);
         var temp = Path.Combine(dir, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {

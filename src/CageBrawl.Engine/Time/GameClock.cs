@@ -19,10 +19,9 @@ public sealed class GameClock
     public float UnscaledTime => (float)UnscaledTimeAsDouble;
 
     /// Game time of this frame; inside a physics tick, the physics step.
-    public float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
+    public float DeltaTime => InPhysicsStep ? PhysicsStep : FrameDeltaTime;
     public float FrameDeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
-    public float FixedDeltaTime => PhysicsStep;
     public long FrameCount { get; private set; }
 
     /// Multiplies game time; 0 pauses physics, scheduled operations, routines on seconds and

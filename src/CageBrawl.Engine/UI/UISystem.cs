@@ -63,6 +63,7 @@ public sealed class UISystem
 
     /// A click on a button, as a player's click on it would be. A card of a carousel then
     /// centres its carousel.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Clicks reach buttons through the world's interface, as every other input does.")]
     public void Click(UIButton button)
     {
         button.Invoke();

@@ -3,8 +3,8 @@ using CageBrawl.Engine.Audio;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Content.Menu;
-using CageBrawl.Game.Flow;
 using CageBrawl.Game.CrossPromo;
+using CageBrawl.Game.Flow;
 using CageBrawl.Game.Services;
 
 namespace CageBrawl.Game.Content;

@@ -8,12 +8,12 @@ namespace CageBrawl.Game.CrossPromo;
 /// the configuration when started and offers the popup ads. Its object outlives scene loads.
 public sealed class OrvAdsManager : OrvReadXML
 {
-    private new static OrvAdsManager? _instance;
+    private static new OrvAdsManager? _instance;
 
     static OrvAdsManager() => GameStatics.OnReset(() => _instance = null);
 
     /// The live ad manager: the cached one, or the first in the scenes of the last world seen.
-    public new static OrvAdsManager? Instance
+    public static new OrvAdsManager? Instance
     {
         get
         {
@@ -24,7 +24,7 @@ public sealed class OrvAdsManager : OrvReadXML
     }
 
     /// The live ad manager of a world.
-    public new static OrvAdsManager? Find(World world)
+    public static new OrvAdsManager? Find(World world)
     {
         if (_instance is { IsDestroyed: false } live && live.World == world) return live;
         _instance = world.FindFirst<OrvAdsManager>();

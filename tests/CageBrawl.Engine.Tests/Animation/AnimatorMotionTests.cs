@@ -211,10 +211,10 @@ public sealed class AnimatorMotionTests
 
     public sealed class HandReach : Behaviour
     {
-        public Vector3 Goal;
-        public Quaternion GoalRotation = Quaternion.Identity;
-        public float Weight;
-        public int Passes;
+        public Vector3 Goal { get; set; }
+        public Quaternion GoalRotation { get; set; } = Quaternion.Identity;
+        public float Weight { get; set; }
+        public int Passes { get; set; }
 
         protected internal override void InverseKinematicsPass(int layerIndex)
         {

@@ -47,6 +47,7 @@ internal sealed class PhysicsScene
         return rb;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Read as a step of the scene: scene.Body(box).")]
     public Rigidbody Body(SceneObject o, float mass = 1f, bool gravity = true)
     {
         var rb = o.AddComponent<Rigidbody>();
@@ -77,7 +78,7 @@ internal sealed class PhysicsScene
 /// Writes every trigger report it receives.
 public sealed class TriggerLog : Behaviour
 {
-    public List<string> Reports = new();
+    public List<string> Reports { get; set; } = new();
 
     protected internal override void TriggerEnter(Collider other) => Reports.Add("enter " + other.Name);
     protected internal override void TriggerStay(Collider other) => Reports.Add("stay " + other.Name);
@@ -89,9 +90,9 @@ public sealed class TriggerLog : Behaviour
 /// Adds a force each physics tick, as a fighter's movement does.
 public sealed class Pusher : Behaviour
 {
-    public Vector3 Direction;
-    public float Speed;
-    public int Ticks = int.MaxValue;
+    public Vector3 Direction { get; set; }
+    public float Speed { get; set; }
+    public int Ticks { get; set; } = int.MaxValue;
 
     protected internal override void PhysicsTick()
     {

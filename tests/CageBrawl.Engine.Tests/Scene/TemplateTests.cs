@@ -21,7 +21,9 @@ public sealed class TemplateTests
 
         protected internal override void Created() => CreatedCount++;
 
-        public void Flash() { }
+        public int Flashes;
+
+        public void Flash() => Flashes++;
     }
 
     [Fact]

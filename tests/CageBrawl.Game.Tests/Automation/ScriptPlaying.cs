@@ -11,8 +11,8 @@ public sealed class ScriptPlaying
 {
     public sealed class Counter : Behaviour
     {
-        public int Clicks;
-        public float ClickedAt = -1;
+        public int Clicks { get; set; }
+        public float ClickedAt { get; set; } = -1;
 
         public void Count()
         {

@@ -28,20 +28,24 @@ public sealed class FightFixture : IDisposable
     public const string Attacker = "Counter_Attacker";
     public const string Victim = "Counter_Victim";
 
-    public readonly World World;
-    public readonly HeadlessAudioBackend Audio = new();
-    public readonly CharacterMovement Player;
-    public readonly Animator PlayerAnim;
-    public readonly EnemyAI Opponent;
-    public readonly Animator OpponentAnim;
-    public readonly EnemyAI Referee;
-    public readonly GameManager Tickets;
-    public readonly TouchControls Controls;
-    public readonly SceneObject Spark;
-    public readonly SceneObject ClimbCage, ClimbCageWin, MatchFinish, WinUI, LoseUI;
-    public readonly FreeLookCamera FreeLook;
-    public readonly rotatearound Orbit;
-    public readonly List<int> Pressed = new();
+    public World World { get; }
+    public HeadlessAudioBackend Audio { get; } = new();
+    public CharacterMovement Player { get; }
+    public Animator PlayerAnim { get; }
+    public EnemyAI Opponent { get; }
+    public Animator OpponentAnim { get; }
+    public EnemyAI Referee { get; }
+    public GameManager Tickets { get; }
+    public TouchControls Controls { get; }
+    public SceneObject Spark { get; }
+    public SceneObject ClimbCage { get; }
+    public SceneObject ClimbCageWin { get; }
+    public SceneObject MatchFinish { get; }
+    public SceneObject WinUI { get; }
+    public SceneObject LoseUI { get; }
+    public FreeLookCamera FreeLook { get; }
+    public rotatearound Orbit { get; }
+    public List<int> Pressed { get; } = new();
 
     public FightFixture(Vector3? opponentAt = null, int seed = 7)
     {
@@ -118,7 +122,8 @@ public sealed class FightFixture : IDisposable
             Player.LoseUI = LoseUI;
             Player.playerhealth = w.CreateObject("Player Health").AddComponent<UISprite>();
 
-            Opponent = Fighter(ObjectNames.Enemy, Tags.Enemy, opponentAt ?? new Vector3(0, 0, 1.2f), player.Transform, out OpponentAnim);
+            Opponent = Fighter(ObjectNames.Enemy, Tags.Enemy, opponentAt ?? new Vector3(0, 0, 1.2f), player.Transform, out var opponentAnim);
+            OpponentAnim = opponentAnim;
             Referee = Fighter("Referee", "Untagged", new Vector3(4, 0, 4), player.Transform, out _);
             Player.Refree = Referee.SceneObject;
         }

@@ -20,20 +20,20 @@ namespace CageBrawl.Game.Tests.Opponent;
 /// opponent and the ticket system are set.
 public sealed class ArenaSetup
 {
-    public Vector3 PlayerAt = new(0, 0, 0);
-    public Vector3 OpponentAt = new(0, 0, 2);
+    public Vector3 PlayerAt { get; set; } = new(0, 0, 0);
+    public Vector3 OpponentAt { get; set; } = new(0, 0, 2);
     /// The opponent faces along this direction at the start (toward the player by default).
-    public Vector3 OpponentFacing = new(0, 0, -1);
+    public Vector3 OpponentFacing { get; set; } = new(0, 0, -1);
     /// No referee when null.
-    public Vector3? RefereeAt;
-    public string RefereeTag = "Referee";
-    public bool WithOpponent = true;
-    public bool WithNavigation;
-    public float? AttackRate;
-    public float? CounterAttackWindow;
+    public Vector3? RefereeAt { get; set; }
+    public string RefereeTag { get; set; } = "Referee";
+    public bool WithOpponent { get; set; } = true;
+    public bool WithNavigation { get; set; }
+    public float? AttackRate { get; set; }
+    public float? CounterAttackWindow { get; set; }
     /// Long by default so that the ticket system stays out of tests that hand the ticket over.
-    public float MaxTicketTimer = 1000f;
-    public int CloseEnemiesThreshold = 1;
+    public float MaxTicketTimer { get; set; } = 1000f;
+    public int CloseEnemiesThreshold { get; set; } = 1;
 }
 
 /// A small arena on a real world: a standing player fighter with its real components, the
@@ -46,21 +46,21 @@ public sealed class OpponentArena : IDisposable
     public static readonly string PairAttacker = PairedClips.Pairs[0].Attacker;
     public static readonly string PairVictim = PairedClips.Pairs[0].Victim;
 
-    public readonly World World;
-    public readonly MemoryPreferenceStore Prefs = new();
-    public readonly GameManager Tickets;
-    public readonly CharacterMovement Player;
-    public readonly EnemyAI? Opponent;
-    public readonly EnemyAI? Referee;
-    public readonly TouchControls Controls;
-    public readonly AudioSource FightSounds;
-    public readonly AudioSource BellSound;
-    public readonly SceneObject Spark;
-    public readonly SceneObject? Indicator;
-    public readonly AudioClip Punch = Clip("punch");
-    public readonly AudioClip GetHit = Clip("gethit");
-    public readonly AudioClip DeadSound = Clip("dead");
-    public readonly AudioClip EndBell = Clip("endbell");
+    public World World { get; }
+    public MemoryPreferenceStore Prefs { get; } = new();
+    public GameManager Tickets { get; }
+    public CharacterMovement Player { get; }
+    public EnemyAI? Opponent { get; }
+    public EnemyAI? Referee { get; }
+    public TouchControls Controls { get; }
+    public AudioSource FightSounds { get; }
+    public AudioSource BellSound { get; }
+    public SceneObject Spark { get; }
+    public SceneObject? Indicator { get; }
+    public AudioClip Punch { get; } = Clip("punch");
+    public AudioClip GetHit { get; } = Clip("gethit");
+    public AudioClip DeadSound { get; } = Clip("dead");
+    public AudioClip EndBell { get; } = Clip("endbell");
 
     public OpponentArena(ArenaSetup? setup = null, int seed = 7)
     {

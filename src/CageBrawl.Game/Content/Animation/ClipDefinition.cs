@@ -43,7 +43,7 @@ public sealed class ClipDefinition
 
     public ClipDefinition(string name, float length, bool loop = false)
     {
-        if (length <= 0) throw new ArgumentOutOfRangeException(nameof(length));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(length);
         Name = name;
         Length = length;
         Loop = loop;

@@ -161,7 +161,7 @@ public sealed class FigureMeshes
         b.Uv = Uv(o.HairColour);
         switch (o.HairStyle)
         {
-            case Wrestlers.HairStyle.Short:
+            case Wrestlers.HairStyle.Cropped:
                 b.Place(c + new Vector3(0, 0.06f * r, -0.05f * r), Maths.AngleAxis(-18, Vector3.UnitX));
                 b.Dome(Vector3.Zero, new(r * 0.92f, r * 1.0f, r * 1.02f), 0.42f, 2, 7);
                 b.ResetPlacement();
@@ -169,7 +169,7 @@ public sealed class FigureMeshes
             case Wrestlers.HairStyle.Mohawk:
                 b.Box(c + new Vector3(0, 0.9f * r, -0.1f * r), new(0.22f * r, 0.6f * r, 1.6f * r));
                 break;
-            case Wrestlers.HairStyle.Long:
+            case Wrestlers.HairStyle.Flowing:
                 b.Place(c + new Vector3(0, 0.06f * r, -0.05f * r), Maths.AngleAxis(-18, Vector3.UnitX));
                 b.Dome(Vector3.Zero, new(r * 0.93f, r * 1.02f, r * 1.03f), 0.45f, 2, 7);
                 b.ResetPlacement();

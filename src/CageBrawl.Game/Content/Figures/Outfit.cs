@@ -54,7 +54,7 @@ public sealed record Outfit(
 
     /// The referee: black-and-white striped shirt with short sleeves, black trousers and shoes.
     public static readonly Outfit Referee = new(
-        Wrestlers.Skin.Tan, HairStyle.Short, Hair.Grey, FacialHair.Moustache, false, Colour.Black, Colour.Black,
+        Wrestlers.Skin.Tan, HairStyle.Cropped, Hair.Grey, FacialHair.Moustache, false, Colour.Black, Colour.Black,
         Colour.Black, Colour.Black,
         Colour.Black, 1f, Colour.Black, Colour.Black, null, Colour.Black,
         Colour.White, Colour.Black,

@@ -2,7 +2,7 @@ using CageBrawl.Engine.Rendering;
 
 namespace CageBrawl.Game.Content.Wrestlers;
 
-public enum HairStyle { Bald, Short, Mohawk, Long, Ponytail }
+public enum HairStyle { Bald, Cropped, Mohawk, Flowing, Ponytail }
 
 public enum FacialHair { None, Moustache, Beard }
 
@@ -34,7 +34,7 @@ public sealed record Look(
 {
     /// A plain look: short trunks in one colour, black boots, matching kneepads.
     public static Look Plain(ColorRgba skin, ColorRgba trunks) => new(
-        skin, HairStyle.Short, Hair.Brown, FacialHair.None, false, trunks, trunks,
+        skin, HairStyle.Cropped, Hair.Brown, FacialHair.None, false, trunks, trunks,
         TrunksStyle.Briefs, trunks, trunks, Colour.Black, trunks, PaintStyle.None, trunks, EntranceStyle.Brawler);
 
     public Look WithHair(HairStyle style, ColorRgba colour, FacialHair facial = FacialHair.None) =>

@@ -7,7 +7,7 @@ public static class Roster
     public static readonly IReadOnlyList<Wrestler> All = new[]
     {
         new Wrestler("Rusty Knuckles",
-            Look.Plain(Skin.Fair, Colour.Crimson).WithHair(HairStyle.Short, Hair.Ginger, FacialHair.Beard)
+            Look.Plain(Skin.Fair, Colour.Crimson).WithHair(HairStyle.Cropped, Hair.Ginger, FacialHair.Beard)
                 .WithGear(TrunksStyle.Briefs, Colour.White, Colour.Black, Colour.Crimson),
             Build.Athletic, new(5, 5, 5), 0),
         new Wrestler("Iron Duke",
@@ -21,7 +21,7 @@ public static class Roster
                 .WithEntrance(EntranceStyle.Highflyer),
             new Build(1.74f, 0.84f), new(4, 9, 6), 3000),
         new Wrestler("Big Tusk",
-            Look.Plain(Skin.Bronze, Colour.Orange).WithHair(HairStyle.Long, Hair.Black, FacialHair.Beard)
+            Look.Plain(Skin.Bronze, Colour.Orange).WithHair(HairStyle.Flowing, Hair.Black, FacialHair.Beard)
                 .WithGear(TrunksStyle.Shorts, Colour.Black, Colour.Brown, Colour.Black)
                 .WithPaint(PaintStyle.FacePaint, Colour.White).WithEntrance(EntranceStyle.Powerhouse),
             Build.Heavy, new(9, 3, 7), 4500),
@@ -36,12 +36,12 @@ public static class Roster
                 .WithPaint(PaintStyle.FacePaint, Colour.Sky).WithEntrance(EntranceStyle.Showman),
             Build.Athletic, new(6, 7, 6), 8000),
         new Wrestler("Bonecrusher Boyd",
-            Look.Plain(Skin.Dark, Colour.Black).WithHair(HairStyle.Short, Hair.Black, FacialHair.Beard)
+            Look.Plain(Skin.Dark, Colour.Black).WithHair(HairStyle.Cropped, Hair.Black, FacialHair.Beard)
                 .WithGear(TrunksStyle.Shorts, Colour.Scarlet, Colour.Scarlet, Colour.Black)
                 .WithPaint(PaintStyle.ChestStripe, Colour.Scarlet).WithEntrance(EntranceStyle.Brawler),
             new Build(1.95f, 1.22f), new(8, 5, 7), 10000),
         new Wrestler("Atlas Rourke",
-            Look.Plain(Skin.Tan, Colour.Gold).WithHair(HairStyle.Long, Hair.Blond)
+            Look.Plain(Skin.Tan, Colour.Gold).WithHair(HairStyle.Flowing, Hair.Blond)
                 .WithGear(TrunksStyle.Briefs, Colour.Crimson, Colour.Gold, Colour.Crimson)
                 .WithEntrance(EntranceStyle.Showman),
             new Build(1.92f, 1.16f), new(8, 6, 7), 12500),
@@ -56,7 +56,7 @@ public static class Roster
                 .WithPaint(PaintStyle.Sleeves, Colour.Charcoal).WithEntrance(EntranceStyle.Powerhouse),
             Build.Giant, new(10, 4, 9), 18000),
         new Wrestler("King Halvard",
-            Look.Plain(Skin.Olive, Colour.Pink).WithHair(HairStyle.Long, Hair.Grey, FacialHair.Beard)
+            Look.Plain(Skin.Olive, Colour.Pink).WithHair(HairStyle.Flowing, Hair.Grey, FacialHair.Beard)
                 .WithGear(TrunksStyle.Tights, Colour.Gold, Colour.Gold, Colour.Pink)
                 .WithPaint(PaintStyle.ChestStripe, Colour.Gold).WithEntrance(EntranceStyle.Showman),
             new Build(1.98f, 1.2f), new(9, 7, 9), 22000),
