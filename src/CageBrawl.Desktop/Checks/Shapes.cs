@@ -1,6 +1,5 @@
 using System.Numerics;
 using CageBrawl.Engine.Rendering;
-using CageBrawl.Game.Content.Meshes;
 
 namespace CageBrawl.Desktop.Checks;
 

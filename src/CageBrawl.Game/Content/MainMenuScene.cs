@@ -2,6 +2,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Audio;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.Content.Menu;
 using CageBrawl.Game.CrossPromo;
 using CageBrawl.Game.Flow;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
-using CageBrawl.Game.Content.Meshes;
 
 namespace CageBrawl.Game.Tests.Content;
 
@@ -72,7 +71,7 @@ public sealed class MeshWinding
     [Fact]
     public void A_palette_gives_each_colour_its_own_swatch_and_reuses_it()
     {
-        var p = new Palette();
+        var p = new SwatchPalette();
         var red = p.Uv(ColorRgba.Red);
         var blue = p.Uv(ColorRgba.Blue);
         Assert.NotEqual(red, blue);

@@ -103,7 +103,7 @@ public static class ArenaAmbienceBuilder
             r.SharedMaterial = new Material("lamp") { Unlit = true };
             r.CastShadows = false;
             lens.AddComponent<colorchanges>();
-            lens.AddComponent<ArenaModels.LensLight>().Light = light;
+            lens.AddComponent<LensLight>().Light = light;
         }
     }
 

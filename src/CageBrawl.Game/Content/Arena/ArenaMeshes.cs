@@ -3,7 +3,6 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Physics;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
-using CageBrawl.Game.Content.Meshes;
 
 namespace CageBrawl.Game.Content.Arena;
 

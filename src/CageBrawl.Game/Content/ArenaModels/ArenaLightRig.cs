@@ -2,7 +2,7 @@ using System.Numerics;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
-using CageBrawl.Game.Content.Meshes;
+using CageBrawl.Game.Arena;
 
 namespace CageBrawl.Game.Content.ArenaModels;
 

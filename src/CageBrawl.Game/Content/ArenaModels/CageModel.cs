@@ -5,7 +5,6 @@ using CageBrawl.Engine.Physics;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Content.Animation;
-using CageBrawl.Game.Content.Meshes;
 
 namespace CageBrawl.Game.Content.ArenaModels;
 

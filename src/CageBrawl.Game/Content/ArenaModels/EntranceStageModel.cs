@@ -2,7 +2,6 @@ using System.Numerics;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
-using CageBrawl.Game.Content.Meshes;
 
 namespace CageBrawl.Game.Content.ArenaModels;
 
@@ -22,7 +21,7 @@ public static class EntranceStageModel
         float halfWidth = 8f, float hallFloor = -0.9f)
     {
         var stage = ModelKit.Create(world, "Entrance Stage", parent);
-        var palette = new Palette();
+        var palette = new SwatchPalette();
         var b = new MeshBuilder();
         float depth = 5f;
         float h = -hallFloor;

@@ -2,7 +2,6 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Physics;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
-using CageBrawl.Game.Content.Meshes;
 
 namespace CageBrawl.Game.Content.ArenaModels;
 
@@ -15,7 +14,7 @@ public static class HallModel
     public static SceneObject Build(World world, SceneObject? parent, float size = 44f, float barrier = 6.5f)
     {
         var hall = ModelKit.Create(world, "Hall", parent);
-        var palette = new Palette();
+        var palette = new SwatchPalette();
         var b = new MeshBuilder();
         b.Uv = palette.Uv(new ColorRgba(0.07f, 0.07f, 0.09f));
         b.Box(new(0, FloorLevel - 0.1f, 0), new(size, 0.2f, size));

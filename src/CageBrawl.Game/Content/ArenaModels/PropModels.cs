@@ -98,7 +98,7 @@ public static class PropModels
 
     private static (Mesh, Material) ChairMesh()
     {
-        var p = new Palette();
+        var p = new SwatchPalette();
         var b = new MeshBuilder();
         b.Uv = p.Uv(ChairSteel);
         foreach (var x in new[] { -0.2f, 0.2f })
@@ -116,7 +116,7 @@ public static class PropModels
 
     private static (Mesh, Material) LadderMesh()
     {
-        var p = new Palette();
+        var p = new SwatchPalette();
         var b = new MeshBuilder();
         b.Uv = p.Uv(LadderWood);
         foreach (var x in new[] { -0.22f, 0.22f })

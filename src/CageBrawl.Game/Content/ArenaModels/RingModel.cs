@@ -3,7 +3,6 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Navigation;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
-using CageBrawl.Game.Content.Meshes;
 
 namespace CageBrawl.Game.Content.ArenaModels;
 
@@ -27,7 +26,7 @@ public static class RingModel
     public static SceneObject Build(World world, SceneObject? parent = null, float half = DefaultHalf)
     {
         var ring = ModelKit.Create(world, "Ring", parent);
-        var palette = new Palette();
+        var palette = new SwatchPalette();
         var b = new MeshBuilder();
 
         b.Uv = palette.Uv(Canvas);

@@ -4,6 +4,7 @@ using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Content.Animation;
 using CageBrawl.Game.Content.Wrestlers;
+using CageBrawl.Game.Fighter;
 
 namespace CageBrawl.Game.Content.Figures;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
-using CageBrawl.Game.Content.Meshes;
 
 namespace CageBrawl.Game.Content.Figures;
 
@@ -13,7 +12,7 @@ public sealed class FigureMeshes
     private static readonly ColorRgba EyeWhite = new(0.95f, 0.95f, 0.92f);
 
     private readonly Dictionary<string, Mesh> parts = new();
-    private readonly Palette palette = new();
+    private readonly SwatchPalette palette = new();
     private readonly FigureProportions p;
     private readonly Outfit o;
 

@@ -3,6 +3,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.Flow;
 
 namespace CageBrawl.Game.Content.Menu;

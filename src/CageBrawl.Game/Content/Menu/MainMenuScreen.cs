@@ -1,6 +1,7 @@
 using System.Numerics;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.Flow;
 
 namespace CageBrawl.Game.Content.Menu;

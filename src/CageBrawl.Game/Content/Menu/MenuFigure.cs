@@ -2,6 +2,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Content.Animation;
 using CageBrawl.Game.Content.Figures;
+using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.Content.Wrestlers;
 
 namespace CageBrawl.Game.Content.Menu;

@@ -2,6 +2,8 @@ using System.Numerics;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Arena;
+using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.Flow;
 
 namespace CageBrawl.Game.Content.Menu;

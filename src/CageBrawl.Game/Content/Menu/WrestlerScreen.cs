@@ -3,6 +3,7 @@ using System.Numerics;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 

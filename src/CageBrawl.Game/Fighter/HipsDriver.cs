@@ -1,8 +1,9 @@
 using System.Numerics;
 using CageBrawl.Engine.Animation;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Content.Animation;
 
-namespace CageBrawl.Game.Content.Animation;
+namespace CageBrawl.Game.Fighter;
 
 /// Sits on a figure's hips bone and moves it to where the playing clips put it (see
 /// `HipsParameters`), after the animators have run. It follows the nearest animator above it

@@ -1,6 +1,6 @@
 using CageBrawl.Engine.Scene;
 
-namespace CageBrawl.Game.Content.Menu;
+namespace CageBrawl.Game.Flow;
 
 /// Shows its badge while game time stands still.
 public sealed class PauseBadge : Behaviour

@@ -2,9 +2,8 @@ using System.Numerics;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
-using CageBrawl.Game.Content.Meshes;
 
-namespace CageBrawl.Game.Content.Menu;
+namespace CageBrawl.Game.Content.Kit;
 
 /// Meshes and small builders for the menu's 3D stages.
 public static class StageKit

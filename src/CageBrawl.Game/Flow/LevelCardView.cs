@@ -1,9 +1,10 @@
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
-using CageBrawl.Game.Flow;
+using CageBrawl.Game.Content.Kit;
+using CageBrawl.Game.Content.Menu;
 using CageBrawl.Game.Shared;
 
-namespace CageBrawl.Game.Content.Menu;
+namespace CageBrawl.Game.Flow;
 
 /// The changing parts of a level card or level panel: who the opponent is for the player's
 /// wrestler, whether the level is open, and the focus frame.

@@ -1,7 +1,6 @@
 using System.Numerics;
-using CageBrawl.Engine.Rendering;
 
-namespace CageBrawl.Game.Content.Meshes;
+namespace CageBrawl.Engine.Rendering;
 
 /// Collects low-poly primitives into one mesh. Every triangle (a, b, c) winds so that
 /// cross(b - a, c - a) points out of the solid. A placement (`Place`) moves and turns the

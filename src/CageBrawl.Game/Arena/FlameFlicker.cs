@@ -2,7 +2,7 @@ using System.Numerics;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 
-namespace CageBrawl.Game.Content.ArenaModels;
+namespace CageBrawl.Game.Arena;
 
 /// Makes a flame burst dance: its tongues stretch and sway and its light flickers, and after
 /// `Burn` seconds it dies down (it is not removed: the flame thrower replaces it the next time).

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CageBrawl.Engine.Scene;
 
-namespace CageBrawl.Game.Content.Menu;
+namespace CageBrawl.Game.Arena;
 
 /// Turns its object slowly about the vertical axis, swinging back and forth (the menu stage's
 /// wrestler shows off).

@@ -1,11 +1,10 @@
 using System.Numerics;
-using CageBrawl.Engine.Rendering;
 
-namespace CageBrawl.Game.Content.Meshes;
+namespace CageBrawl.Engine.Rendering;
 
 /// A row of colour swatches in one small texture, so that a many-coloured model needs one
 /// material: every face samples the centre of its swatch.
-public sealed class Palette
+public sealed class SwatchPalette
 {
     public const int Size = 32;
     private readonly List<ColorRgba> colours = new();

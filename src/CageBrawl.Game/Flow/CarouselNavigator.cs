@@ -1,8 +1,7 @@
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
-using CageBrawl.Game.Flow;
 
-namespace CageBrawl.Game.Content.Menu;
+namespace CageBrawl.Game.Flow;
 
 /// The arrows beside a carousel: they scroll it one card at a time without choosing a card.
 /// When the carousel is shown it jumps to the card focused last.

@@ -1,9 +1,8 @@
 using System.Numerics;
 using CageBrawl.Engine.Scene;
-using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 
-namespace CageBrawl.Game.Content.Menu;
+namespace CageBrawl.Game.Flow;
 
 /// Keeps the always-present settings button clear of what each screen shows in its corner:
 /// the top right on the menu screens and the result screen, the top centre between the health

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CageBrawl.Engine.Scene;
 
-namespace CageBrawl.Game.Content.Menu;
+namespace CageBrawl.Game.Arena;
 
 /// Lets its children (specks of dust in the stage light) float upward and start again at the
 /// bottom.

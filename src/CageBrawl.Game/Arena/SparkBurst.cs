@@ -2,9 +2,8 @@ using System.Numerics;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
-using CageBrawl.Game.Content.Meshes;
 
-namespace CageBrawl.Game.Content.ArenaModels;
+namespace CageBrawl.Game.Arena;
 
 /// The flash where a blow lands: shards burst outward and fade, and once its effect is over
 /// the copy removes itself. Every landed blow makes one, so a copy that stayed would pile up

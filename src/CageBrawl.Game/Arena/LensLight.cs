@@ -1,7 +1,7 @@
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 
-namespace CageBrawl.Game.Content.ArenaModels;
+namespace CageBrawl.Game.Arena;
 
 /// Keeps a lamp's light the colour of its lens, so that a colour cycler tinting the lens's
 /// material tints the light on the ring too.

@@ -1,8 +1,9 @@
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Content.Menu;
 using CageBrawl.Game.Shared;
 
-namespace CageBrawl.Game.Content.Menu;
+namespace CageBrawl.Game.Flow;
 
 /// Keeps a label on the ring name of the player's wrestler, or of the opponent.
 public sealed class SelectedWrestlerName : Behaviour

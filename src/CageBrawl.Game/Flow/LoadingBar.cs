@@ -1,7 +1,7 @@
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
 
-namespace CageBrawl.Game.Content.Menu;
+namespace CageBrawl.Game.Flow;
 
 /// Fills the loading overlay's bar over the wait before a match, in game time.
 public sealed class LoadingBar : Behaviour

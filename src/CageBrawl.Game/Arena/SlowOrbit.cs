@@ -1,7 +1,7 @@
 using System.Numerics;
 using CageBrawl.Engine.Scene;
 
-namespace CageBrawl.Game.Content.Menu;
+namespace CageBrawl.Game.Arena;
 
 /// Circles its object (a camera) slowly around a centre, looking at it: the level screen's view
 /// of the cage.
