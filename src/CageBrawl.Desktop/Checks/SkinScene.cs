@@ -2,7 +2,6 @@ using System.Numerics;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
-using CageBrawl.Game.Content.Meshes;
 
 namespace CageBrawl.Desktop.Checks;
 

@@ -4,7 +4,6 @@ using CageBrawl.Engine.Physics;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Content.Figures;
-using CageBrawl.Game.Content.Meshes;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Content.ArenaModels;
