@@ -22,6 +22,17 @@ public sealed class Texture2D
         Pixels = new byte[width * height * 4];
     }
 
+    /// A texture over pixels already decoded (`width` x `height` RGBA); they are kept, not copied.
+    public Texture2D(int width, int height, byte[] rgba, string name = "")
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != (long)width * height * 4)
+            throw new ArgumentException("Pixel data does not match the size");
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = rgba;
+    }
+
     public void SetPixel(int x, int y, ColorRgba c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;

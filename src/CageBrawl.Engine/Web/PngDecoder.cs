@@ -20,45 +20,55 @@ public static class PngDecoder
     private static readonly int[] PassDx = { 8, 8, 4, 4, 2, 2, 1 };
     private static readonly int[] PassDy = { 8, 8, 8, 4, 4, 2, 2 };
 
-    public static bool TryDecode(ReadOnlySpan<byte> data, out int width, out int height, out byte[] rgba, out string error)
+    public static bool TryDecode(ReadOnlySpan<byte> data, out int width, out int height, out byte[] rgba, out string error) =>
+        TryDecode(data.ToArray(), PictureLimits.None, out width, out height, out rgba, out error);
+
+    /// Decodes straight from the downloaded bytes: the compressed data is read where it lies and
+    /// inflated one row at a time into the one RGBA buffer, which `limits` must grant first.
+    public static bool TryDecode(byte[] data, PictureLimits limits, out int width, out int height, out byte[] rgba, out string error)
     {
         width = height = 0;
         rgba = Array.Empty<byte>();
+        long granted = 0;
         try
         {
-            error = Decode(data, out width, out height, out rgba);
+            error = Decode(data, limits, ref granted, out width, out height, out rgba);
         }
         catch (InvalidDataException ex)
         {
             error = "bad compressed data: " + ex.Message;
         }
         if (error.Length == 0) return true;
+        if (granted > 0) limits.Release(granted);
         width = height = 0;
         rgba = Array.Empty<byte>();
         return false;
     }
 
-    private static string Decode(ReadOnlySpan<byte> data, out int width, out int height, out byte[] rgba)
+    private static string Decode(byte[] data, PictureLimits limits, ref long granted, out int width, out int height, out byte[] rgba)
     {
         width = height = 0;
         rgba = Array.Empty<byte>();
-        if (data.Length < Signature.Length || !data[..Signature.Length].SequenceEqual(Signature)) return "not a PNG file";
+        if (data.Length < Signature.Length || !data.AsSpan(0, Signature.Length).SequenceEqual(Signature)) return "not a PNG file";
 
         int pos = Signature.Length;
         bool haveHeader = false, ended = false;
         int bitDepth = 0, colourType = 0, interlace = 0;
         byte[]? palette = null;
         byte[]? transparency = null;
-        var compressed = new MemoryStream();
+        var idat = new List<(int Offset, int Length)>();
+        long compressedLength = 0;
         while (!ended)
         {
+            var span = data.AsSpan();
             if (data.Length - pos < 12) return "the file ends inside a chunk";
-            uint length = BinaryPrimitives.ReadUInt32BigEndian(data[pos..]);
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(span[pos..]);
             if (length > int.MaxValue || length > (uint)(data.Length - pos - 12)) return "a chunk is longer than the file";
-            var type = data.Slice(pos + 4, 4);
-            var body = data.Slice(pos + 8, (int)length);
-            uint crc = BinaryPrimitives.ReadUInt32BigEndian(data[(pos + 8 + (int)length)..]);
-            if (Crc(data.Slice(pos + 4, 4 + (int)length)) != crc) return "a chunk's checksum is wrong";
+            var type = span.Slice(pos + 4, 4);
+            var body = span.Slice(pos + 8, (int)length);
+            uint crc = BinaryPrimitives.ReadUInt32BigEndian(span[(pos + 8 + (int)length)..]);
+            if (Crc(span.Slice(pos + 4, 4 + (int)length)) != crc) return "a chunk's checksum is wrong";
+            int bodyAt = pos + 8;
             pos += 12 + (int)length;
 
             if (type.SequenceEqual("IHDR"u8))
@@ -68,6 +78,8 @@ public static class PngDecoder
                 uint h = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
                 if (w == 0 || h == 0 || w > MaxSide || h > MaxSide || (long)w * h > MaxPixels)
                     return $"picture size {w}x{h} out of bounds";
+                if ((long)w * h > limits.MaxPixels)
+                    return $"picture size {w}x{h} out of bounds: more than {limits.MaxPixels} pixels";
                 width = (int)w;
                 height = (int)h;
                 bitDepth = body[8];
@@ -87,55 +99,43 @@ public static class PngDecoder
             else if (type.SequenceEqual("tRNS"u8)) transparency = body.ToArray();
             else if (type.SequenceEqual("IDAT"u8))
             {
-                if (compressed.Length + body.Length > 64L * 1024 * 1024) return "too much picture data";
-                compressed.Write(body);
+                compressedLength += body.Length;
+                if (compressedLength > 64L * 1024 * 1024) return "too much picture data";
+                if (body.Length > 0) idat.Add((bodyAt, body.Length));
             }
             else if (type.SequenceEqual("IEND"u8)) ended = true;
             else if ((type[0] & 0x20) == 0) return "an unknown critical chunk";
         }
         if (!haveHeader) return "no header";
         if (colourType == 3 && palette is null) return "a palette picture without a palette";
-        if (compressed.Length == 0) return "no picture data";
+        if (compressedLength == 0) return "no picture data";
+
+        // The header's claim is paid for before a byte of it is allocated.
+        long bytes = (long)width * height * 4;
+        if (!limits.TryTake(bytes)) return $"picture size {width}x{height} is over the pictures' memory budget";
+        granted = bytes;
 
         int channels = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         int bitsPerPixel = channels * bitDepth;
         int bytesPerPixel = Math.Max(1, bitsPerPixel / 8);
+        int widest = (int)(((long)width * bitsPerPixel + 7) / 8);
 
-        long expected = 0;
-        for (int p = 0; p < (interlace == 1 ? 7 : 1); p++)
-        {
-            PassSize(interlace, p, width, height, out int pw, out int ph);
-            if (pw == 0 || ph == 0) continue;
-            expected += ph * (1 + ((long)pw * bitsPerPixel + 7) / 8);
-        }
-        var raw = new byte[expected];
-        compressed.Position = 0;
-        using (var z = new ZLibStream(compressed, CompressionMode.Decompress))
-        {
-            int got = 0;
-            while (got < raw.Length)
-            {
-                int n = z.Read(raw, got, raw.Length - got);
-                if (n == 0) return "the picture data is shorter than the picture";
-                got += n;
-            }
-        }
-
-        rgba = new byte[(long)width * height * 4];
-        int offset = 0;
+        rgba = new byte[bytes];
+        var previous = new byte[widest];
+        var row = new byte[widest];
+        using var z = new ZLibStream(new ChunkStream(data, idat), CompressionMode.Decompress);
+        Span<byte> filterByte = stackalloc byte[1];
         for (int p = 0; p < (interlace == 1 ? 7 : 1); p++)
         {
             PassSize(interlace, p, width, height, out int pw, out int ph);
             if (pw == 0 || ph == 0) continue;
             int stride = (int)(((long)pw * bitsPerPixel + 7) / 8);
-            var previous = new byte[stride];
-            var row = new byte[stride];
+            Array.Clear(previous, 0, stride);
             for (int y = 0; y < ph; y++)
             {
-                byte filter = raw[offset];
-                Array.Copy(raw, offset + 1, row, 0, stride);
-                offset += 1 + stride;
-                if (!Unfilter(filter, row, previous, bytesPerPixel)) return $"unknown row filter {filter}";
+                if (!Fill(z, filterByte) || !Fill(z, row.AsSpan(0, stride))) return "the picture data is shorter than the picture";
+                byte filter = filterByte[0];
+                if (!Unfilter(filter, row, previous, stride, bytesPerPixel)) return $"unknown row filter {filter}";
                 int dy = interlace == 1 ? PassY0[p] + y * PassDy[p] : y;
                 for (int x = 0; x < pw; x++)
                 {
@@ -146,6 +146,18 @@ public static class PngDecoder
             }
         }
         return "";
+    }
+
+    private static bool Fill(Stream s, Span<byte> into)
+    {
+        int got = 0;
+        while (got < into.Length)
+        {
+            int n = s.Read(into[got..]);
+            if (n == 0) return false;
+            got += n;
+        }
+        return true;
     }
 
     private static bool ValidDepth(int colourType, int depth) => colourType switch
@@ -170,27 +182,27 @@ public static class PngDecoder
         if (h < 0) h = 0;
     }
 
-    private static bool Unfilter(byte filter, byte[] row, byte[] previous, int bpp)
+    private static bool Unfilter(byte filter, byte[] row, byte[] previous, int length, int bpp)
     {
         switch (filter)
         {
             case 0:
                 return true;
             case 1:
-                for (int i = bpp; i < row.Length; i++) row[i] += row[i - bpp];
+                for (int i = bpp; i < length; i++) row[i] += row[i - bpp];
                 return true;
             case 2:
-                for (int i = 0; i < row.Length; i++) row[i] += previous[i];
+                for (int i = 0; i < length; i++) row[i] += previous[i];
                 return true;
             case 3:
-                for (int i = 0; i < row.Length; i++)
+                for (int i = 0; i < length; i++)
                 {
                     int left = i >= bpp ? row[i - bpp] : 0;
                     row[i] += (byte)((left + previous[i]) >> 1);
                 }
                 return true;
             case 4:
-                for (int i = 0; i < row.Length; i++)
+                for (int i = 0; i < length; i++)
                 {
                     int a = i >= bpp ? row[i - bpp] : 0;
                     int b = previous[i];
@@ -293,5 +305,46 @@ public static class PngDecoder
             table[n] = c;
         }
         return table;
+    }
+
+    /// The IDAT chunks' bodies, read in place one after another as one stream.
+    private sealed class ChunkStream : Stream
+    {
+        private readonly byte[] data;
+        private readonly List<(int Offset, int Length)> parts;
+        private int part, within;
+
+        public ChunkStream(byte[] data, List<(int Offset, int Length)> parts)
+        {
+            this.data = data;
+            this.parts = parts;
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            while (part < parts.Count && within >= parts[part].Length)
+            {
+                part++;
+                within = 0;
+            }
+            if (part >= parts.Count || buffer.Length == 0) return 0;
+            var (at, length) = parts[part];
+            int n = Math.Min(buffer.Length, length - within);
+            data.AsSpan(at + within, n).CopyTo(buffer);
+            within += n;
+            return n;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

@@ -29,6 +29,16 @@ public sealed class WebRequest : IPendingOperation
     }
 }
 
+/// A shared end, in real time, for a group of fetches (the start-up's configuration, say).
+public sealed class WebDeadline
+{
+    internal readonly long At;
+
+    internal WebDeadline(long at) => At = at;
+
+    public bool Passed => Stopwatch.GetTimestamp() >= At;
+}
+
 /// Where fetches go: a real HTTP client on the desktop, a table of answers in tests.
 public interface IWebBackend
 {
@@ -53,6 +63,11 @@ public sealed class WebAccess
     public TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(10);
     /// Answers longer than this fail instead of filling memory.
     public int MaxBytes { get; set; } = 4 * 1024 * 1024;
+    /// The memory downloaded pictures may take: one picture fits an icon or a full-screen
+    /// advertisement, and all of them together stay within a budget.
+    public PictureLimits Pictures { get; set; } = new(DefaultMaxPicturePixels, DefaultPictureBudgetBytes);
+    public const long DefaultMaxPicturePixels = 2048L * 1024L;
+    public const long DefaultPictureBudgetBytes = 32L * 1024 * 1024;
     /// Addresses the game asked to open (the desktop host hands them to the system browser).
     public List<string> OpenedAddresses { get; } = new();
     /// Addresses refused because they are not web addresses.
@@ -83,11 +98,17 @@ public sealed class WebAccess
         url is not null && Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
         (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    /// Fetches the address as text (and bytes).
-    public WebRequest Fetch(string? url) => Start(url, wantsTexture: false);
+    /// Fetches the address as text (and bytes). With a deadline, the fetch also fails once that
+    /// has passed, and one started after it fails at once without asking the network.
+    public WebRequest Fetch(string? url, WebDeadline? deadline = null) => Start(url, wantsTexture: false, deadline);
 
     /// Fetches the address as a picture; an answer that is not a readable picture fails.
-    public WebRequest FetchTexture(string? url) => Start(url, wantsTexture: true);
+    public WebRequest FetchTexture(string? url, WebDeadline? deadline = null) => Start(url, wantsTexture: true, deadline);
+
+    /// A moment `fromNow` in real time (as `TimeLimit` counts) that a group of fetches must
+    /// end by.
+    public static WebDeadline Deadline(TimeSpan fromNow) =>
+        new(Stopwatch.GetTimestamp() + (long)(fromNow.TotalSeconds * Stopwatch.Frequency));
 
     /// Asks the platform to open a web address in the browser. Anything but http or https is
     /// refused: addresses come from downloaded documents.
@@ -103,7 +124,7 @@ public sealed class WebAccess
         return true;
     }
 
-    private WebRequest Start(string? url, bool wantsTexture)
+    private WebRequest Start(string? url, bool wantsTexture, WebDeadline? deadline)
     {
         var r = new WebRequest(url ?? "", wantsTexture);
         if (!IsWebAddress(url))
@@ -116,9 +137,16 @@ public sealed class WebAccess
             finished.Enqueue((r, null, "no network", null));
             return r;
         }
+        if (deadline is { Passed: true })
+        {
+            finished.Enqueue((r, null, "timed out", null));
+            return r;
+        }
         r.Deadline = Stopwatch.GetTimestamp() + (long)(TimeLimit.TotalSeconds * Stopwatch.Frequency);
+        if (deadline is not null) r.Deadline = Math.Min(r.Deadline, deadline.At);
         pending.Add(r);
         int limit = MaxBytes;
+        var pictures = Pictures;
         int answered = 0;
         void Complete(byte[]? data, string? error)
         {
@@ -129,14 +157,12 @@ public sealed class WebAccess
             if (error is null && wantsTexture)
             {
                 // Decoded here, off the main thread; a broken picture is a failed fetch.
-                if (PngDecoder.TryDecode(data!, out int w, out int h, out var rgba, out var why))
-                {
-                    texture = new Texture2D(w, h, r.Url);
-                    texture.Replace(w, h, rgba);
-                }
+                if (PngDecoder.TryDecode(data!, pictures, out int w, out int h, out var rgba, out var why))
+                    texture = new Texture2D(w, h, rgba, r.Url);
                 else error = "not a picture: " + why;
             }
-            finished.Enqueue((r, error is null ? data : null, error, texture));
+            // A picture keeps only its pixels, not the file they came from.
+            finished.Enqueue((r, error is null && !wantsTexture ? data : null, error, texture));
         }
         try
         {
@@ -160,9 +186,9 @@ public sealed class WebAccess
             if (r.Error.Length == 0 && f.Data is not null)
             {
                 r.Bytes = f.Data;
-                if (!r.WantsTexture) r.Text = DecodeText(f.Data);
-                r.Texture = f.Texture;
+                r.Text = DecodeText(f.Data);
             }
+            if (r.Error.Length == 0) r.Texture = f.Texture;
             r.IsDone = true;
         }
         if (pending.Count == 0) return;

@@ -17,6 +17,13 @@ namespace CageBrawl.Game.CrossPromo;
 public class OrvReadXML : OrvMoreGames
 {
     public const string MainMenuScene = "MainMenu";
+    public const string ConfigurationRoot = "gameconfigs";
+
+    /// Real seconds from the start of loading by which the configuration and the menu ad's
+    /// picture must have arrived. A network that has not answered by then is treated as down:
+    /// the local copy serves and the player reaches the main menu.
+    public float StartUpDeadline = 3f;
+    private WebDeadline? startUp;
 
     public static XmlDocument? xmlDoc;
     public static string ratingpop = "false";
@@ -89,10 +96,11 @@ public class OrvReadXML : OrvMoreGames
         AdIDs.XML_Url = Read(AdIDs.XML_LINK) ?? AdIDs.XML_Url;
         AdIDs.Backup_XML_Url = Read(AdIDs.BACKUP_XML_LINK) ?? AdIDs.Backup_XML_Url;
         AdIDs.Resources_XML_FileName = Read(AdIDs.RESOURCES_XML) ?? AdIDs.Resources_XML_FileName;
-        AdIDs.Xml_ID = ParseInt(Read(AdIDs.XML_ID_PREF), AdIDs.Xml_ID, AdIDs.XML_ID_PREF, log);
+        AdIDs.Xml_ID = ParseInt(Read(AdIDs.XML_ID_PREF), AdIDs.Xml_ID, 0, int.MaxValue, AdIDs.XML_ID_PREF, log);
         AdIDs.IsPortraitGame = ParseBool(Read(AdIDs.IS_PORTRAIT), AdIDs.IsPortraitGame, AdIDs.IS_PORTRAIT, log);
         AdIDs.NextLevel = Read(AdIDs.NEXT_LEVEL) ?? AdIDs.NextLevel;
-        AdIDs.NextLevelLoadTime = ParseFloat(Read(AdIDs.NEXT_LEVEL_LOADTIME), AdIDs.NextLevelLoadTime, AdIDs.NEXT_LEVEL_LOADTIME, log);
+        AdIDs.NextLevelLoadTime = ParseFloat(Read(AdIDs.NEXT_LEVEL_LOADTIME), AdIDs.NextLevelLoadTime, 0, MaxLoadTime,
+            AdIDs.NEXT_LEVEL_LOADTIME, log);
         AdIDs.ClientID = Read(AdIDs.PLAYGAMESERVICES_ID) ?? AdIDs.ClientID;
         AdIDs.LeaderBoardID = Read(AdIDs.LEADERBOARD_ID) ?? AdIDs.LeaderBoardID;
         AdIDs.GameUrl = Read(AdIDs.GAME_URL) ?? AdIDs.GameUrl;
@@ -158,7 +166,8 @@ public class OrvReadXML : OrvMoreGames
             World.LoadScene(MainMenuScene);
             yield break;
         }
-        var first = World.Web.Fetch(AdIDs.XML_Url);
+        startUp = WebAccess.Deadline(TimeSpan.FromSeconds(StartUpDeadline));
+        var first = World.Web.Fetch(AdIDs.XML_Url, startUp);
         yield return first;
         bool read = false;
         if (first.Succeeded)
@@ -169,7 +178,7 @@ public class OrvReadXML : OrvMoreGames
         else LogFailedFetch(first);
         if (!read)
         {
-            var backup = World.Web.Fetch(AdIDs.Backup_XML_Url);
+            var backup = World.Web.Fetch(AdIDs.Backup_XML_Url, startUp);
             yield return backup;
             if (backup.Succeeded) read = Adopt(backup);
             else LogFailedFetch(backup);
@@ -199,7 +208,8 @@ public class OrvReadXML : OrvMoreGames
             readDataToVariables();
             yield break;
         }
-        var first = World.Web.Fetch(address);
+        startUp ??= WebAccess.Deadline(TimeSpan.FromSeconds(StartUpDeadline));
+        var first = World.Web.Fetch(address, startUp);
         yield return first;
         bool read = false;
         if (first.Succeeded)
@@ -210,7 +220,7 @@ public class OrvReadXML : OrvMoreGames
         else LogFailedFetch(first);
         if (!read)
         {
-            var again = World.Web.Fetch(address);
+            var again = World.Web.Fetch(address, startUp);
             yield return again;
             if (again.Succeeded) read = Adopt(again);
             else LogFailedFetch(again);
@@ -287,7 +297,7 @@ public class OrvReadXML : OrvMoreGames
 
         if (XmlDocuments.Count(doc, "gameconfigs/AdDelay") > 0)
             AdIDs.AdDelayTime = ParseFloat(XmlDocuments.Attribute(doc, "gameconfigs/AdDelay", "seconds"), AdIDs.AdDelayTime,
-                "AdDelay seconds", World.Log);
+                0, MaxAdDelay, "AdDelay seconds", World.Log);
 
         ReadPopupData();
 
@@ -339,7 +349,7 @@ public class OrvReadXML : OrvMoreGames
     {
         if (isMenuAdShown) yield break;
         MenuAdImageURL = XmlDocuments.Attribute(xmlDoc, "gameconfigs/mpad", AdIDs.IsPortraitGame ? "img1" : "img2");
-        var picture = World.Web.FetchTexture(MenuAdImageURL);
+        var picture = World.Web.FetchTexture(MenuAdImageURL, startUp);
         yield return picture;
         if (!picture.Succeeded)
         {
@@ -407,16 +417,28 @@ public class OrvReadXML : OrvMoreGames
 
     // ---- helpers ----
 
+    /// Takes a fetched document if it is a configuration: well-formed, with the configuration
+    /// root (no namespace). Anything else, an error page served as a success say, counts as a
+    /// failed fetch.
     private bool Adopt(WebRequest r)
     {
-        if (XmlDocuments.TryParse(r.Text, out var doc, out var error))
+        if (!XmlDocuments.TryParse(r.Text, out var doc, out var error))
         {
-            xmlDoc = doc;
-            return true;
+            World.Log.Warning($"Configuration from '{r.Url}' cannot be read ({error}); trying the next source");
+            return false;
         }
-        World.Log.Warning($"Configuration from '{r.Url}' cannot be read ({error}); trying the next source");
-        return false;
+        if (doc.DocumentElement is not { Name: ConfigurationRoot, NamespaceURI.Length: 0 })
+        {
+            World.Log.Warning($"Configuration from '{r.Url}' is not a configuration (its root is " +
+                              $"'{Clip(doc.DocumentElement?.Name)}', not '{ConfigurationRoot}'); trying the next source");
+            return false;
+        }
+        xmlDoc = doc;
+        return true;
     }
+
+    /// Some of a downloaded text, short enough for a log line.
+    private static string Clip(string? text) => text is null ? "" : text.Length <= 80 ? text : text[..80] + "...";
 
     private void LogFailedFetch(WebRequest r) =>
         World.Log.Warning($"Configuration from '{r.Url}' not fetched ({r.Error}); trying the next source");
@@ -484,11 +506,21 @@ public class OrvReadXML : OrvMoreGames
         return null;
     }
 
-    private static int ParseInt(string? text, int fallback, string what, DebugLog? log)
+    /// Longest wait before the main menu a settings document may ask for, in seconds.
+    public const float MaxLoadTime = 10f;
+    /// Longest ad delay a configuration may set, in seconds (a day).
+    public const float MaxAdDelay = 86400f;
+
+    private static int ParseInt(string? text, int fallback, int min, int max, string what, DebugLog? log)
     {
         if (text is null) return fallback;
-        if (int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) return v;
-        log?.Warning($"Setting {what} '{text}' is not a whole number; keeping {fallback}");
+        if (int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+        {
+            if (v >= min && v <= max) return v;
+            log?.Warning($"Setting {what} '{Clip(text)}' is outside {min} to {max}; keeping {fallback}");
+            return fallback;
+        }
+        log?.Warning($"Setting {what} '{Clip(text)}' is not a whole number; keeping {fallback}");
         return fallback;
     }
 
@@ -496,15 +528,22 @@ public class OrvReadXML : OrvMoreGames
     {
         if (text is null) return fallback;
         if (bool.TryParse(text.Trim(), out bool v)) return v;
-        log?.Warning($"Setting {what} '{text}' is neither true nor false; keeping {fallback}");
+        log?.Warning($"Setting {what} '{Clip(text)}' is neither true nor false; keeping {fallback}");
         return fallback;
     }
 
-    private static float ParseFloat(string? text, float fallback, string what, DebugLog? log)
+    private static float ParseFloat(string? text, float fallback, float min, float max, string what, DebugLog? log)
     {
         if (text is null) return fallback;
-        if (float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
-        log?.Warning($"Setting {what} '{text}' is not a number; keeping {fallback.ToString(CultureInfo.InvariantCulture)}");
+        var kept = fallback.ToString(CultureInfo.InvariantCulture);
+        if (float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v))
+        {
+            if (v >= min && v <= max) return v;
+            log?.Warning($"Setting {what} '{Clip(text)}' is outside {min.ToString(CultureInfo.InvariantCulture)} to " +
+                         $"{max.ToString(CultureInfo.InvariantCulture)}; keeping {kept}");
+            return fallback;
+        }
+        log?.Warning($"Setting {what} '{Clip(text)}' is not a number; keeping {kept}");
         return fallback;
     }
 }

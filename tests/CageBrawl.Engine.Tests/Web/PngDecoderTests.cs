@@ -68,6 +68,67 @@ public sealed class PngDecoderTests
         Assert.Equal((2, 2, 16), (w, h, rgba.Length));
     }
 
+    /// A `width` x `height` RGBA picture of 8 bits, every row unfiltered and grey.
+    internal static byte[] Grey(int width, int height, byte depth = 8, byte colourType = 6)
+    {
+        int channels = colourType == 6 ? 4 : colourType == 2 ? 3 : 1;
+        int stride = width * channels * depth / 8;
+        var rows = new byte[height * (1 + stride)];
+        for (int y = 0; y < height; y++) rows.AsSpan(y * (1 + stride) + 1, stride).Fill(0x80);
+        return Build(width, height, depth, colourType, Deflate(rows));
+    }
+
+    [Theory]
+    // The 16-bit 2048x2048 poster: under the decoder's own side limit, over the per-picture cap.
+    [InlineData(2048, 2048, 16, 1024L * 1024, 1L << 40, "more than 1048576 pixels")]
+    [InlineData(1025, 1024, 8, 1024L * 1024, 1L << 40, "more than 1048576 pixels")]
+    // Fits the cap, but not what is left of the budget.
+    [InlineData(1024, 1024, 8, 1024L * 1024, 4L * 1024 * 1024 - 1, "memory budget")]
+    public void A_header_over_the_limits_is_refused_before_its_pixels_are_allocated(int w, int h, byte depth, long cap, long budget, string reason)
+    {
+        // A file of a few kilobytes that claims megabytes of pixels.
+        var png = Grey(w, h, depth);
+        var limits = new PictureLimits(cap, budget);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool ok = PngDecoder.TryDecode(png, limits, out _, out _, out var rgba, out var error);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(ok);
+        Assert.Contains(reason, error);
+        Assert.Empty(rgba);
+        Assert.Equal(0, limits.UsedBytes);
+        Assert.True(allocated < 256 * 1024, $"{allocated} bytes allocated to refuse it");
+    }
+
+    [Fact]
+    public void A_picture_is_decoded_into_its_one_pixel_buffer_and_charged_to_the_budget()
+    {
+        var png = Grey(1024, 1024);
+        var limits = new PictureLimits(2048L * 1024, 10L * 1024 * 1024);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(PngDecoder.TryDecode(png, limits, out int w, out int h, out var rgba, out var error), error);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((1024, 1024, 4 * 1024 * 1024), (w, h, rgba.Length));
+        Assert.Equal(0x80, rgba[4 * (512 * 1024 + 512)]);
+        Assert.Equal(rgba.Length, limits.UsedBytes);
+        // The RGBA rows and a little more: no whole-picture buffer of raw rows beside them.
+        Assert.True(allocated < rgba.Length + 512 * 1024, $"{allocated} bytes allocated for a {rgba.Length}-byte picture");
+    }
+
+    [Fact]
+    public void A_picture_that_fails_after_its_header_gives_its_share_back()
+    {
+        var limits = new PictureLimits(1024L * 1024, 1024L * 1024);
+        var truncatedRows = Build(64, 64, 8, 6, Deflate(new byte[100]));
+
+        Assert.False(PngDecoder.TryDecode(truncatedRows, limits, out _, out _, out _, out var error));
+        Assert.Contains("shorter than the picture", error);
+        Assert.Equal(0, limits.UsedBytes);
+    }
+
     private static byte[] Broken(Damage damage)
     {
         var good = Convert.FromBase64String(PngSamples.All[0].Png);
@@ -97,7 +158,7 @@ public sealed class PngDecoderTests
         }
     }
 
-    private static byte[] Deflate(byte[] raw)
+    internal static byte[] Deflate(byte[] raw)
     {
         var ms = new MemoryStream();
         using (var z = new ZLibStream(ms, CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
@@ -105,7 +166,7 @@ public sealed class PngDecoderTests
     }
 
     /// A PNG file with valid chunk checksums around the given header values and picture data.
-    private static byte[] Build(int width, int height, byte depth, byte colourType, byte[] idat)
+    internal static byte[] Build(int width, int height, byte depth, byte colourType, byte[] idat)
     {
         var ms = new MemoryStream();
         ms.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });

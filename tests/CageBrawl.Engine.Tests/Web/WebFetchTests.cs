@@ -87,6 +87,55 @@ public sealed class WebFetchTests : IDisposable
         Assert.Null(bad.Texture);
     }
 
+    [Fact]
+    public void Twelve_icons_of_one_huge_picture_are_refused_and_take_no_memory()
+    {
+        // 2048x2048 at 16 bits per channel: a small file, 64 MB of raw rows, 16 MB of RGBA.
+        var poster = server.Bytes("/poster.png", PngDecoderTests.Grey(2048, 2048, 16));
+
+        var requests = new List<WebRequest>();
+        for (int i = 0; i < 12; i++) requests.Add(world.Web.FetchTexture(poster));
+        LoopbackServer.StepUntil(world, () => requests.TrueForAll(r => r.IsDone));
+
+        Assert.All(requests, r => Assert.Contains("pixels", r.Error));
+        Assert.All(requests, r => Assert.Null(r.Texture));
+        Assert.Equal(0, world.Web.Pictures.UsedBytes);
+    }
+
+    [Fact]
+    public void Pictures_share_one_budget_and_keep_only_their_pixels()
+    {
+        world.Web.Pictures = new PictureLimits(1024L * 1024, 2 * 256 * 256 * 4 + 100);
+        var icon = server.Bytes("/icon256.png", PngDecoderTests.Grey(256, 256));
+
+        var first = Wait(world.Web.FetchTexture(icon));
+        var second = Wait(world.Web.FetchTexture(icon));
+        var third = Wait(world.Web.FetchTexture(icon));
+
+        Assert.True(first.Succeeded && second.Succeeded, first.Error + second.Error);
+        Assert.Equal(256 * 256 * 4, first.Texture!.Pixels.Length);
+        Assert.Empty(first.Bytes);
+        Assert.Contains("memory budget", third.Error);
+        Assert.Equal(2 * 256 * 256 * 4, world.Web.Pictures.UsedBytes);
+    }
+
+    [Fact]
+    public void A_shared_deadline_ends_a_silent_fetch_and_refuses_later_ones_without_asking()
+    {
+        world.Web.TimeLimit = TimeSpan.FromSeconds(60);
+        var silent = server.Text("/silent.xml", "<gameconfigs/>", delaySeconds: 30);
+        var deadline = WebAccess.Deadline(TimeSpan.FromMilliseconds(300));
+
+        var slow = world.Web.Fetch(silent, deadline);
+        LoopbackServer.StepUntil(world, () => slow.IsDone, realSeconds: 5);
+        var late = world.Web.Fetch(server.Text("/fast.xml", "<gameconfigs/>"), deadline);
+        LoopbackServer.StepUntil(world, () => late.IsDone, realSeconds: 5);
+
+        Assert.Equal("timed out", slow.Error);
+        Assert.Equal("timed out", late.Error);
+        Assert.Equal(0, server.Hits("/fast.xml"));
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd", "not a web address")]
     [InlineData("ftp://127.0.0.1/x", "not a web address")]

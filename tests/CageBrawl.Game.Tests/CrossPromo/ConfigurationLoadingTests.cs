@@ -25,7 +25,17 @@ public sealed class ConfigurationLoadingTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    public enum Source { Works, Missing, Malformed, Hostile, Slow, Empty, ServerError }
+    public enum Source { Works, Missing, Malformed, Hostile, Slow, Empty, ServerError, ErrorPage, WrongRoot, NamespacedRoot, PrefixedRoot }
+
+    /// Well-formed documents that are not configurations, served with 200.
+    private static string NotAConfiguration(Source source, string xml) => source switch
+    {
+        Source.ErrorPage => "<html><head><title>502 Bad Gateway</title></head><body><h1>Bad Gateway</h1></body></html>",
+        Source.WrongRoot => xml.Replace("<gameconfigs>", "<config>").Replace("</gameconfigs>", "</config>"),
+        Source.NamespacedRoot => xml.Replace("<gameconfigs>", "<gameconfigs xmlns=\"urn:other\">"),
+        Source.PrefixedRoot => xml.Replace("<gameconfigs>", "<o:gameconfigs xmlns:o=\"urn:other\">").Replace("</gameconfigs>", "</o:gameconfigs>"),
+        _ => throw new ArgumentOutOfRangeException(nameof(source)),
+    };
 
     private void Serve(string path, Source source, string xml)
     {
@@ -38,6 +48,7 @@ public sealed class ConfigurationLoadingTests : IDisposable
             case Source.Slow: f.Server.Text(path, xml, delaySeconds: 1.5); break;
             case Source.Empty: f.Server.Text(path, ""); break;
             case Source.ServerError: f.Server.Text(path, xml, status: 500); break;
+            default: f.Server.Text(path, NotAConfiguration(source, xml)); break;
         }
     }
 
@@ -51,6 +62,11 @@ public sealed class ConfigurationLoadingTests : IDisposable
     [InlineData(Source.Empty, Source.Works, "game B")]
     [InlineData(Source.Missing, Source.Missing, "game L")]
     [InlineData(Source.Hostile, Source.Malformed, "game L")]
+    [InlineData(Source.ErrorPage, Source.Works, "game B")]
+    [InlineData(Source.WrongRoot, Source.Works, "game B")]
+    [InlineData(Source.NamespacedRoot, Source.Works, "game B")]
+    [InlineData(Source.PrefixedRoot, Source.Works, "game B")]
+    [InlineData(Source.ErrorPage, Source.WrongRoot, "game L")]
     public void The_first_stage_falls_back_to_the_backup_then_to_the_local_copy(Source primary, Source backup, string used)
     {
         Serve(PromoFixture.FirstStage, primary, f.Doc("stage A", f.Server.Url("/config/game-a.xml")).Xml());
@@ -88,6 +104,9 @@ public sealed class ConfigurationLoadingTests : IDisposable
     [InlineData(Source.Missing, Source.Missing, "local copy", 2)]
     [InlineData(Source.Hostile, Source.Hostile, "local copy", 2)]
     [InlineData(Source.Works, Source.Works, "game first", 1)]
+    [InlineData(Source.ErrorPage, Source.Works, "game retried", 2)]
+    [InlineData(Source.WrongRoot, Source.Works, "game retried", 2)]
+    [InlineData(Source.NamespacedRoot, Source.ErrorPage, "local copy", 2)]
     public void The_game_document_is_retried_once_then_read_from_the_local_copy(Source first, Source second, string used, int fetches)
     {
         f.ServeFirstStage();
@@ -99,6 +118,7 @@ public sealed class ConfigurationLoadingTests : IDisposable
             Source.ServerError => LoopbackServer.TextAnswer(xml, 500),
             Source.Malformed => LoopbackServer.TextAnswer(xml.Replace("</gameconfigs>", "")),
             Source.Hostile => LoopbackServer.TextAnswer(Laughs),
+            Source.ErrorPage or Source.WrongRoot or Source.NamespacedRoot => LoopbackServer.TextAnswer(NotAConfiguration(s, xml)),
             _ => LoopbackServer.TextAnswer("gone", 404),
         };
         f.Server.Sequence(PromoFixture.GameDoc, Answer(first, firstXml), Answer(second, secondXml));
@@ -166,5 +186,45 @@ public sealed class ConfigurationLoadingTests : IDisposable
         Assert.Equal(GameScenes.MainMenu, world.ActiveScene.Name);
         Assert.NotNull(world.FindFirst<OrvAdsManager>());
         Assert.NotNull(world.Find("facebook"));
+    }
+
+    public enum Silent { Everything, MenuAdPicture }
+
+    [Theory]
+    [InlineData(Silent.Everything)]
+    [InlineData(Silent.MenuAdPicture)]
+    public void A_silent_network_still_gives_the_main_menu_by_the_start_up_deadline(Silent what)
+    {
+        // Fetches would wait a minute; the start-up deadline must end them long before.
+        f.World.Web.TimeLimit = TimeSpan.FromSeconds(60);
+        var local = f.Doc("local copy", f.Server.Url("/config/local-game.xml"));
+        local.StartButton = "true";
+        local.St = "1_video_inter";
+        local.MpadImg1 = f.Server.Url("/ads/menu.png");
+        TextResources.Replace("LocalCopy", local.Xml());
+        var remote = f.Doc("remote game", f.Server.Url(PromoFixture.GameDoc));
+        remote.St = "1_video_inter";
+        remote.MpadImg1 = f.Server.Url("/ads/menu.png");
+        int delay = what == Silent.Everything ? 40 : 0;
+        f.Server.Text(PromoFixture.FirstStage, remote.Xml(), delaySeconds: delay);
+        f.Server.Text(PromoFixture.Backup, remote.Xml(), delaySeconds: delay);
+        f.Server.Text(PromoFixture.GameDoc, remote.Xml(), delaySeconds: delay);
+        f.Server.Text("/config/local-game.xml", local.Xml(), delaySeconds: delay);
+        f.Server.Bytes("/ads/menu.png", Pictures.Png, delaySeconds: 40);
+        string? startButtonAtMenu = null;
+        f.World.Scenes.Register(GameScenes.MainMenu, _ => startButtonAtMenu = OrvReadXML.startbutton);
+
+        f.Boot();
+        f.Manager.StartUpDeadline = 1.5f;
+        // Well before the fixture backend's own 5 s limit on a fetch.
+        f.RunUntilMainMenu(realSeconds: 4);
+
+        Assert.Equal(what == Silent.Everything ? "local copy" : "remote game", f.Manager.PublisherName);
+        // The first-launch switch was read before the menu was built, as without a deadline.
+        Assert.Equal(what == Silent.Everything ? "true" : "false", startButtonAtMenu);
+        Assert.False(f.Manager.isMenuAdShown);
+        Assert.True(f.World.Log.Contains("timed out"));
+        int Line(string fragment) => f.World.Log.Entries.ToList().FindIndex(e => e.Text.Contains(fragment, StringComparison.Ordinal));
+        Assert.InRange(Line("current id info : "), 0, Line("Scene 'MainMenu' loaded"));
     }
 }

@@ -68,6 +68,12 @@ public sealed class ConfigurationReadingTests : IDisposable
     [InlineData("12.5", 12.5f, false)]
     [InlineData("soon", 90f, true)]
     [InlineData("NaN", 90f, true)]
+    [InlineData("-0.5", 90f, true)]
+    [InlineData("-1e30", 90f, true)]
+    [InlineData("1e30", 90f, true)]
+    [InlineData("86401", 90f, true)]
+    [InlineData("0", 0f, false)]
+    [InlineData("86400", 86400f, false)]
     public void The_ad_delay_node_replaces_the_ad_delay_when_it_is_a_number(string? seconds, float expected, bool warned)
     {
         var doc = f.Doc("game");
@@ -177,6 +183,22 @@ public sealed class SettingsDocumentTests
 {
     public SettingsDocumentTests() => GameStatics.Reset();
 
+    [Theory]
+    [InlineData("-0.5", 0.5f, "outside 0 to 10")]
+    [InlineData("1e9", 0.5f, "outside 0 to 10")]
+    [InlineData("Infinity", 0.5f, "not a number")]
+    [InlineData("2", 2f, null)]
+    public void A_negative_or_absurd_wait_before_the_menu_keeps_the_old_one(string text, float expected, string? warning)
+    {
+        TextResources.Replace(EditorDetails.Name, $"<adsetup><LevelLoadTime>{text}</LevelLoadTime></adsetup>");
+        var log = new DebugLog();
+        AdIDs.GetAllIDs(log);
+
+        Assert.Equal(expected, AdIDs.NextLevelLoadTime);
+        Assert.Equal(warning is not null, log.Contains(AdIDs.NEXT_LEVEL_LOADTIME));
+        if (warning is not null) Assert.True(log.Contains(warning), string.Join("\n", log.Entries));
+    }
+
     [Fact]
     public void The_built_in_settings_document_fills_every_setting_but_the_ad_delay()
     {
@@ -199,6 +221,8 @@ public sealed class SettingsDocumentTests
     [InlineData("<adsetup><IsPortraitGame>sideways</IsPortraitGame></adsetup>", 2, true, "neither true nor false")]
     [InlineData("<adsetup><XmlID>4</XmlID><XmlID>5</XmlID></adsetup>", 4, true, null)]
     [InlineData("<adsetup><XmlID>4</XmlID>", 2, true, "cannot be read")]
+    [InlineData("<adsetup><XmlID>-3</XmlID></adsetup>", 2, true, "outside 0 to")]
+    [InlineData("<adsetup><XmlID>99999999999</XmlID></adsetup>", 2, true, "not a whole number")]
     [InlineData("<!DOCTYPE adsetup [<!ENTITY x SYSTEM \"file:///etc/hostname\">]><adsetup><XmlID>&x;</XmlID></adsetup>", 2, true, "cannot be read")]
     public void Settings_that_cannot_be_read_keep_their_values_with_a_warning(string text, int id, bool portrait, string? warning)
     {
