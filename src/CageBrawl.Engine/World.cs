@@ -209,7 +209,7 @@ public sealed class World
     public void Quit()
     {
         QuitRequested = true;
-        Prefs.SaveIfChanged();
+        Prefs.SaveNow();
     }
 
     /// One frame of `seconds` real time.

@@ -27,7 +27,7 @@ public static class HeadlessHost
             frames++;
             if (GameLauncher.BudgetSpent(options, world, frames)) break;
         }
-        prefs.SaveIfChanged();
+        prefs.SaveNow();
         log.Info($"Headless run ended after {frames} frames, {world.Clock.Time:0.###} s of game time");
         return GameLauncher.ExitCode(world);
     }

@@ -73,7 +73,7 @@ public static class WindowHost
             if (last) break;
         }
 
-        prefs.SaveIfChanged();
+        prefs.SaveNow();
         log.Info($"Window closed after {frames} frames, {world.Clock.Time:0.###} s of game time");
         if (frames > 120)
             log.Info($"Managed bytes allocated per frame after the first second: {(GC.GetAllocatedBytesForCurrentThread() - allocatedAt60) / (double)(frames - 60):0}");

@@ -12,7 +12,10 @@ public interface IPreferenceStore
     bool HasKey(string key);
     void DeleteKey(string key);
 
-    /// Writes pending changes, if any. The platform calls this itself (once per frame at most
-    /// and on quit); game code never does.
+    /// Writes pending changes, if any. The platform calls this itself (once per frame at most,
+    /// less often while saves keep failing); game code never does.
     void SaveIfChanged();
+
+    /// Writes pending changes now, without waiting out a retry delay (on quit).
+    void SaveNow();
 }

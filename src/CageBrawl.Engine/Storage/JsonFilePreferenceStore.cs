@@ -1,123 +1,370 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
+using System.Diagnostics;
+using System.Globalization;
 using CageBrawl.Engine.Diagnostics;
 
 namespace CageBrawl.Engine.Storage;
 
 /// The preference store kept in a JSON file {"int":{...},"float":{...},"string":{...}}.
 /// Saves replace the file atomically (temporary file in the same folder, flushed to disk,
-/// renamed over the old one), so a crash at any instant leaves the old file or the new one.
-/// A corrupt file is moved aside and the store starts empty.
+/// renamed over the old one, the folder flushed), so a crash at any instant leaves the old
+/// file or the new one. A symbolic link is written through to the file it names.
+/// A file that cannot be taken whole is moved aside untouched; the entries of the right type
+/// are kept and the store starts with them. Only regular files up to `MaxFileBytes` are read.
+/// A save never throws: while saves fail the store keeps its values in memory, tries again
+/// after a growing delay, logs each kind of failure once and raises `SaveFailed` for it.
 public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 {
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    /// Far above anything the game writes; a bigger file is not ours to load into memory.
+    public const int MaxFileBytes = 16 * 1024 * 1024;
 
-    private readonly DebugLog? log;
+    public static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan LongestRetryDelay = TimeSpan.FromSeconds(60);
+
+    /// A temporary file this old is left over whatever its process: a save takes milliseconds.
+    public static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(10);
+
+    /// Log lines name at most this many of the entries a load left out.
+    private const int ListedProblems = 20;
+
+    private readonly TimeProvider time;
+    private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
+    private long retryAt;
+    private int failuresInARow;
 
     public string FilePath { get; }
+
+    /// The failure of the last save, or null once a save went through.
+    public SaveFailure? LastFailure { get; private set; }
+
+    /// How long the store waits after the last failed try before the next one.
+    public TimeSpan RetryDelay { get; private set; }
+
+    /// Raised once for each kind of failure, on the thread that saves, so the host can tell the
+    /// player that progress is not being kept.
+    public event Action<SaveFailure>? SaveFailed;
+
+    /// How many times a save was tried.
+    internal int SaveAttempts { get; private set; }
 
     /// Test hook: runs after the temporary file is written and before the rename.
     internal Action<string>? AfterTemporaryWrite;
 
-    public JsonFilePreferenceStore(string path, DebugLog? log = null)
+    public JsonFilePreferenceStore(string path, DebugLog? log = null, TimeProvider? time = null) : base(log)
     {
         FilePath = Path.GetFullPath(path);
-        this.log = log;
+        this.time = time ?? TimeProvider.System;
+        RemoveStaleTemporaryFiles();
         Load();
     }
 
+    /// The name a save of `fileName` writes first, beside it.
+    internal static string TemporaryName(string fileName, int processId) =>
+        string.Create(CultureInfo.InvariantCulture, $".{fileName}.{processId}.tmp");
+
+    // ---- Loading ----
+
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
-        string text;
+        string source;
         try
         {
-            text = File.ReadAllText(FilePath);
+            source = RealPath();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (IOException ex)
         {
-            MoveAside($"could not be read ({ex.Message})");
+            Log?.Error($"Preference file {FilePath} cannot be followed ({ex.Message}); starting with empty preferences");
             return;
         }
+
+        switch (FileSystemProbe.KindOf(source))
+        {
+            case FileKind.Missing:
+                return;
+            case FileKind.Directory:
+                Log?.Error($"Preference file {FilePath} is a folder; starting with empty preferences");
+                return;
+            case FileKind.Other:
+                // A pipe would hold start-up until something writes to it; a device never ends.
+                Log?.Error($"Preference file {FilePath} is not a regular file; left it alone and started with empty preferences");
+                return;
+        }
+
+        byte[] text;
         try
         {
-            var root = JsonNode.Parse(text) as JsonObject
-                       ?? throw new FormatException("the document is not a JSON object");
-            ReadTable(root, "int", n => Ints[n.Key] = n.Value!.GetValue<int>());
-            ReadTable(root, "float", n => Floats[n.Key] = n.Value!.GetValue<float>());
-            ReadTable(root, "string", n => Strings[n.Key] = n.Value!.GetValue<string>());
-        }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or NullReferenceException)
-        {
-            Ints.Clear();
-            Floats.Clear();
-            Strings.Clear();
-            MoveAside($"is corrupt ({ex.Message})");
-        }
-        IsDirty = false;
-    }
-
-    private static void ReadTable(JsonObject root, string name, Action<KeyValuePair<string, JsonNode?>> read)
-    {
-        if (!root.TryGetPropertyValue(name, out var node) || node is null) return;
-        if (node is not JsonObject table) throw new FormatException($"\"{name}\" is not an object");
-        foreach (var pair in table) read(pair);
-    }
-
-    private void MoveAside(string why)
-    {
-        var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
-        try
-        {
-            File.Move(FilePath, aside);
-            log?.Error($"Preference file {FilePath} {why}; moved it to {aside} and started with empty preferences");
+            text = ReadCapped(source, out bool tooLarge);
+            if (tooLarge)
+            {
+                MoveAside(source, $"is larger than {MaxFileBytes} bytes", kept: 0);
+                return;
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"Preference file {FilePath} {why} and could not be moved aside ({ex.Message}); starting with empty preferences");
+            MoveAside(source, $"could not be read ({ex.Message})", kept: 0);
+            return;
+        }
+
+        var problems = PreferenceDocument.Read(text, Ints, Floats, Strings);
+        IsDirty = false;
+        if (problems.Count == 0) return;
+
+        int kept = Ints.Count + Floats.Count + Strings.Count;
+        MoveAside(source, problems.Count == 1 ? $"is corrupt ({problems[0]})" : $"is corrupt ({problems.Count} problems)", kept);
+        for (int i = 0; i < problems.Count && i < ListedProblems; i++)
+            Log?.Warning($"Preference file {FilePath}: left out: {problems[i]}");
+        if (problems.Count > ListedProblems)
+            Log?.Warning($"Preference file {FilePath}: and {problems.Count - ListedProblems} more left out");
+        // What was kept is written back at the first save, beside the untouched original.
+        IsDirty = true;
+    }
+
+    private static byte[] ReadCapped(string path, out bool tooLarge)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        tooLarge = fs.Length > MaxFileBytes;
+        if (tooLarge) return Array.Empty<byte>();
+        // The length is a hint; the file may grow while it is read, so the cap holds on reading too.
+        var buffer = new byte[Math.Max(1, (int)fs.Length + 1)];
+        int filled = 0;
+        while (true)
+        {
+            if (filled == buffer.Length)
+            {
+                if (buffer.Length > MaxFileBytes)
+                {
+                    tooLarge = true;
+                    return Array.Empty<byte>();
+                }
+                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, MaxFileBytes + 1L));
+            }
+            int n = fs.Read(buffer, filled, buffer.Length - filled);
+            if (n == 0) break;
+            filled += n;
+        }
+        Array.Resize(ref buffer, filled);
+        return buffer;
+    }
+
+    private void MoveAside(string source, string why, int kept)
+    {
+        var aside = string.Create(CultureInfo.InvariantCulture, $"{source}.corrupt-{time.GetUtcNow():yyyyMMdd-HHmmss-fff}");
+        string start = kept == 0 ? "started with empty preferences" : $"kept the {kept} entries that were sound";
+        try
+        {
+            File.Move(source, aside);
+            Log?.Error($"Preference file {FilePath} {why}; moved it to {aside} and {start}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log?.Error($"Preference file {FilePath} {why} and could not be moved aside ({ex.Message}); {start}");
         }
     }
+
+    // ---- Saving ----
 
     public override void SaveIfChanged()
     {
         if (!IsDirty) return;
+        if (failuresInARow > 0 && time.GetTimestamp() < retryAt) return;
+        TrySave();
+    }
+
+    public override void SaveNow()
+    {
+        if (IsDirty) TrySave();
+    }
+
+    private void TrySave()
+    {
+        SaveAttempts++;
         try
         {
             Save();
             IsDirty = false;
+            if (LastFailure is not null) Log?.Info($"Preferences saved to {FilePath} again");
+            LastFailure = null;
+            RetryDelay = TimeSpan.Zero;
+            failuresInARow = 0;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
-            // Keep the changes in memory; the next frame tries again.
-            log?.Error($"Could not save preferences to {FilePath}: {ex.Message}");
+            // The changes stay in memory for the next try.
+            var failure = Classify(ex);
+            LastFailure = failure;
+            // The first failure is tried again at the next chance (a file held open for a
+            // moment); after that the waits double up to the longest.
+            failuresInARow++;
+            RetryDelay = failuresInARow == 1 ? TimeSpan.Zero
+                : failuresInARow == 2 ? FirstRetryDelay
+                : RetryDelay * 2 < LongestRetryDelay ? RetryDelay * 2 : LongestRetryDelay;
+            retryAt = time.GetTimestamp() + (long)(RetryDelay.TotalSeconds * time.TimestampFrequency);
+            string kind = failure.Kind == SaveFailureKind.Other ? $"{ex.GetType().Name}:{ex.HResult}" : failure.Kind.ToString();
+            if (reportedFailures.Add(kind)) Report(failure);
+        }
+    }
+
+    private void Report(SaveFailure failure)
+    {
+        Log?.Error($"Could not save preferences to {failure.Path}: {failure.Reason}; progress is kept in memory and the store tries again later");
+        try
+        {
+            SaveFailed?.Invoke(failure);
+        }
+        catch (Exception ex)
+        {
+            Log?.Error($"Telling about the failed save failed too: {ex.Message}");
         }
     }
 
     private void Save()
     {
-        var dir = Path.GetDirectoryName(FilePath)!;
-        Directory.CreateDirectory(dir);
-        var root = new JsonObject
+        var target = RealPath();
+        switch (FileSystemProbe.KindOf(target))
         {
-            ["int"] = Table(Ints, v => JsonValue.Create(v)),
-            ["float"] = Table(Floats, v => JsonValue.Create(v)),
-            ["string"] = Table(Strings, v => JsonValue.Create(v)),
-        };
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(root, Indented);
-        var temp = Path.Combine(dir, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            case FileKind.Directory:
+                throw new RefusedSave(SaveFailureKind.FolderInTheWay, "a folder stands where the file should be");
+            case FileKind.Other:
+                throw new RefusedSave(SaveFailureKind.NotARegularFile, "something other than a regular file stands where the file should be");
         }
-        AfterTemporaryWrite?.Invoke(temp);
-        File.Move(temp, FilePath, overwrite: true);
+        var dir = Path.GetDirectoryName(target)!;
+        Directory.CreateDirectory(dir);
+        var bytes = PreferenceDocument.Write(Ints, Floats, Strings);
+        var temp = Path.Combine(dir, TemporaryName(Path.GetFileName(target), Environment.ProcessId));
+        try
+        {
+            // A new file every time: a planted link under the temporary name is not followed.
+            File.Delete(temp);
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            AfterTemporaryWrite?.Invoke(temp);
+            File.Move(temp, target, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        FileSystemProbe.FlushFolder(dir);
     }
 
-    private static JsonObject Table<T>(Dictionary<string, T> table, Func<T, JsonNode?> make)
+    /// The file a link at `FilePath` names (following every link), or `FilePath` itself.
+    private string RealPath()
     {
-        var o = new JsonObject();
-        foreach (var key in table.Keys.Order(StringComparer.Ordinal)) o[key] = make(table[key]);
-        return o;
+        var info = new FileInfo(FilePath);
+        if (info.LinkTarget is null) return FilePath;
+        var final = info.ResolveLinkTarget(returnFinalTarget: true);
+        return final is null ? FilePath : Path.GetFullPath(final.FullName);
+    }
+
+    private SaveFailure Classify(Exception ex)
+    {
+        string path;
+        try
+        {
+            path = RealPath();
+        }
+        catch (IOException)
+        {
+            path = FilePath;
+        }
+        var kind = ex switch
+        {
+            RefusedSave r => r.Kind,
+            UnauthorizedAccessException => SaveFailureKind.AccessDenied,
+            IOException io when IsDiskFull(io.HResult) => SaveFailureKind.DiskFull,
+            IOException io when IsReadOnlyDisk(io.HResult) => SaveFailureKind.AccessDenied,
+            IOException io when IsFolder(io.HResult) => SaveFailureKind.FolderInTheWay,
+            _ => SaveFailureKind.Other,
+        };
+        return new SaveFailure(kind, path, ex.Message);
+    }
+
+    // Unix reports errno in HResult; Windows reports its HRESULTs.
+    private static bool IsDiskFull(int h) => OperatingSystem.IsWindows()
+        ? h == unchecked((int)0x80070070) || h == unchecked((int)0x80070027)
+        : h == 28 || h == 122 || (OperatingSystem.IsMacOS() && h == 69); // ENOSPC, EDQUOT
+    private static bool IsReadOnlyDisk(int h) => !OperatingSystem.IsWindows() && h == 30; // EROFS
+    private static bool IsFolder(int h) => !OperatingSystem.IsWindows() && h == 21; // EISDIR
+
+    // ---- Start-up housekeeping ----
+
+    /// Temporary files of runs that were killed mid-save: their process is gone, or they are
+    /// older than any save takes. A live run's file is left alone.
+    private void RemoveStaleTemporaryFiles()
+    {
+        string target, dir;
+        try
+        {
+            target = RealPath();
+            dir = Path.GetDirectoryName(target)!;
+            if (!Directory.Exists(dir)) return;
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        string prefix = "." + Path.GetFileName(target) + ".";
+        int removed = 0;
+        long bytes = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, "*.tmp"))
+            {
+                var name = Path.GetFileName(file.AsSpan());
+                if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(".tmp", StringComparison.Ordinal)) continue;
+                var digits = name[prefix.Length..^4];
+                if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+                var info = new FileInfo(file);
+                bool old = time.GetUtcNow() - info.LastWriteTimeUtc > StaleTemporaryAge;
+                if (!old && (pid == Environment.ProcessId || ProcessIsAlive(pid))) continue;
+                long size = info.Length;
+                if (TryDelete(file))
+                {
+                    removed++;
+                    bytes += size;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log?.Warning($"Could not look for left-over temporary preference files in {dir}: {ex.Message}");
+        }
+        if (removed > 0)
+            Log?.Info($"Removed {removed} left-over temporary preference file(s) ({bytes} bytes) from {dir}");
+    }
+
+    private static bool ProcessIsAlive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private sealed class RefusedSave(SaveFailureKind kind, string message) : IOException(message)
+    {
+        public SaveFailureKind Kind { get; } = kind;
     }
 }

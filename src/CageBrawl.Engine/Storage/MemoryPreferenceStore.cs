@@ -1,3 +1,5 @@
+using CageBrawl.Engine.Diagnostics;
+
 namespace CageBrawl.Engine.Storage;
 
 /// A preference store that lives in memory; the file store builds on it.
@@ -6,6 +8,10 @@ public class MemoryPreferenceStore : IPreferenceStore
     protected readonly Dictionary<string, int> Ints = new(StringComparer.Ordinal);
     protected readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal);
     protected readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
+    protected readonly DebugLog? Log;
+    private HashSet<string>? refusedFloats;
+
+    public MemoryPreferenceStore(DebugLog? log = null) => Log = log;
 
     /// True when something changed since the last save.
     public bool IsDirty { get; protected set; }
@@ -21,8 +27,16 @@ public class MemoryPreferenceStore : IPreferenceStore
         IsDirty = true;
     }
 
+    /// NaN and the infinities are refused: the old value stays. No file could hold them.
     public void SetFloat(string key, float value)
     {
+        if (!float.IsFinite(value))
+        {
+            // Once per key, so a caller stuck on a bad value does not fill the log.
+            if ((refusedFloats ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
+                Log?.Warning($"Refused {value} for the float preference \"{key}\"; it keeps {GetFloat(key)}");
+            return;
+        }
         if (Floats.TryGetValue(key, out var old) && old.Equals(value)) return;
         Floats[key] = value;
         IsDirty = true;
@@ -44,6 +58,8 @@ public class MemoryPreferenceStore : IPreferenceStore
     }
 
     public virtual void SaveIfChanged() => IsDirty = false;
+
+    public virtual void SaveNow() => SaveIfChanged();
 
     /// Copies of the three tables, for inspection and saving.
     public IReadOnlyDictionary<string, int> AllInts => Ints;
