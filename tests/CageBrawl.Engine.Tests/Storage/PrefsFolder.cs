@@ -21,7 +21,7 @@ public sealed class PrefsFolder : IDisposable
 
     public string[] Temporaries() => Directory.GetFiles(Dir, ".*.tmp");
 
-    public void MakeFifo(string path) => Run("mkfifo", path);
+    public static void MakeFifo(string path) => Run("mkfifo", path);
 
     /// Makes `dir` refuse new files. chmod is enough for a user; root ignores it, so root
     /// marks the folder immutable. Skips when neither is possible here.

@@ -18,7 +18,7 @@ public sealed class UnusualPreferencePaths : IDisposable
     [InlineData("/dev/urandom")]
     public async Task A_pipe_or_device_in_place_of_the_file_starts_empty_at_once_and_is_never_written(string what)
     {
-        if (what == "fifo") folder.MakeFifo(folder.FilePath);
+        if (what == "fifo") PrefsFolder.MakeFifo(folder.FilePath);
         else File.CreateSymbolicLink(folder.FilePath, what);
 
         var opening = Task.Run(() => folder.Open());
