@@ -142,8 +142,8 @@ public static class RenderBench
 
         var meshes = new[]
         {
-            Shapes.Box(new Vector3(0.8f, 0.8f, 0.8f)), Shapes.Box(new Vector3(0.4f, 1.6f, 0.4f)),
-            Shapes.Sphere(0.5f), Shapes.Sphere(0.35f, 8, 12), Shapes.Box(new Vector3(1.2f, 0.3f, 0.6f)),
+            MeshShapes.Box(new Vector3(0.8f, 0.8f, 0.8f)), MeshShapes.Box(new Vector3(0.4f, 1.6f, 0.4f)),
+            MeshShapes.Sphere(0.5f), MeshShapes.Sphere(0.35f, 8, 12), MeshShapes.Box(new Vector3(1.2f, 0.3f, 0.6f)),
         };
         var materials = new[]
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Content.Kit;
 
 namespace CageBrawl.Desktop.Checks;
 
@@ -32,7 +33,7 @@ public static class BatchScene
 
         // One floor patch, so that the three share a batch.
         var shared = new Material("Batch Grey") { Color = Grey };
-        var mesh = Shapes.Box(new Vector3(1.6f, 1.6f, 1.6f));
+        var mesh = MeshShapes.Box(new Vector3(1.6f, 1.6f, 1.6f));
         var board = world.CreateObject("Batch Board").AddComponent<BatchCheckBoard>();
         board.Shared = shared;
         board.Middle = Block(world, "Middle Block", new Vector3(3, 0, 0), mesh, shared);
@@ -40,13 +41,6 @@ public static class BatchScene
         Block(world, "Left Block", new Vector3(0.5f, 0, 0), mesh, shared);
     }
 
-    private static SceneObject Block(World world, string name, Vector3 at, Mesh mesh, Material material)
-    {
-        var o = world.CreateObject(name);
-        o.Transform.Position = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return o;
-    }
+    private static SceneObject Block(World world, string name, Vector3 at, Mesh mesh, Material material) =>
+        StageKit.Solid(world, null, name, at, mesh, material);
 }

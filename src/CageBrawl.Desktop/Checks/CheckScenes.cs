@@ -3,6 +3,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Content.Kit;
 
 namespace CageBrawl.Desktop.Checks;
 
@@ -46,42 +47,19 @@ public static class CheckScenes
         Block(world, "Right Block", new Vector3(2.5f, 0, 0), new ColorRgba(0.1f, 0.85f, 0.1f));
         Block(world, "Front Block", new Vector3(0, -0.5f, -3), new ColorRgba(0.15f, 0.3f, 1f), 0.8f);
 
-        var ui = world.CreateObject("UI");
-        ui.AddComponent<Canvas>();
-        var lamp = world.CreateObject("CheckLamp", ui);
-        var lampRect = lamp.AddComponent<UIRect>();
-        lampRect.Anchor = new Vector2(1, 0);
-        lampRect.Pivot = new Vector2(1, 0);
-        lampRect.Size = new Vector2(200, 80);
-        lamp.Transform.LocalPosition = new Vector3(-40, 40, 0);
-        var lampSprite = lamp.AddComponent<UISprite>();
-        lampSprite.Colour = new ColorRgba(0.9f, 0.1f, 0.1f);
+        var ui = UiKit.Canvas(world, "UI", 0);
+        var lamp = UiKit.Panel(world, ui, "CheckLamp", new Vector2(1, 0), new Vector2(-40, 40), new Vector2(200, 80),
+            new ColorRgba(0.9f, 0.1f, 0.1f), 0, pivot: new Vector2(1, 0));
+        var lampSprite = lamp.GetComponent<UISprite>()!;
 
-        var button = world.CreateObject("CheckButton", ui);
-        var rect = button.AddComponent<UIRect>();
-        rect.Anchor = Vector2.Zero;
-        rect.Pivot = Vector2.Zero;
-        rect.Size = new Vector2(240, 80);
-        button.Transform.LocalPosition = new Vector3(40, 40, 0);
-        var sprite = button.AddComponent<UISprite>();
-        sprite.Colour = new ColorRgba(0.85f, 0.85f, 0.85f);
-        sprite.CornerRadius = 12;
-        var label = button.AddComponent<UILabel>();
-        label.Text = "CHECK";
-        label.FontSize = 32;
-        label.Colour = new ColorRgba(0.1f, 0.1f, 0.1f);
-        label.ShadowColour = ColorRgba.Clear;
+        var button = UiKit.Panel(world, ui, "CheckButton", Vector2.Zero, new Vector2(40, 40), new Vector2(240, 80),
+            new ColorRgba(0.85f, 0.85f, 0.85f), 12, pivot: Vector2.Zero);
+        UiKit.Caption(world, button, "CHECK", 32, new ColorRgba(0.1f, 0.1f, 0.1f)).ShadowColour = ColorRgba.Clear;
         var board = button.AddComponent<CheckBoard>();
         board.Lamp = lampSprite;
         button.AddComponent<UIButton>().Calls(board, nameof(CheckBoard.Pressed));
     }
 
-    private static void Block(World world, string name, Vector3 at, ColorRgba colour, float size = 1.6f)
-    {
-        var o = world.CreateObject(name);
-        o.Transform.Position = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Shapes.Box(new Vector3(size, size, size));
-        r.SharedMaterial = new Material(name) { Color = colour };
-    }
+    private static void Block(World world, string name, Vector3 at, ColorRgba colour, float size = 1.6f) =>
+        StageKit.Solid(world, null, name, at, MeshShapes.Box(new Vector3(size, size, size)), new Material(name) { Color = colour });
 }

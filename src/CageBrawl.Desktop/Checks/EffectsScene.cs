@@ -4,6 +4,7 @@ using CageBrawl.Engine.Input;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Content.Kit;
 
 namespace CageBrawl.Desktop.Checks;
 
@@ -52,7 +53,7 @@ public static class EffectsScene
         marker.Transform.Position = new Vector3(100 + 6.5f, 0.5f, 0);
         marker.Transform.Rotation = Maths.Euler(20, 30, 0);
         var mr = marker.AddComponent<MeshRenderer>();
-        mr.Mesh = Shapes.Box(new Vector3(1.2f, 1.2f, 1.2f));
+        mr.Mesh = MeshShapes.Box(new Vector3(1.2f, 1.2f, 1.2f));
         mr.SharedMaterial = new Material("overlay") { Color = new ColorRgba(1f, 0.9f, 0.1f), Unlit = true };
 
         // The same block on the overlay layer in front of the main camera: it must not be drawn by it.
@@ -79,11 +80,11 @@ public static class EffectsScene
         spot.Transform.Position = new Vector3(3.5f, 6, 0);
         spot.Transform.Rotation = Maths.Euler(90, 0, 0);
 
-        Solid(world, "Floor", new Vector3(0, -0.25f, 4), Shapes.Box(new Vector3(16, 0.5f, 20)), new ColorRgba(0.75f, 0.75f, 0.75f));
-        Solid(world, "Ball", new Vector3(-3.5f, 0.6f, 0.5f), Shapes.Sphere(0.6f, 12, 20), ColorRgba.White);
-        Solid(world, "Post", new Vector3(3.5f, 0.75f, 0), Shapes.Box(new Vector3(0.6f, 1.5f, 0.6f)), ColorRgba.White);
-        Solid(world, "Far Post", new Vector3(0, 1.5f, 14), Shapes.Box(new Vector3(1, 3, 1)), new ColorRgba(0.1f, 0.6f, 0.1f));
-        var glass = Solid(world, "Glass", new Vector3(0, 0.8f, -2.5f), Shapes.Box(new Vector3(1.2f, 1.2f, 0.1f)), new ColorRgba(0.3f, 0.9f, 1f, 0.4f));
+        Solid(world, "Floor", new Vector3(0, -0.25f, 4), MeshShapes.Box(new Vector3(16, 0.5f, 20)), new ColorRgba(0.75f, 0.75f, 0.75f));
+        Solid(world, "Ball", new Vector3(-3.5f, 0.6f, 0.5f), MeshShapes.Sphere(0.6f, 12, 20), ColorRgba.White);
+        Solid(world, "Post", new Vector3(3.5f, 0.75f, 0), MeshShapes.Box(new Vector3(0.6f, 1.5f, 0.6f)), ColorRgba.White);
+        Solid(world, "Far Post", new Vector3(0, 1.5f, 14), MeshShapes.Box(new Vector3(1, 3, 1)), new ColorRgba(0.1f, 0.6f, 0.1f));
+        var glass = Solid(world, "Glass", new Vector3(0, 0.8f, -2.5f), MeshShapes.Box(new Vector3(1.2f, 1.2f, 0.1f)), new ColorRgba(0.3f, 0.9f, 1f, 0.4f));
         glass.GetComponent<MeshRenderer>()!.SharedMaterial!.Transparent = true;
 
         var runner = world.CreateObject("Runner");
@@ -93,7 +94,7 @@ public static class EffectsScene
         trail.StartWidth = 0.25f;
         trail.StartColour = new ColorRgba(1f, 0.3f, 0.9f, 0.9f);
         trail.EndColour = new ColorRgba(1f, 0.3f, 0.9f, 0f);
-        Solid(world, "Runner Ball", Vector3.Zero, Shapes.Sphere(0.15f), new ColorRgba(1f, 0.3f, 0.9f), runner)
+        Solid(world, "Runner Ball", Vector3.Zero, MeshShapes.Sphere(0.15f), new ColorRgba(1f, 0.3f, 0.9f), runner)
             .GetComponent<MeshRenderer>()!.SharedMaterial!.Unlit = true;
 
         var sparks = world.CreateObject("Sparks");
@@ -107,20 +108,12 @@ public static class EffectsScene
         BuildCanvas(world);
     }
 
-    private static SceneObject Solid(World world, string name, Vector3 at, Mesh mesh, ColorRgba colour, SceneObject? parent = null)
-    {
-        var o = world.CreateObject(name, parent);
-        o.Transform.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = new Material(name) { Color = colour };
-        return o;
-    }
+    private static SceneObject Solid(World world, string name, Vector3 at, Mesh mesh, ColorRgba colour, SceneObject? parent = null) =>
+        StageKit.Solid(world, parent, name, at, mesh, new Material(name) { Color = colour });
 
     private static void BuildCanvas(World world)
     {
-        var ui = world.CreateObject("UI");
-        ui.AddComponent<Canvas>();
+        var ui = UiKit.Canvas(world, "UI", 0);
 
         Sprite(world, ui, "Health Back", new Vector2(40, 30), new Vector2(420, 36), BarBack);
         var bar = Sprite(world, ui, "Health", new Vector2(40, 30), new Vector2(420, 36), Bar);
@@ -136,13 +129,7 @@ public static class EffectsScene
         ps.CornerRadius = 18;
         ps.OutlineColour = new ColorRgba(1f, 0.8f, 0.3f);
         ps.OutlineWidth = 3;
-        var title = world.CreateObject("Title", panel);
-        var tr = title.AddComponent<UIRect>();
-        tr.Anchor = new Vector2(0.5f, 0.5f);
-        tr.Size = new Vector2(220, 60);
-        var label = title.AddComponent<UILabel>();
-        label.Text = "ROUND 1";
-        label.FontSize = 40;
+        var label = UiKit.Label(world, panel, "Title", "ROUND 1", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 60), 40);
         label.GradientTop = new ColorRgba(1f, 1f, 0.6f);
         label.GradientBottom = new ColorRgba(1f, 0.3f, 0f);
 
@@ -157,23 +144,12 @@ public static class EffectsScene
         // A strip 500 wide showing cards 200 wide; cards past its ends are cut off.
         var strip = Sprite(world, ui, "Strip", new Vector2(390, 560), new Vector2(500, 120), new ColorRgba(0, 0, 0, 0.5f));
         strip.GetComponent<UIRect>()!.Clips = true;
-        var content = world.CreateObject("Content", strip);
-        var cr = content.AddComponent<UIRect>();
-        cr.Anchor = new Vector2(0.5f, 0.5f);
-        cr.Size = new Vector2(200, 100);
+        var content = UiKit.Rect(world, strip, "Content", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
         var carousel = strip.AddComponent<UICarousel>();
         carousel.Content = content;
         carousel.Spacing = 260;
         for (int i = 0; i < 5; i++)
-        {
-            var card = world.CreateObject("card" + i, content);
-            var r = card.AddComponent<UIRect>();
-            r.Anchor = new Vector2(0.5f, 0.5f);
-            r.Size = new Vector2(200, 100);
-            var cs = card.AddComponent<UISprite>();
-            cs.Colour = Card;
-            cs.CornerRadius = 10;
-        }
+            UiKit.Panel(world, content, "card" + i, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100), Card, 10);
 
         var pad = world.CreateObject("Touch Controls");
         pad.Tag = "cf";
@@ -186,17 +162,8 @@ public static class EffectsScene
         controls.SetZoneVisible(4, false);
     }
 
-    private static SceneObject Sprite(World world, SceneObject parent, string name, Vector2 topLeft, Vector2 size, ColorRgba colour)
-    {
-        var o = world.CreateObject(name, parent);
-        var r = o.AddComponent<UIRect>();
-        r.Anchor = Vector2.Zero;
-        r.Pivot = Vector2.Zero;
-        r.Size = size;
-        o.Transform.LocalPosition = new Vector3(topLeft, 0);
-        o.AddComponent<UISprite>().Colour = colour;
-        return o;
-    }
+    private static SceneObject Sprite(World world, SceneObject parent, string name, Vector2 topLeft, Vector2 size, ColorRgba colour) =>
+        UiKit.Panel(world, parent, name, Vector2.Zero, topLeft, size, colour, 0, pivot: Vector2.Zero);
 }
 
 /// Runs in a circle, so that its trail shows.

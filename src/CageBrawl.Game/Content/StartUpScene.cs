@@ -1,7 +1,8 @@
 using System.Numerics;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
-using CageBrawl.Engine.UI;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.CrossPromo;
 
 namespace CageBrawl.Game.Content;
@@ -23,10 +24,8 @@ public static class StartUpScene
         camera.ClearColour = new ColorRgba(0.04f, 0.04f, 0.06f);
         cam.Transform.Position = new Vector3(0, 0, -10);
 
-        var ui = world.CreateObject("Splash");
-        ui.AddComponent<Canvas>();
-        var title = world.CreateObject("Title", ui);
-        title.AddComponent<UIRect>().Size = Canvas.ReferenceSize;
+        var ui = UiKit.Canvas(world, "Splash", 0);
+        var title = UiKit.Group(world, ui, "Title");
         Label(world, title, "Name", "CAGEBRAWL", new Vector2(0.5f, 0.42f), 96,
             new ColorRgba(1f, 0.85f, 0.3f), new ColorRgba(0.9f, 0.3f, 0.1f));
         Label(world, title, "Loading", "Loading...", new Vector2(0.5f, 0.62f), 30,
@@ -38,16 +37,10 @@ public static class StartUpScene
         Services.GameServices.Ensure(world);
     }
 
-    private static void Label(World world, Engine.Scene.SceneObject parent, string name, string text, Vector2 anchor, float size,
+    private static void Label(World world, SceneObject parent, string name, string text, Vector2 anchor, float size,
         ColorRgba top, ColorRgba bottom)
     {
-        var o = world.CreateObject(name, parent);
-        var r = o.AddComponent<UIRect>();
-        r.Anchor = anchor;
-        r.Size = new Vector2(1000, size * 1.4f);
-        var l = o.AddComponent<UILabel>();
-        l.Text = text;
-        l.FontSize = size;
+        var l = UiKit.Label(world, parent, name, text, anchor, Vector2.Zero, new Vector2(1000, size * 1.4f), size);
         l.GradientTop = top;
         l.GradientBottom = bottom;
     }

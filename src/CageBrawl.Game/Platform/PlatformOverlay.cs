@@ -3,6 +3,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Content.Kit;
 
 namespace CageBrawl.Game.Platform;
 
@@ -47,17 +48,11 @@ public sealed class PlatformOverlay : Behaviour
     {
         if (toast is null || toast.IsDestroyed)
         {
-            toast = World.CreateObject("Toast", SceneObject);
-            var rect = toast.AddComponent<UIRect>();
-            rect.Anchor = new Vector2(0.5f, 0.9f);
-            rect.Size = new Vector2(700, 56);
-            var back = toast.AddComponent<UISprite>();
-            back.Colour = new ColorRgba(0.08f, 0.08f, 0.1f, 0.9f);
-            back.CornerRadius = 26;
-            var text1 = World.CreateObject("Toast Text", toast);
-            text1.AddComponent<UIRect>().Size = rect.Size;
-            toastLabel = text1.AddComponent<UILabel>();
-            toastLabel.FontSize = 24;
+            var size = new Vector2(700, 56);
+            toast = UiKit.Panel(World, SceneObject, "Toast", new Vector2(0.5f, 0.9f), Vector2.Zero, size,
+                new ColorRgba(0.08f, 0.08f, 0.1f, 0.9f), 26);
+            toastLabel = UiKit.Label(World, toast, "Toast Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, size, 24,
+                ColorRgba.White);
         }
         toastLabel!.Text = text;
         toast.SetActive(true);
@@ -68,32 +63,17 @@ public sealed class PlatformOverlay : Behaviour
     public SceneObject OpenPanel(string key, string title, string body, params (string Label, Action Press)[] buttons)
     {
         ClosePanel(key);
-        var panel = World.CreateObject(key, SceneObject);
-        var shade = panel.AddComponent<UIRect>();
-        shade.Anchor = new Vector2(0.5f, 0.5f);
-        shade.Size = Canvas.ReferenceSize;
-        shade.BlocksClicks = true;
-        panel.AddComponent<UISprite>().Colour = new ColorRgba(0, 0, 0, 0.6f);
-
-        var card = World.CreateObject("Card", panel);
-        var cardRect = card.AddComponent<UIRect>();
-        cardRect.Size = new Vector2(820, 460);
-        var cardSprite = card.AddComponent<UISprite>();
-        cardSprite.Colour = new ColorRgba(0.95f, 0.95f, 0.97f);
-        cardSprite.CornerRadius = 18;
+        var panel = UiKit.Shade(World, SceneObject, key, new ColorRgba(0, 0, 0, 0.6f));
+        var card = UiKit.Panel(World, panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 460),
+            new ColorRgba(0.95f, 0.95f, 0.97f), 18);
 
         Label(card, "Title", title, new Vector2(0.5f, 0.14f), 36, new ColorRgba(0.1f, 0.1f, 0.15f));
         Label(card, "Body", body, new Vector2(0.5f, 0.45f), 24, new ColorRgba(0.25f, 0.25f, 0.3f));
 
         for (int i = 0; i < buttons.Length; i++)
         {
-            var b = World.CreateObject(buttons[i].Label, card);
-            var r = b.AddComponent<UIRect>();
-            r.Anchor = new Vector2((i + 1f) / (buttons.Length + 1f), 0.85f);
-            r.Size = new Vector2(220, 64);
-            var s = b.AddComponent<UISprite>();
-            s.Colour = new ColorRgba(0.85f, 0.2f, 0.15f);
-            s.CornerRadius = 12;
+            var b = UiKit.Panel(World, card, buttons[i].Label, new Vector2((i + 1f) / (buttons.Length + 1f), 0.85f),
+                Vector2.Zero, new Vector2(220, 64), new ColorRgba(0.85f, 0.2f, 0.15f), 12);
             Label(b, "Label", buttons[i].Label, new Vector2(0.5f, 0.5f), 26, ColorRgba.White);
             var press = b.AddComponent<OverlayButton>();
             press.OnPress = buttons[i].Press;
@@ -149,16 +129,7 @@ public sealed class PlatformOverlay : Behaviour
         if (toastLeft <= 0) toast.SetActive(false);
     }
 
-    private void Label(SceneObject parent, string name, string text, Vector2 anchor, float size, ColorRgba colour)
-    {
-        var o = World.CreateObject(name, parent);
-        var r = o.AddComponent<UIRect>();
-        r.Anchor = anchor;
-        r.Size = new Vector2(760, size * 2.2f);
-        var l = o.AddComponent<UILabel>();
-        l.Text = text;
-        l.FontSize = size;
-        l.Colour = colour;
-        l.ShadowColour = ColorRgba.Clear;
-    }
+    private void Label(SceneObject parent, string name, string text, Vector2 anchor, float size, ColorRgba colour) =>
+        UiKit.Label(World, parent, name, text, anchor, Vector2.Zero, new Vector2(760, size * 2.2f), size, colour)
+            .ShadowColour = ColorRgba.Clear;
 }

@@ -36,9 +36,10 @@ public static class UiKit
     }
 
     public static SceneObject Panel(World world, SceneObject parent, string name, Vector2 anchor, Vector2 offset,
-        Vector2 size, ColorRgba colour, float radius = 12, ColorRgba? outline = null, float outlineWidth = 2)
+        Vector2 size, ColorRgba colour, float radius = 12, ColorRgba? outline = null, float outlineWidth = 2,
+        Vector2? pivot = null)
     {
-        var o = Rect(world, parent, name, anchor, offset, size);
+        var o = Rect(world, parent, name, anchor, offset, size, pivot);
         var s = o.AddComponent<UISprite>();
         s.Colour = colour;
         s.CornerRadius = radius;
