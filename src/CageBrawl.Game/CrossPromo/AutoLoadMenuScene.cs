@@ -15,7 +15,7 @@ public sealed class AutoLoadMenuScene : Behaviour
         var prefs = World.Prefs;
         prefs.SetInt("SharkLevelPopup", 0);
         prefs.SetInt("RatePopup", 0);
-        prefs.SetInt("SceneLoadCount", prefs.HasKey("SceneLoadCount") ? prefs.GetInt("SceneLoadCount") + 1 : 1);
+        prefs.SetInt("SceneLoadCount", prefs.HasKey("SceneLoadCount") ? Flow.Progress.Sum(prefs.GetInt("SceneLoadCount"), 1) : 1);
         StartRoutine(LoadMenuScene(12.0f));
     }
 

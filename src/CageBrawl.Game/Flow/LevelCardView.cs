@@ -22,7 +22,7 @@ public sealed class LevelCardView : Behaviour
     {
         var prefs = World.Prefs;
         int player = prefs.GetInt(PrefKeys.SelectedPlayer);
-        int open = prefs.GetInt(PrefKeys.HighestLevel(player)) >= Level ? 1 : 0;
+        int open = Progress.HighestLevel(prefs, player) >= Level ? 1 : 0;
         Focus?.SetActive(MatchManagerScript.levelcount == Level);
         if (player == shownPlayer && open == shownOpen) return;
         shownPlayer = player;

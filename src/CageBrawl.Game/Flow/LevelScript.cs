@@ -19,7 +19,7 @@ public sealed class LevelScript : Behaviour
         get
         {
             var prefs = World.Prefs;
-            return prefs.GetInt(PrefKeys.HighestLevel(prefs.GetInt(PrefKeys.SelectedPlayer))) >= levelno;
+            return Progress.HighestLevel(prefs, prefs.GetInt(PrefKeys.SelectedPlayer)) >= levelno;
         }
     }
 

@@ -345,14 +345,14 @@ public sealed partial class MatchManagerScript : Behaviour
         switch (gamemode)
         {
             case GameMode.Tournment:
-                int level = Prefs.GetInt(PrefKeys.SelectedLevel);
+                int level = Progress.SelectedLevel(Prefs);
                 // A level number outside the reward table (an old or edited save) pays nothing
                 // rather than stopping the result screen.
                 int reward = (uint)level < (uint)levelcoins.Length ? levelcoins[level] : 0;
                 Prefs.SetInt(PrefKeys.CurrentLevelCoins, reward);
                 levelname = PrefKeys.HighestLevelPrefix + Prefs.GetInt(PrefKeys.SelectedPlayer);
                 Social()?.LogLevelCompletedEvent("Level : " + level + " completed", true);
-                if (level >= Prefs.GetInt(levelname)) Prefs.SetInt(levelname, level + 1);
+                if (level >= Progress.Count(Prefs, levelname)) Prefs.SetInt(levelname, Progress.Sum(level, 1));
                 break;
             case GameMode.Campaign:
             case GameMode.DailyChallenge:
@@ -360,8 +360,8 @@ public sealed partial class MatchManagerScript : Behaviour
                 break;
         }
 
-        Prefs.SetInt(PrefKeys.MatchesWin, Prefs.GetInt(PrefKeys.MatchesWin) + 1);
-        Prefs.SetInt(PrefKeys.TotalCoins, Prefs.GetInt(PrefKeys.TotalCoins) + Prefs.GetInt(PrefKeys.CurrentLevelCoins));
+        Progress.Add(Prefs, PrefKeys.MatchesWin, 1);
+        Progress.Add(Prefs, PrefKeys.TotalCoins, Progress.Count(Prefs, PrefKeys.CurrentLevelCoins));
         Show(WinText);
         Hide(Losetext);
     }
@@ -456,7 +456,7 @@ public sealed partial class MatchManagerScript : Behaviour
     public void levelselect()
     {
         int selected = Prefs.GetInt(PrefKeys.SelectedPlayer);
-        if (Prefs.GetInt(PrefKeys.SelectedLevel) <= Prefs.GetInt(PrefKeys.HighestLevel(selected)))
+        if (Progress.SelectedLevel(Prefs) <= Progress.HighestLevel(Prefs, selected))
             playerdance();
         HideAll(LevelUI);
         ShowAt(LevelUI, levelcount);

@@ -48,7 +48,7 @@ public sealed class PlayerSelection : Behaviour
             return;
         }
 
-        int purse = prefs.GetInt(PrefKeys.TotalCoins);
+        int purse = Progress.Count(prefs, PrefKeys.TotalCoins);
         int price = (uint)fighterno < (uint)mms.playercost.Length ? mms.playercost[fighterno] : int.MaxValue;
         if (purse > price)
         {

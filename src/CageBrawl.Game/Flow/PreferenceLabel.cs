@@ -18,7 +18,7 @@ public abstract class PreferenceLabel : Behaviour
     protected override void FrameTick()
     {
         if (label is null) return;
-        int value = World.Prefs.GetInt(Key);
+        int value = Progress.Count(World.Prefs, Key);
         if (hasShown && value == shown) return;
         shown = value;
         hasShown = true;

@@ -18,7 +18,7 @@ public sealed class videoadsdisplay : Behaviour
     {
         var service = VideoAdService.For(World);
         service.Initialize(GameId, true);
-        World.Prefs.SetInt(PrefKeys.CollectedCoins, World.Prefs.GetInt(PrefKeys.CollectedCoins) + 1000);
+        Flow.Progress.Add(World.Prefs, PrefKeys.CollectedCoins, 1000);
         StartRoutine(ShowAdWhenReady());
     }
 
