@@ -17,6 +17,16 @@ public sealed class DesktopOptionsParsing
     }
 
     [Theory]
+    [InlineData("hard", "Hard")]
+    [InlineData("LEGEND", "Legend")]
+    [InlineData("Easy", "Easy")]
+    public void A_difficulty_for_the_run_is_read_in_any_letter_case(string given, string level)
+    {
+        var o = DesktopOptions.Parse(new[] { "--autoplay", "--idle", "--difficulty", given });
+        Assert.Equal((level, true, true), (o.Difficulty, o.Idle, o.Autoplay));
+    }
+
+    [Theory]
     [InlineData(new string[0], false)]
     [InlineData(new[] { "--screenshot", "a.png" }, false)]
     [InlineData(new[] { "--frames", "3" }, true)]
@@ -34,6 +44,8 @@ public sealed class DesktopOptionsParsing
     [InlineData(new[] { "--seconds", "NaN" }, "positive number")]
     [InlineData(new[] { "--seed", "1.5" }, "whole number")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
+    [InlineData(new[] { "--difficulty", "Brutal" }, "Easy, Normal, Hard or Legend, not 'Brutal'")]
+    [InlineData(new[] { "--difficulty" }, "--difficulty needs a value")]
     public void Bad_arguments_say_what_is_wrong(string[] args, string message)
     {
         var ex = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));

@@ -18,13 +18,18 @@ public sealed class DesktopOptions
     /// The built-in pilot plays the player's side; the run ends after `Matches` matches.
     public bool Autoplay { get; set; }
     public int Matches { get; set; } = 1;
+    /// With `Autoplay`: the pilot walks the menus but stands idle in the fight.
+    public bool Idle { get; set; }
+    /// A difficulty level for this run only (the stored choice is left as it is).
+    public string? Difficulty { get; set; }
 
     /// Automation runs advance the world by a fixed 1/60 s per frame so that they repeat exactly.
     public bool FixedStep => Headless || Frames.HasValue || Seconds.HasValue || InputPath is not null;
 
     public const string Usage =
         "Usage: CageBrawl.Desktop [--frames N] [--seconds S] [--screenshot PATH] [--seed N] [--prefs PATH]\n" +
-        "                         [--log] [--headless] [--input FILE] [--scene NAME] [--autoplay [--matches N]]\n" +
+        "                         [--log] [--headless] [--input FILE] [--scene NAME] [--autoplay [--matches N] [--idle]]\n" +
+        "                         [--difficulty Easy|Normal|Hard|Legend]\n" +
         "  --frames N         run N frames, then quit\n" +
         "  --seconds S        run S seconds of game time, then quit\n" +
         "  --screenshot PATH  save a PNG of the last frame\n" +
@@ -35,7 +40,9 @@ public sealed class DesktopOptions
         "  --input FILE       play a script of timed clicks, keys and axes\n" +
         "  --scene NAME       open this scene first\n" +
         "  --autoplay         a built-in pilot plays tournament matches, then quits (exit code 1 if one stalls)\n" +
-        "  --matches N        matches the pilot plays (default 1)";
+        "  --matches N        matches the pilot plays (default 1)\n" +
+        "  --idle             the pilot stands still in the fight\n" +
+        "  --difficulty NAME  play this run at Easy, Normal, Hard or Legend";
 
     /// Reads the arguments; a bad one throws `ArgumentException` with a message for the user.
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -74,6 +81,12 @@ public sealed class DesktopOptions
                 case "--scene": o.Scene = Value(); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--matches": o.Matches = PositiveInt(a, Value()); break;
+                case "--idle": o.Idle = true; break;
+                case "--difficulty":
+                    var level = Value();
+                    o.Difficulty = CageBrawl.Game.Content.Difficulty.DifficultyLevels.Find(level)?.Name
+                                   ?? throw new ArgumentException($"--difficulty needs Easy, Normal, Hard or Legend, not '{level}'");
+                    break;
                 default: throw new ArgumentException($"Unknown option '{a}'");
             }
         }

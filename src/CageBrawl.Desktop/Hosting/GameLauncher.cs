@@ -6,6 +6,8 @@ using CageBrawl.Engine.Storage;
 using CageBrawl.Engine.Web;
 using CageBrawl.Game;
 using CageBrawl.Game.Automation;
+using CageBrawl.Game.Content.Difficulty;
+using CageBrawl.Game.Flow;
 
 namespace CageBrawl.Desktop.Hosting;
 
@@ -37,7 +39,8 @@ public static class GameLauncher
         var game = GameBoot.CreateWorld(options.Seed, prefs, audio, log);
         ConnectWeb(game, options, log);
         // Before the main scene loads, so that the pilot's presses reach the fighter in the same frame.
-        if (options.Autoplay) AutoPilot.Attach(game, options.Matches);
+        if (options.Difficulty is { } level && DifficultyLevels.Find(level) is { } chosen) DifficultyChoice.ForThisRun(game, chosen);
+        if (options.Autoplay) AutoPilot.Attach(game, options.Matches).Idle = options.Idle;
         return game;
     }
 

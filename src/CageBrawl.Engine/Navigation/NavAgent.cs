@@ -20,6 +20,9 @@ public sealed class NavAgent : Component
     public bool IsStopped;
     /// Height of the object above the floor.
     public float BaseOffset;
+    /// How much room the agent takes on the floor: two agents with a radius never stand closer
+    /// than the sum of theirs. 0 keeps no room.
+    public float Radius;
 
     [NotCopied] private Vector3 destination;
     [NotCopied] private Vector3 steeringTarget;
@@ -121,6 +124,17 @@ public sealed class NavAgent : Component
                 t.Rotation = angle <= maxTurn || angle < 1e-3f ? want : Maths.Slerp(t.Rotation, want, maxTurn / angle);
             }
         }
+    }
+
+    /// Moves the agent by `offset` over the floor, staying on the walkable area.
+    internal void Nudge(Vector3 offset)
+    {
+        var t = Transform;
+        var pos = t.Position;
+        var nav = World.Navigation;
+        var next = nav.ClosestPoint(pos + Flat(offset));
+        if (!nav.HasArea) next.Y = pos.Y - BaseOffset;
+        t.Position = new Vector3(next.X, next.Y + BaseOffset, next.Z);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

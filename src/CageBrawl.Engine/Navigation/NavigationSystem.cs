@@ -56,5 +56,32 @@ public sealed class NavigationSystem
             var a = agents[i];
             if (a.IsActiveAndEnabled) a.Step(dt);
         }
+        KeepApart();
+    }
+
+    /// Agents with a radius step aside from each other, half the overlap each, so that two of
+    /// them heading for the same spot stand side by side instead of inside each other.
+    private void KeepApart()
+    {
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (a.Radius <= 0 || !a.IsActiveAndEnabled) continue;
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                var b = agents[j];
+                if (b.Radius <= 0 || !b.IsActiveAndEnabled) continue;
+                var d = b.Transform.Position - a.Transform.Position;
+                d.Y = 0;
+                float room = a.Radius + b.Radius;
+                float gap = d.Length();
+                if (gap >= room) continue;
+                // Standing exactly on each other gives no side to step to: pick one, the same each time.
+                var away = gap > 1e-5f ? d / gap : Vector3.UnitX;
+                var half = away * ((room - gap) * 0.5f);
+                a.Nudge(-half);
+                b.Nudge(half);
+            }
+        }
     }
 }

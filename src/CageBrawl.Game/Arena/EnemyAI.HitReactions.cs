@@ -98,7 +98,7 @@ public sealed partial class EnemyAI
             : AnimatorNames.Faint;
         anim?.Play(state);
         gettingHit = true;
-        StartRoutine(CloseGetHit(1.0f));
+        StartRoutine(CloseGetHit(level.OpponentStun));
     }
 
     // Every hit starts its own; the first to finish ends the reaction.
@@ -130,14 +130,14 @@ public sealed partial class EnemyAI
     {
         if (!IsOpponent) return;
         enemycounterattack = true;
-        Schedule(nameof(noncounterattackingmode), 10f);
+        Schedule(nameof(noncounterattackingmode), level.CounterModeOn);
     }
 
     public void noncounterattackingmode()
     {
         if (!IsOpponent) return;
         enemycounterattack = false;
-        Schedule(nameof(counterattacking), 15f);
+        Schedule(nameof(counterattacking), level.CounterModeOff);
     }
 
     /// Impact sound and spark on the player during our counter-attack.

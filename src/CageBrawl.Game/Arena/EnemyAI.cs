@@ -6,6 +6,7 @@ using CageBrawl.Engine.Navigation;
 using CageBrawl.Engine.Physics;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Content.Difficulty;
 using CageBrawl.Game.Fighter;
 using CageBrawl.Game.Shared;
 
@@ -64,6 +65,8 @@ public sealed partial class EnemyAI : Behaviour
     public bool enemycounterattack;
     /// An attack's hit check is pending.
     public bool waitToHit;
+    /// The numbers of the difficulty played: stun, counter-mode phases, reverse-counter odds.
+    public DifficultyLevel level = DifficultyLevels.Normal;
 
     /// Zone of the touch controls that is the counter button.
     private const int CounterButtonZone = 3;
@@ -83,6 +86,9 @@ public sealed partial class EnemyAI : Behaviour
     private CharacterMovement? player;
     private Transform? playerFrom;
     private TouchControls? touchControls;
+    // Whether this ticket's counter window has been told yet if it turns into our own counter.
+    private bool windowDrawn;
+    private bool windowReverses;
 
     private bool IsOpponent => SceneObject.CompareTag(Tags.Enemy);
 
@@ -118,7 +124,7 @@ public sealed partial class EnemyAI : Behaviour
             counterAttackIndicator?.SetActive(false);
             ShowCounterButton(false);
         }
-        Schedule(nameof(counterattacking), 5f);
+        Schedule(nameof(counterattacking), level.CounterModeFirst);
     }
 
     /// Moves the visible model's rig onto the fighter's own animator and drops the model's
@@ -179,7 +185,11 @@ public sealed partial class EnemyAI : Behaviour
 
         if (d < distanceThreshold)
         {
-            if (!AttackEnemy) return;
+            if (!AttackEnemy)
+            {
+                windowDrawn = false;
+                return;
+            }
             attackTimer += World.Clock.DeltaTime;
             if (attackTimer > counterAttackWindow && !interrupted)
             {
@@ -190,7 +200,7 @@ public sealed partial class EnemyAI : Behaviour
                     counterAttackIndicator?.SetActive(true);
                     ShowCounterButton(true);
                 }
-                if (enemycounterattack)
+                if (enemycounterattack && ReversesThisWindow())
                 {
                     if (IsOpponent)
                     {
@@ -224,8 +234,20 @@ public sealed partial class EnemyAI : Behaviour
         }
     }
 
+    // Drawn once per window; a sure counter draws nothing, so the random sequence is untouched.
+    private bool ReversesThisWindow()
+    {
+        if (!windowDrawn)
+        {
+            windowDrawn = true;
+            windowReverses = level.ReverseCounterOdds >= 1f || World.Random.Value < level.ReverseCounterOdds;
+        }
+        return windowReverses;
+    }
+
     private void StartAttack(CharacterMovement cm)
     {
+        windowDrawn = false;
         cm.canCounterAttack = false;
         counterAttackIndicator?.SetActive(false);
         ShowCounterButton(false);

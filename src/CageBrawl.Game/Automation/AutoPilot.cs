@@ -45,6 +45,8 @@ public sealed class AutoPilot : Behaviour
     /// Counter presses and blows taken so far (a blow taken shows as a hit reaction).
     public int CounterPresses;
     public int HitsTaken;
+    /// Walks the menus as always but stands idle through the fight, touching nothing.
+    public bool Idle;
 
     /// 0 once every wanted match was played to its result, 1 otherwise.
     public int ExitCode => Finished && Succeeded ? 0 : 1;
@@ -56,6 +58,8 @@ public sealed class AutoPilot : Behaviour
     private float nextAttackAt;
     private int attackIndex;
     private double matchStartedAt = -1;
+    private double bellAt = -1;
+    private double fightSeconds;
     private double startedAt;
     private bool resultSeen;
     private float resultSeenAt;
@@ -127,6 +131,8 @@ public sealed class AutoPilot : Behaviour
         if (matchStartedAt < 0)
         {
             matchStartedAt = World.Clock.TimeAsDouble;
+            bellAt = -1;
+            fightSeconds = 0;
             resultSeen = false;
             World.Log.Info($"autoplay: match {MatchesPlayed + 1} begins");
         }
@@ -144,7 +150,7 @@ public sealed class AutoPilot : Behaviour
                 if (won) MatchesWon++;
                 Results.Add((levelPlayed, won));
                 World.Log.Info($"autoplay: match {MatchesPlayed + 1} {(won ? "won" : "lost")} after " +
-                               $"{World.Clock.TimeAsDouble - matchStartedAt:0.0} s ({CounterPresses} counters pressed, {HitsTaken} blows taken so far)");
+                               $"{World.Clock.TimeAsDouble - matchStartedAt:0.0} s, {fightSeconds:0.0} s from the bell to the knock-out ({CounterPresses} counters pressed, {HitsTaken} blows taken so far)");
             }
             // Look at the result a moment, then continue.
             if (now - resultSeenAt < 1.5f) return;
@@ -176,6 +182,8 @@ public sealed class AutoPilot : Behaviour
             return;
         }
         Stage = "fight";
+        if (bellAt < 0) bellAt = World.Clock.TimeAsDouble;
+        if (World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running) fightSeconds = World.Clock.TimeAsDouble - bellAt;
         Fight(mms, now);
     }
 
@@ -183,7 +191,7 @@ public sealed class AutoPilot : Behaviour
     {
         var player = CharacterMovement.cm;
         var opponent = mms.Enemyobject;
-        if (player is null || opponent is null || World.Prefs.GetInt(PrefKeys.MatchStarted) != MatchState.Running)
+        if (player is null || opponent is null || Idle || World.Prefs.GetInt(PrefKeys.MatchStarted) != MatchState.Running)
         {
             ReleaseJoystick();
             return;

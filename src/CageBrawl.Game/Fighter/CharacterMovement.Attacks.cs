@@ -88,7 +88,7 @@ public sealed partial class CharacterMovement
         PlayOn(fightaudiosource, punchclip);
         PlayOn(gethitaudiosource, gethitsoundclip);
 
-        enemy.DestinationHealth = enemy.Health - 5f;
+        enemy.DestinationHealth = enemy.Health - level.PlayerBlow;
         if (particle1 is not null)
             World.Instantiate(particle1, struck.Transform.Position + SparkOffset, struck.Transform.Rotation);
         enemy.PlayHitAnim();
@@ -100,7 +100,7 @@ public sealed partial class CharacterMovement
         int r = World.Random.Range(0, 2);
         anim!.Play(r == 0 ? AnimatorNames.Hit1State : AnimatorNames.Hit2State);
         gettingHit = true;
-        StartRoutine(CloseHit(0.4f));
+        StartRoutine(CloseHit(level.PlayerStun));
     }
 
     public IEnumerator CloseHit(float delay)

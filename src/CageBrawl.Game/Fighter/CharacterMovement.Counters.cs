@@ -43,7 +43,7 @@ public sealed partial class CharacterMovement
     private void PlayerApproachStep(float dt)
     {
         var enemy = TargetAI;
-        if (enemy is not null) enemy.DestinationHealth = enemy.Health - 1f;
+        if (enemy is not null) enemy.DestinationHealth = enemy.Health - level.PlayerCounterDrain;
 
         if (!createRanInt)
         {
@@ -76,7 +76,7 @@ public sealed partial class CharacterMovement
 
     private void OpponentApproachStep(float dt)
     {
-        DestinationHealth = Health - 1f;
+        DestinationHealth = Health - level.OpponentCounterDrain;
 
         if (!createRanInt)
         {

@@ -7,6 +7,7 @@ using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
 using CageBrawl.Game.Arena;
+using CageBrawl.Game.Content.Difficulty;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Fighter;
@@ -77,6 +78,8 @@ public sealed partial class CharacterMovement : Behaviour
     public Animator? counterEnAnim;
     public GameManager? gm;
     public SceneObject? Refree;
+    /// The numbers of the difficulty played: damage both ways, the stun after a blow.
+    public DifficultyLevel level = DifficultyLevels.Normal;
 
     /// Length of the normalized (1, 0, 1): the joystick's sideways force is that much weaker.
     private const float SideScale = 0.70710677f;
@@ -192,7 +195,7 @@ public sealed partial class CharacterMovement : Behaviour
         {
             anim.SetBool(AnimatorNames.Hit1, false);
             anim.SetBool(AnimatorNames.Hit2, false);
-            DestinationHealth = Health - 5f;
+            DestinationHealth = Health - level.OpponentBlow;
         }
 
         if (current == IdleHash) getup = false;

@@ -22,6 +22,7 @@ public sealed partial class MatchManagerScript
         Hide(DailyChallengeUI);
         var tickets = gamemanager?.GetComponent<GameManager>();
         if (tickets is not null) tickets.MaxTicketTimer = EntranceTicketPeriod;
+        ApplyDifficulty();
         Hide(settings);
         FreeLookCameraOn(true);
 
@@ -122,7 +123,7 @@ public sealed partial class MatchManagerScript
     public void gamemanagersetup()
     {
         var tickets = gamemanager?.GetComponent<GameManager>();
-        if (tickets is not null) tickets.MaxTicketTimer = World.Random.Range(3, 6);
+        if (tickets is not null) tickets.MaxTicketTimer = World.Random.Range(difficulty.TicketPeriodMin, difficulty.TicketPeriodMax + 1);
     }
 
     /// Fresh props for the match: last match's go, new copies stand where their templates stand.

@@ -21,6 +21,8 @@ public static class PrefKeys
     public const string MatchStarted = "matchstarted";
     public const string Winner = "winner";
     public const string CollectedCoins = "collectedcoins";
+    /// The name of the difficulty level the player chose: "Easy", "Normal", "Hard" or "Legend".
+    public const string Difficulty = "Difficulty";
 
     private static readonly string[] highestLevel = Build(HighestLevelPrefix, 0, Wrestlers.Count - 1);
     private static readonly string[] wrestler = Build(WrestlerPrefix, 1, Wrestlers.Count);

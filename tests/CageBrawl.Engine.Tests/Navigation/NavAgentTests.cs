@@ -154,4 +154,32 @@ public sealed class NavAgentTests
         Assert.True(area.Contains(new Vector3(1, 0, 1)));
         Assert.Equal(new Vector3(2, 0, 2), area.ClosestPoint(new Vector3(3, 0, 3)));
     }
+
+    [Theory]
+    [InlineData(0.4f, 0.3f, 0.7f)] // two fighters with room: side by side, never inside each other
+    [InlineData(0f, 0.3f, 0f)]     // one without room keeps none: they may meet
+    public void Agents_heading_for_one_spot_keep_the_room_of_their_radii(float radiusA, float radiusB, float apart)
+    {
+        var f = new Fixture(new Vector3(-3, 0, 0.01f));
+        f.Agent.Radius = radiusA;
+        var other = f.World.CreateObject("Other");
+        other.Transform.Position = new Vector3(3, 0, 0);
+        var b = other.AddComponent<NavAgent>();
+        b.Speed = 2f;
+        b.Radius = radiusB;
+        var spot = new Vector3(0, 0.1f, 0);
+        f.Agent.SetDestination(spot);
+        b.SetDestination(spot);
+        float closest = float.MaxValue;
+        for (int i = 0; i < 300; i++)
+        {
+            f.Run(Frame);
+            var d = other.Transform.Position - f.Position;
+            closest = MathF.Min(closest, new Vector2(d.X, d.Z).Length());
+        }
+        if (apart > 0) Assert.True(closest >= apart - 1e-3f, $"came within {closest}");
+        else Assert.True(closest < 0.05f, $"kept {closest} apart");
+        // Both stay on the floor.
+        Assert.Equal(0.1f, other.Transform.Position.Y, 3);
+    }
 }

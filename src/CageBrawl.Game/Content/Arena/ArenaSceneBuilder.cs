@@ -79,7 +79,9 @@ public static class ArenaSceneBuilder
         var controller = world.CreateObject("GameController", match);
         controller.Tag = Tags.GameController;
         var tickets = controller.AddComponent<GameManager>();
-        tickets.closeEnemiesThreshold = 1;
+        // Opponent and referee both draw for the ticket: with only the nearest drawing, a referee
+        // nearer the player would win every cycle and, never spending it, starve the opponent.
+        tickets.closeEnemiesThreshold = 2;
         mms.gamemanager = controller;
 
         RingBounds(world, match);
@@ -274,10 +276,7 @@ public static class ArenaSceneBuilder
         body.Drag = 5f;
         body.UseGravity = false;
         body.FreezeRotation = true;
-        var capsule = o.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Centre = new Vector3(0, 0.9f, 0);
+        Body(o, 0.35f);
         var reach = o.AddComponent<SphereCollider>();
         reach.IsTrigger = true;
         reach.Radius = 1.1f;
@@ -319,10 +318,7 @@ public static class ArenaSceneBuilder
         o.Tag = Tags.Enemy;
         o.Transform.Position = OpponentStart;
         o.Transform.Rotation = Maths.LookRotation(-Maths.Forward);
-        var capsule = o.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Centre = new Vector3(0, 0.9f, 0);
+        Body(o, 0.35f);
         var anim = o.AddComponent<Animator>();
         anim.Controller = FighterControllers.Opponent(Hooks);
         // Attacks, knock-downs and the paired moves carry the opponent along.
@@ -334,6 +330,7 @@ public static class ArenaSceneBuilder
         var agent = o.AddComponent<NavAgent>();
         agent.Speed = 0.8f;
         agent.Acceleration = 6f;
+        agent.Radius = 0.35f;
 
         var sign = ArenaMeshes.Block(world, o, "Counter Sign", new Vector3(0, 2.35f, 0), new Vector3(0.22f, 0.22f, 0.22f), look.Sign);
         sign.Transform.LocalRotation = Maths.Euler(45, 0, 45);
@@ -358,12 +355,17 @@ public static class ArenaSceneBuilder
         o.Name = "Referee";
         o.Tag = RefereeTag;
         o.Transform.Position = RefereeStart;
-        var capsule = o.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.3f;
-        capsule.Height = 1.8f;
-        capsule.Centre = new Vector3(0, 0.9f, 0);
+        Body(o, 0.3f);
+        // A body of his own, so that a fighter walking into him pushes him aside: wedged in a
+        // corner against the cage and the referee, the fighter can still make his way out.
+        var weight = o.AddComponent<Rigidbody>();
+        weight.Mass = 1.5f;
+        weight.Drag = 12f;
+        weight.UseGravity = false;
+        weight.FreezeRotation = true;
         var agent = o.AddComponent<NavAgent>();
         agent.Speed = 0.6f;
+        agent.Radius = 0.3f;
         var ai = o.AddComponent<EnemyAI>();
         ai.particle1 = spark;
         ai.punchclip = GameSounds.PunchClip;
@@ -371,6 +373,18 @@ public static class ArenaSceneBuilder
         ai.deadsound = GameSounds.KnockOutClip;
         ai.endbell = GameSounds.BellClip;
         return ai;
+    }
+
+    /// A figure's solid body. People slide off each other: a fighter pressed against the referee
+    /// or another fighter side-steps along him instead of sticking where it touched.
+    private static CapsuleCollider Body(SceneObject o, float radius)
+    {
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = 1.8f;
+        capsule.Centre = new Vector3(0, 0.9f, 0);
+        capsule.Friction = 0f;
+        return capsule;
     }
 
     /// Every wrestler's body under a "Model" child. Each body's own animator only carries its

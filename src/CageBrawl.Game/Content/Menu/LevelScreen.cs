@@ -25,6 +25,10 @@ public static class LevelScreen
         UiKit.Button(world, ui, "LevelBack", "BACK", topLeft, new Vector2(88, 44), new Vector2(136, 54), ButtonStyle.Ghost,
             (mms, nameof(MatchManagerScript.MainMenu)));
         UiKit.Pill<totalCoinScript>(world, ui, "Coins", "$", Palette.Gold, topLeft, new Vector2(980, 44));
+        var difficulty = UiKit.Label(world, ui, "Difficulty", "", topLeft, new Vector2(640, 124), new Vector2(500, 26), 20, Palette.Gold);
+        var shownDifficulty = ui.AddComponent<DifficultySetting>();
+        shownDifficulty.Label = difficulty;
+        shownDifficulty.Prefix = "DIFFICULTY: ";
 
         int count = TournamentLevels.Count;
         var rewards = TournamentLevels.Rewards();

@@ -59,7 +59,7 @@ public static class Overlays
     {
         var canvas = UiKit.Canvas(world, "SettingsCanvas", 50);
         var panel = UiKit.Shade(world, canvas, "settings", Palette.Shade);
-        var box = UiKit.Panel(world, panel, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 420), Palette.Panel, 24,
+        var box = UiKit.Panel(world, panel, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 500), Palette.Panel, 24,
             Palette.Gold, 3);
         UiKit.Heading(world, box, "Title", "SETTINGS", new Vector2(0.5f, 0), new Vector2(0, 56), 50, 500);
 
@@ -72,7 +72,14 @@ public static class Overlays
         sound.SoundOnSlider = soundOn;
         sound.SoundoffSlider = soundOff;
 
-        var badge = UiKit.Panel(world, box, "Paused", new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(220, 34), Palette.DarkRed, 17,
+        UiKit.Label(world, box, "DIFFICULTY", "DIFFICULTY", Vector2.Zero, new Vector2(150, 330), new Vector2(200, 40), 30, Palette.Text,
+            TextAlign.Left);
+        var difficulty = box.AddComponent<DifficultySetting>();
+        var step = UiKit.Button(world, box, "DifficultyButton", "", Vector2.Zero, new Vector2(400, 330), new Vector2(190, 58), ButtonStyle.Secondary,
+            (difficulty, nameof(DifficultySetting.nextdifficulty)));
+        difficulty.Label = step.SceneObject.GetComponentInChildren<UILabel>();
+
+        var badge = UiKit.Panel(world, box, "Paused", new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(220, 34), Palette.DarkRed, 17,
             Palette.Red, 1);
         UiKit.Caption(world, badge, "GAME PAUSED", 18);
         box.AddComponent<PauseBadge>().Badge = badge;
