@@ -14,7 +14,7 @@ namespace CageBrawl.Game.Tests.Flow;
 [Collection("Game")]
 public sealed class DifficultyChoosing
 {
-    public enum Stored { Absent, Text, Number, Decimal }
+    public enum Stored { Absent, Text, Number, Fraction }
 
     [Theory]
     [InlineData(Stored.Absent, "", "Normal", null)]
@@ -23,14 +23,14 @@ public sealed class DifficultyChoosing
     [InlineData(Stored.Text, "Brutal", "Normal", "names no level ('Brutal')")]
     [InlineData(Stored.Text, "", "Normal", "is not a level name")]
     [InlineData(Stored.Number, "3", "Normal", "is not a level name")]
-    [InlineData(Stored.Decimal, "1.5", "Normal", "is not a level name")]
+    [InlineData(Stored.Fraction, "1.5", "Normal", "is not a level name")]
     public void A_stored_value_that_names_no_level_plays_normal_and_says_so(Stored kind, string value, string level, string? logged)
     {
         using var game = new GameFixture(before: prefs =>
         {
             if (kind == Stored.Text) prefs.SetString(PrefKeys.Difficulty, value);
             if (kind == Stored.Number) prefs.SetInt(PrefKeys.Difficulty, int.Parse(value));
-            if (kind == Stored.Decimal) prefs.SetFloat(PrefKeys.Difficulty, float.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+            if (kind == Stored.Fraction) prefs.SetFloat(PrefKeys.Difficulty, float.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
         });
         Assert.Equal(level, DifficultyChoice.Current(game.World).Name);
         if (logged is null) Assert.False(game.World.Log.Contains("playing Normal"));
