@@ -3,6 +3,7 @@ using CageBrawl.Engine.Audio;
 using CageBrawl.Engine.Diagnostics;
 using CageBrawl.Engine.Storage;
 using CageBrawl.Game.Content;
+using CageBrawl.Game.Platform;
 
 namespace CageBrawl.Game;
 
@@ -17,6 +18,7 @@ public static class GameBoot
     {
         GameStatics.Reset();
         var world = new World(seed, prefs, audio, log);
+        if (prefs is JsonFilePreferenceStore file) SaveFailureNotice.Watch(world, file);
         GameScenes.RegisterAll(world);
         world.LoadSceneNow(FirstScene);
         return world;

@@ -44,7 +44,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
     public event Action<SaveFailure>? SaveFailed;
 
     /// How many times a save was tried.
-    internal int SaveAttempts { get; private set; }
+    public int SaveAttempts { get; private set; }
 
     /// Test hook: runs after the temporary file is written and before the rename.
     internal Action<string>? AfterTemporaryWrite;
