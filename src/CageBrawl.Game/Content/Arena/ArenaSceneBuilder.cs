@@ -209,13 +209,13 @@ public static class ArenaSceneBuilder
         // The entrance is seen from the ring side with the crowd behind; the walk-in from behind
         // the wrestler, toward the cage.
         mms.cutscene1 = Phase(world, root, "cutscene1", PlayerEntranceSpot + new Vector3(0.8f, 1.5f, 4.2f), PlayerEntranceSpot + new Vector3(0, 1.1f, 0),
-            "Player Entrance", PlayerEntranceSpot, PlayerRingSide, walking: false, out var playerEntrance);
+            "Player Entrance", PlayerEntranceSpot, PlayerRingSide, walking: false, opponent: false, out var playerEntrance);
         mms.cutscene2 = Phase(world, root, "cutscene2", PlayerEntranceSpot + new Vector3(-1.4f, 2.3f, -2.4f), new Vector3(0, 1, 0),
-            "Player Walk", PlayerEntranceSpot, PlayerRingSide, walking: true, out var playerWalking);
+            "Player Walk", PlayerEntranceSpot, PlayerRingSide, walking: true, opponent: false, out var playerWalking);
         mms.cutscene3 = Phase(world, root, "cutscene3", OpponentEntranceSpot + new Vector3(-0.8f, 1.5f, 4.2f), OpponentEntranceSpot + new Vector3(0, 1.1f, 0),
-            "Opponent Entrance", OpponentEntranceSpot, OpponentRingSide, walking: false, out var opponentEntrance);
+            "Opponent Entrance", OpponentEntranceSpot, OpponentRingSide, walking: false, opponent: true, out var opponentEntrance);
         mms.cutscene4 = Phase(world, root, "cutscene4", OpponentEntranceSpot + new Vector3(1.4f, 2.3f, -2.4f), new Vector3(0, 1, 0),
-            "Opponent Walk", OpponentEntranceSpot, OpponentRingSide, walking: true, out var opponentWalking);
+            "Opponent Walk", OpponentEntranceSpot, OpponentRingSide, walking: true, opponent: true, out var opponentWalking);
         mms.playerentrance = playerEntrance;
         mms.playerwalking = playerWalking;
         mms.enemyentrance = opponentEntrance;
@@ -223,7 +223,7 @@ public static class ArenaSceneBuilder
     }
 
     private static SceneObject Phase(World world, SceneObject root, string name, Vector3 eye, Vector3 lookAt,
-        string models, Vector3 spot, Vector3 ringSide, bool walking, out SceneObject?[] figures)
+        string models, Vector3 spot, Vector3 ringSide, bool walking, bool opponent, out SceneObject?[] figures)
     {
         var phase = world.CreateObject(name, root);
         var camObject = world.CreateObject(name + " Camera", phase);
@@ -252,7 +252,7 @@ public static class ArenaSceneBuilder
         for (int i = 0; i < Roster.Count; i++)
         {
             var controller = walk ?? ShowControllers.Entrance(Content.Wrestlers.Roster.All[i].Look.Entrance);
-            var figure = FigureBuilder.Build(world, i, holder, controller: controller);
+            var figure = FigureBuilder.Build(world, i, holder, controller: controller, dressed: true, opponent: opponent);
             figure.Transform.Position = spot;
             figure.Transform.Rotation = walking ? Maths.LookRotation(toRing) : Maths.LookRotation(eye with { Y = 0 } - spot with { Y = 0 });
             if (walking) figure.AddComponent<movementscript>().pos = spot;
@@ -284,7 +284,7 @@ public static class ArenaSceneBuilder
         var anim = o.AddComponent<Animator>();
         anim.Controller = FighterControllers.Player(Hooks);
 
-        var bodies = Bodies(world, o, out var rigs);
+        var bodies = Bodies(world, o, false, out var rigs);
         var handle = o.AddComponent<HandleAnimations>();
         foreach (var (attacker, victim) in PairedClips.Pairs) handle.AnimationsList.Add(new AnimationsBase(attacker, victim));
 
@@ -323,7 +323,7 @@ public static class ArenaSceneBuilder
         anim.Controller = FighterControllers.Opponent(Hooks);
         // Attacks, knock-downs and the paired moves carry the opponent along.
         anim.ApplyRootMotion = true;
-        var bodies = Bodies(world, o, out var rigs);
+        var bodies = Bodies(world, o, true, out var rigs);
         var selected = o.AddComponent<EnemySelected>();
         selected.Players = bodies;
         selected.playeravatar = rigs;
@@ -389,7 +389,7 @@ public static class ArenaSceneBuilder
 
     /// Every wrestler's body under a "Model" child. Each body's own animator only carries its
     /// rig: the fighter's animator takes the rig of the body shown when it is created.
-    private static SceneObject[] Bodies(World world, SceneObject fighter, out RigDescription[] rigs)
+    private static SceneObject[] Bodies(World world, SceneObject fighter, bool opponent, out RigDescription[] rigs)
     {
         var model = world.CreateObject("Model", fighter);
         var bodies = new SceneObject[Roster.Count];
@@ -397,7 +397,7 @@ public static class ArenaSceneBuilder
         for (int i = 0; i < Roster.Count; i++)
         {
             rigs[i] = FigureBuilder.RigFor(i);
-            bodies[i] = FigureBuilder.Build(world, i, model);
+            bodies[i] = FigureBuilder.Build(world, i, model, opponent: opponent);
             bodies[i].SetActive(i == 0);
         }
         return bodies;

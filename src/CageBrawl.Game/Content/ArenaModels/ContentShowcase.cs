@@ -20,6 +20,10 @@ public static class ContentShowcase
     public const string Fight = "Showcase Fight";
     public const string Paired = "Showcase Paired";
     public const string Crowd = "Showcase Crowd";
+    public const string SecondCostumes = "Showcase Second Costumes";
+    public const string Dressed = "Showcase Dressed";
+    public const string FacesA = "Showcase Faces";
+    public const string FacesB = "Showcase Faces 2";
 
     public static void RegisterAll(World world)
     {
@@ -27,6 +31,36 @@ public static class ContentShowcase
         world.Scenes.Register(Fight, BuildFight);
         world.Scenes.Register(Paired, BuildPaired);
         world.Scenes.Register(Crowd, BuildCrowd);
+        world.Scenes.Register(SecondCostumes, w => BuildRow(w, 0, Roster.All.Count, 0.95f, second: true, dressed: false, close: false));
+        world.Scenes.Register(Dressed, w => BuildRow(w, 0, Roster.All.Count, 0.95f, second: false, dressed: true, close: false));
+        world.Scenes.Register(FacesA, w => BuildRow(w, 0, 6, 0.6f, second: false, dressed: false, close: true));
+        world.Scenes.Register(FacesB, w => BuildRow(w, 6, Roster.All.Count + 1, 0.6f, second: false, dressed: false, close: true));
+    }
+
+    /// Wrestlers `from` to `to` (the referee after the last) in a row, facing the camera: in
+    /// their second costumes, in their entrance gear, or close up on their faces.
+    private static void BuildRow(World world, int from, int to, float spacing, bool second, bool dressed, bool close)
+    {
+        var floor = HallModel.Build(world, null);
+        floor.Transform.Position = new Vector3(0, -HallModel.FloorLevel, 0);
+        var controller = FighterControllers.Opponent(FighterHooks.None);
+        float middle = (to - from - 1) / 2f;
+        for (int i = from; i < to; i++)
+        {
+            var f = i < Roster.All.Count
+                ? FigureBuilder.Build(world, i, controller: controller, dressed: dressed)
+                : FigureBuilder.BuildReferee(world, controller: FighterControllers.Referee(FighterHooks.None));
+            if (second && i < Roster.All.Count) f.GetComponent<MeshRenderer>()!.SharedMaterial = FigureBuilder.MeshesFor(i).SecondMaterial;
+            f.Transform.Position = new Vector3((i - from - middle) * spacing, 0, 0);
+            f.Transform.Rotation = Maths.AngleAxis(180, Vector3.UnitY);
+        }
+        if (close) Eye(world, new Vector3(0, 1.75f, -3.6f), new Vector3(0, 1.6f, 0), 24);
+        else Eye(world, new Vector3(0, 1.5f, -9.5f), new Vector3(0, 1.0f, 0), 36);
+        Sun(world);
+        var key = world.CreateObject("Key").AddComponent<Light>();
+        key.Kind = LightKind.Directional;
+        key.Intensity = 0.8f;
+        key.Transform.Rotation = Maths.Euler(35, 20, 0);
     }
 
     private static Camera Eye(World world, Vector3 at, Vector3 target, float fov)

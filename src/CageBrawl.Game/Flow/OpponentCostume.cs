@@ -1,0 +1,27 @@
+using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Shared;
+
+namespace CageBrawl.Game.Flow;
+
+/// On a figure standing for the opponent: wears the wrestler's second costume whenever the
+/// player picked the same wrestler, so that the two can be told apart.
+public sealed class OpponentCostume : Behaviour
+{
+    public MeshRenderer? Body;
+    public Material? First;
+    public Material? Second;
+    /// The wrestler index of this figure.
+    public int Wrestler;
+
+    public bool WearsSecond { get; private set; }
+
+    protected override void OnEnabled() => Dress();
+
+    public void Dress()
+    {
+        var prefs = World.Prefs;
+        WearsSecond = prefs.GetInt(PrefKeys.SelectedPlayer) == Wrestler && prefs.GetInt(PrefKeys.EnemySelected) == Wrestler;
+        if (Body is not null) Body.SharedMaterial = WearsSecond ? Second : First;
+    }
+}
