@@ -139,6 +139,8 @@ public sealed class DesktopInput
         world.Input.SetPointer(p, down);
         Hovered = world.UI.HitTest(p);
         var touch = Controls(world);
+        // Corner controls keep to the window's corners whatever its shape.
+        touch?.FitTo(layout.ToCanvas(Vector2.Zero), layout.ToCanvas(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
@@ -193,7 +195,7 @@ public sealed class DesktopInput
             Pressed = null;
             ReleaseZone(world);
         }
-        if (touch is not { IsActiveAndEnabled: true }) ReleaseZone(world);
+        if (touch is not { Showing: true }) ReleaseZone(world);
     }
 
     private void ReleaseEverything(World world)

@@ -38,14 +38,28 @@ public sealed class CanvasRenderer : IDisposable
         framebufferHeight = Raylib.GetRenderHeight();
         pixelScale = Raylib.GetScreenHeight() > 0 ? framebufferHeight / (float)Raylib.GetScreenHeight() : 1;
         var canvases = world.UI.ActiveCanvases();
+        bool showControls = controls is { Showing: true };
+        int slot = showControls ? ControlsSlot(canvases, controls!.SortOrder) : -1;
+        if (showControls)
+            controls!.FitTo(layout.ToCanvas(Vector2.Zero), layout.ToCanvas(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
         for (int i = 0; i < canvases.Count; i++)
         {
+            if (i == slot) DrawTouchControls(world, controls!);
             clipDepth = 0;
             clipStack[0] = new Rect(Vector2.Zero, Canvas.ReferenceSize);
             DrawObject(canvases[i].SceneObject);
             if (clipDepth > 0) Raylib.EndScissorMode();
         }
-        if (controls is { IsActiveAndEnabled: true }) DrawTouchControls(world, controls);
+        if (slot == canvases.Count) DrawTouchControls(world, controls!);
+    }
+
+    /// Where among the shown canvases (lowest sort order first) the touch controls draw: before
+    /// the first canvas above their own sort order, so that panels and popups cover them.
+    public static int ControlsSlot(IReadOnlyList<Canvas> canvases, int controlsOrder)
+    {
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].SortOrder > controlsOrder) return i;
+        return canvases.Count;
     }
 
     private void DrawObject(SceneObject o)
@@ -196,6 +210,12 @@ public sealed class CanvasRenderer : IDisposable
         return new ColorRgba(Math.Min(1, c.R * tint.R), Math.Min(1, c.G * tint.G), Math.Min(1, c.B * tint.B), c.A * tint.A);
     }
 
+    // Dark glass with a bright rim: readable on the white mat and on the dark crowd alike.
+    private static readonly Color ControlFill = new(14, 18, 30, 150);
+    private static readonly Color ControlHeld = new(255, 196, 64, 210);
+    private static readonly Color ControlRim = new(255, 255, 255, 215);
+    private static readonly Color ControlAccent = new(255, 80, 70, 235);
+
     private void DrawTouchControls(World world, TouchControls controls)
     {
         var zones = controls.Zones;
@@ -205,27 +225,41 @@ public sealed class CanvasRenderer : IDisposable
             if (!z.Visible) continue;
             var centre = layout.ToScreen(z.Centre);
             float r = z.Radius * layout.Scale;
+            float rim = MathF.Max(2, 3 * layout.Scale);
             if (z.Kind == TouchZoneKind.Joystick)
             {
-                Raylib.DrawCircleV(centre, r, new Color(255, 255, 255, 40));
-                Raylib.DrawRingLines(centre, r - 2, r, 0, 360, 48, new Color(255, 255, 255, 140));
+                Raylib.DrawCircleV(centre, r, new Color(14, 18, 30, 110));
+                Raylib.DrawRing(centre, r - rim, r, 0, 360, 48, ControlRim);
                 var knob = new Vector2(world.Input.GetAxis(InputState.Horizontal), -world.Input.GetAxis(InputState.Vertical));
-                Raylib.DrawCircleV(centre + knob * r * 0.6f, r * 0.38f, new Color(255, 255, 255, 150));
+                var at = centre + knob * r * 0.6f;
+                Raylib.DrawCircleV(at, r * 0.38f, new Color(30, 36, 54, 220));
+                Raylib.DrawRing(at, r * 0.38f - rim, r * 0.38f, 0, 360, 32, ControlRim);
             }
             else
             {
                 bool held = world.Input.GetButton(z.KeyCode);
-                Raylib.DrawCircleV(centre, r, held ? new Color(255, 210, 90, 170) : new Color(255, 255, 255, 55));
-                Raylib.DrawRingLines(centre, r - 2, r, 0, 360, 40, new Color(255, 255, 255, 160));
+                Raylib.DrawCircleV(centre, r, held ? ControlHeld : ControlFill);
+                // The buttons that come and go (counter, prop) wear a warm rim so they catch the eye.
+                Raylib.DrawRing(centre, r - rim, r, 0, 360, 40, z.Accent ? ControlAccent : ControlRim);
                 if (z.Label.Length > 0)
                 {
                     var bytes = Fonts.Bytes(z.Label);
-                    float size = Math.Max(10, r * 0.55f);
+                    float size = LabelSize(Fonts.Measure(bytes, 100).X / 100, r);
                     var m = Fonts.Measure(bytes, size);
-                    Fonts.Draw(bytes, centre - m / 2, size, Color.White);
+                    var at = new Vector2(MathF.Round(centre.X - m.X / 2), MathF.Round(centre.Y - m.Y / 2));
+                    Fonts.Draw(bytes, at + new Vector2(1, 1), size, new Color(0, 0, 0, 200));
+                    Fonts.Draw(bytes, at, size, Color.White);
                 }
             }
         }
+    }
+
+    /// A button label's font size: as large as reads well, and never wider than the inner part
+    /// of the circle. `widthPerSize` is the text's width at size 1.
+    public static float LabelSize(float widthPerSize, float radius)
+    {
+        float fit = widthPerSize > 0 ? radius * 1.5f / widthPerSize : float.MaxValue;
+        return MathF.Max(6, MathF.Min(radius * 0.42f, fit));
     }
 
     public void Dispose()

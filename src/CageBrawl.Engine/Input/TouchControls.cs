@@ -1,5 +1,6 @@
 using System.Numerics;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.UI;
 
 namespace CageBrawl.Engine.Input;
 
@@ -15,6 +16,12 @@ public sealed class TouchZone
     public Vector2 Centre;
     public float Radius = 60;
     public bool Visible = true;
+    /// When set, the zone keeps to a corner of the window rather than of the canvas: `Centre` is
+    /// this point of the window's extent (0..1 each way) plus `Offset`, refreshed by `FitTo`.
+    public Vector2? Anchor;
+    public Vector2 Offset;
+    /// Drawn to catch the eye (a button that comes and goes).
+    public bool Accent;
 }
 
 /// The on-screen joystick and buttons. Their readings go to the world's input state; the game
@@ -24,12 +31,43 @@ public sealed class TouchControls : Component
 {
     public readonly List<TouchZone> Zones = new();
 
+    /// The controls draw just above the canvases of this sort order and below the rest, so that
+    /// panels and popups cover them.
+    public int SortOrder;
+
+    /// Put away by the presentation (a finished bout, say): nothing drawn or touchable, while the
+    /// zones keep the visibility the game gave them.
+    public bool Suppressed;
+
     public TouchZone AddZone(TouchZoneKind kind, int keyCode, Vector2 centre, float radius, string label = "")
     {
         var z = new TouchZone { Kind = kind, KeyCode = keyCode, Centre = centre, Radius = radius, Label = label };
         Zones.Add(z);
         return z;
     }
+
+    /// A zone held at a window corner: `anchor` (0..1 each way) of the window's extent plus `offset`.
+    public TouchZone AddAnchoredZone(TouchZoneKind kind, int keyCode, Vector2 anchor, Vector2 offset, float radius, string label = "")
+    {
+        var z = AddZone(kind, keyCode, anchor * Canvas.ReferenceSize + offset, radius, label);
+        z.Anchor = anchor;
+        z.Offset = offset;
+        return z;
+    }
+
+    /// Places the anchored zones in a window whose extent, in canvas pixels, runs from `min` to
+    /// `max` (wider or taller than the canvas where the window's shape differs from it).
+    public void FitTo(Vector2 min, Vector2 max)
+    {
+        for (int i = 0; i < Zones.Count; i++)
+        {
+            var z = Zones[i];
+            if (z.Anchor is { } a) z.Centre = min + a * (max - min) + z.Offset;
+        }
+    }
+
+    /// Whether the controls are to be drawn now.
+    public bool Showing => IsActiveAndEnabled && !Suppressed;
 
     public void SetZoneVisible(int index, bool visible)
     {
@@ -41,7 +79,7 @@ public sealed class TouchControls : Component
     /// The zone under a canvas point, or -1.
     public int ZoneAt(Vector2 point)
     {
-        if (!IsActiveAndEnabled) return -1;
+        if (!Showing) return -1;
         for (int i = Zones.Count - 1; i >= 0; i--)
         {
             var z = Zones[i];

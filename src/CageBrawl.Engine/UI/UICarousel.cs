@@ -11,6 +11,10 @@ public sealed class UICarousel : Behaviour
     public float Spacing = 260;
     /// How fast the strip settles on its goal (per second).
     public float Stiffness = 10;
+    /// The width card centres may take inside the strip (the strip less one card and a margin).
+    /// When set, the strip stops scrolling at its ends so that it stays full and no card is cut,
+    /// and the focus walks on to the end cards instead.
+    public float ViewWidth;
 
     private float offset;
     private float goal;
@@ -39,7 +43,8 @@ public sealed class UICarousel : Behaviour
     public void Drag(float pixels)
     {
         if (Content is null || Content.Children.Count == 0) return;
-        offset = Math.Clamp(offset - pixels, 0, (Content.Children.Count - 1) * Spacing);
+        var (lo, hi) = Travel();
+        offset = Math.Clamp(offset - pixels, lo, hi);
         goal = offset;
         Layout();
     }
@@ -74,14 +79,36 @@ public sealed class UICarousel : Behaviour
         Layout();
     }
 
+    /// How far the strip scrolls: where the middle of the strip's window may lie along the row.
+    private (float Lo, float Hi) Travel()
+    {
+        float last = Content is null ? 0 : Math.Max(0, Content.Children.Count - 1) * Spacing;
+        if (ViewWidth <= 0) return (0, last);
+        float half = ViewWidth * 0.5f;
+        // A row shorter than the window sits in its middle.
+        if (last <= ViewWidth) return (last * 0.5f, last * 0.5f);
+        return (half, last - half);
+    }
+
+    /// Where the strip's window shows now, along the row.
+    public float Shown
+    {
+        get
+        {
+            var (lo, hi) = Travel();
+            return Math.Clamp(offset, lo, hi);
+        }
+    }
+
     private void Layout()
     {
         if (Content is null) return;
+        float shown = Shown;
         var list = Content.Children;
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i].Transform;
-            t.LocalPosition = new Vector3(i * Spacing - offset, t.LocalPosition.Y, 0);
+            t.LocalPosition = new Vector3(i * Spacing - shown, t.LocalPosition.Y, 0);
         }
     }
 }

@@ -65,12 +65,12 @@ public static class PromoTemplates
         panel.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 1.8f, 0.1f);
 
         const float step = 0.8f, top = 0.42f, bottom = -0.42f;
-        view.LeftIcon = Icon(world, root, "LeftIcon", centre + new Vector3(-step, top, 0), new ColorRgba(0.85f, 0.2f, 0.15f), 0);
-        view.RightIcon = Icon(world, root, "RightIcon", centre + new Vector3(0, top, 0), new ColorRgba(0.2f, 0.45f, 0.85f), 1);
-        view.MoreGames = Icon(world, root, "MoreGames", centre + new Vector3(step, top, 0), new ColorRgba(0.95f, 0.7f, 0.1f), 2);
-        view.LeftICon1 = Icon(world, root, "LeftICon1", centre + new Vector3(-step, bottom, 0), new ColorRgba(0.25f, 0.7f, 0.3f), 3);
-        view.RightICon1 = Icon(world, root, "RightICon1", centre + new Vector3(0, bottom, 0), new ColorRgba(0.6f, 0.3f, 0.75f), 4);
-        view.MoreGames1 = Icon(world, root, "MoreGames1", centre + new Vector3(step, bottom, 0), new ColorRgba(0.9f, 0.5f, 0.15f), 5);
+        view.LeftIcon = Icon(world, root, "LeftIcon", centre + new Vector3(-step, top, 0));
+        view.RightIcon = Icon(world, root, "RightIcon", centre + new Vector3(0, top, 0));
+        view.MoreGames = Icon(world, root, "MoreGames", centre + new Vector3(step, top, 0));
+        view.LeftICon1 = Icon(world, root, "LeftICon1", centre + new Vector3(-step, bottom, 0));
+        view.RightICon1 = Icon(world, root, "RightICon1", centre + new Vector3(0, bottom, 0));
+        view.MoreGames1 = Icon(world, root, "MoreGames1", centre + new Vector3(step, bottom, 0));
         return root;
     }
 
@@ -90,13 +90,25 @@ public static class PromoTemplates
         return root;
     }
 
-    private static SceneObject Icon(World world, SceneObject root, string name, Vector3 at, ColorRgba colour, int glyph)
+    /// An icon slot: clear until the game's picture arrives, so a picture that never comes leaves
+    /// the slot empty rather than showing a stand-in.
+    private static SceneObject Icon(World world, SceneObject root, string name, Vector3 at)
     {
-        var icon = Quad(world, name, root, at, new Vector2(0.7f, 0.7f), Picture(name, colour, (x, y) => Glyph(glyph, x, y)));
+        var icon = Quad(world, name, root, at, new Vector2(0.7f, 0.7f), Empty(name));
+        icon.GetComponent<MeshRenderer>()!.Material.Transparent = true;
         // In front of the panel, so that a ray meets the icon first.
         icon.Transform.LocalPosition = at - new Vector3(0, 0, 0.05f);
         icon.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 0.7f, 0.1f);
         return icon;
+    }
+
+    private static Texture2D Empty(string name)
+    {
+        var t = new Texture2D(4, 4, name);
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++) t.SetPixel(x, y, ColorRgba.Clear);
+        t.Apply();
+        return t;
     }
 
     private static SceneObject Quad(World world, string name, SceneObject parent, Vector3 at, Vector2 size, Texture2D picture)
@@ -147,19 +159,4 @@ public static class PromoTemplates
 
     private static bool Cross(float u, float v) =>
         MathF.Abs(u - v) < 0.08f && u > 0.25f && u < 0.75f || MathF.Abs(u + v - 1) < 0.08f && u > 0.25f && u < 0.75f;
-
-    private static bool Glyph(int kind, float u, float v)
-    {
-        float dx = u - 0.5f, dy = v - 0.5f;
-        return kind switch
-        {
-            // A ring, a bar, three dots, a square, a diamond, a plus: tell the slots apart.
-            0 => MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - 0.22f) < 0.05f,
-            1 => MathF.Abs(dy) < 0.07f && MathF.Abs(dx) < 0.28f,
-            2 => MathF.Abs(dy) < 0.06f && (MathF.Abs(dx) < 0.06f || MathF.Abs(MathF.Abs(dx) - 0.2f) < 0.06f),
-            3 => MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) is > 0.15f and < 0.24f,
-            4 => MathF.Abs(dx) + MathF.Abs(dy) is > 0.18f and < 0.28f,
-            _ => MathF.Abs(dx) < 0.06f && MathF.Abs(dy) < 0.25f || MathF.Abs(dy) < 0.06f && MathF.Abs(dx) < 0.25f,
-        };
-    }
 }

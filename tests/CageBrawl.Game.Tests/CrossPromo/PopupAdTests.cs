@@ -176,6 +176,11 @@ public sealed class PopupAdTests : IDisposable
         var leftPicture = late.LeftIcon!.Get<MeshRenderer>().Material.MainTexture;
         Assert.NotNull(leftPicture);
         Assert.NotSame(m.MenuPopup.RightIconTexture, leftPicture);
+        // The picture that never came leaves its slot empty: nothing of it is drawn.
+        Assert.True(late.LeftIcon!.Get<MeshRenderer>().Material.Transparent);
+        for (int y = 0; y < leftPicture!.Height; y++)
+            for (int x = 0; x < leftPicture.Width; x++)
+                Assert.Equal(0, leftPicture.GetPixel(x, y).A);
         // Pictures that arrive later do not reach a popup that already exists.
         Assert.Same(builtIn, early.RightIcon!.Get<MeshRenderer>().Material.MainTexture);
         Assert.True(f.World.Log.Contains("MoreGamesIcon1Texture" + f.Server.Url("/icons/menu/third1.png")));

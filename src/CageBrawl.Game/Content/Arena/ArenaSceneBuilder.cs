@@ -96,7 +96,7 @@ public static class ArenaSceneBuilder
         mms.CameraControl = rig.SceneObject;
 
         var ui = world.CreateObject("Fight UI", root);
-        ui.AddComponent<Canvas>().SortOrder = 20;
+        ui.AddComponent<Canvas>().SortOrder = FightUISortOrder;
         var bars = HealthBars(world, ui, out var playerBar, out var opponentBar);
         mms.healthbars = bars;
         var finish = Banners(world, ui, out var win, out var lose);
@@ -445,17 +445,38 @@ public static class ArenaSceneBuilder
 
     // ---- Controls and the bars ----
 
+    /// The fight view's canvas; the touch controls draw just above it.
+    public const int FightUISortOrder = 20;
+
+    /// The touch controls, offsets from their window corner: the attack buttons in an arc round
+    /// the bottom right, the counter and prop buttons above and beside them, the joystick bottom left.
+    public static readonly (int KeyCode, string Label, Vector2 Offset, float Radius, bool Accent)[] FightControls =
+    {
+        (KeyCode.Y, "PUNCH", new Vector2(-112, -112), 60, false),
+        (KeyCode.O, "KICK", new Vector2(-262, -84), 54, false),
+        (KeyCode.X, "STRIKE", new Vector2(-92, -262), 54, false),
+        (KeyCode.T, "COUNTER", new Vector2(-252, -232), 56, true),
+        (KeyCode.U, "THROW", new Vector2(-402, -96), 50, true),
+        (0, "", new Vector2(190, -165), 120, false),
+    };
+
     private static SceneObject TouchControlsObject(World world, SceneObject root)
     {
         var o = world.CreateObject("Touch Controls", root);
         o.Tag = Tags.TouchControls;
         var controls = o.AddComponent<TouchControls>();
-        controls.AddZone(TouchZoneKind.Button, KeyCode.Y, new Vector2(1090, 600), 52, "PUNCH");
-        controls.AddZone(TouchZoneKind.Button, KeyCode.O, new Vector2(1195, 520), 52, "KICK");
-        controls.AddZone(TouchZoneKind.Button, KeyCode.X, new Vector2(985, 650), 52, "STRIKE");
-        controls.AddZone(TouchZoneKind.Button, KeyCode.T, new Vector2(1120, 430), 58, "COUNTER");
-        controls.AddZone(TouchZoneKind.Button, KeyCode.U, new Vector2(1200, 330), 48, "THROW");
-        controls.AddZone(TouchZoneKind.Joystick, 0, new Vector2(190, 560), 120, "");
+        // Held to the window's corners, thumb-sized and apart, in the order the game indexes them.
+        var right = new Vector2(1, 1);
+        foreach (var zone in FightControls)
+        {
+            var z = zone.KeyCode == 0
+                ? controls.AddAnchoredZone(TouchZoneKind.Joystick, 0, new Vector2(0, 1), zone.Offset, zone.Radius)
+                : controls.AddAnchoredZone(TouchZoneKind.Button, zone.KeyCode, right, zone.Offset, zone.Radius, zone.Label);
+            z.Accent = zone.Accent;
+        }
+        // Above the health bars' canvas, under every panel and popup.
+        controls.SortOrder = FightUISortOrder;
+        o.AddComponent<ControlsOffAfterKnockOut>();
         controls.SetZoneVisible(3, false);
         controls.SetZoneVisible(4, false);
         return o;

@@ -75,9 +75,12 @@ public static class MenuStages
         var select = world.CreateObject("Wrestlerselect", stage);
         StageKit.Drum(world, select, "Select Ring", new Vector3(0, PodiumTop + 0.01f, 0), 1.4f, 0.02f,
             StageKit.Glow("select ring", ColorRgba.FromHex("#26C6FF")), SelectionLayer);
-        StageKit.Drum(world, select, "Select Halo", new Vector3(0, 0.02f, 0), 2.6f, 0.02f,
+        StageKit.Drum(world, select, "Select Halo", new Vector3(0, 0.02f, 0), 1.6f, 0.02f,
             StageKit.Glow("select halo", ColorRgba.FromHex("#0B3A66")), SelectionLayer);
-        mms.wrestlercamera = StageKit.Camera(world, select, "wrestlercamera", eye, target, 2,
+        // Further back and lower than the menu's, so that the podium stands clear above the card strip.
+        var selectEye = MenuOrigin + new Vector3(1.6f, 1.45f, -6.8f);
+        var selectTarget = MenuOrigin + new Vector3(1.6f, 0.84f, 0);
+        mms.wrestlercamera = StageKit.Camera(world, select, "wrestlercamera", selectEye, selectTarget, 2,
             (1 << MenuLayer) | (1 << SelectionLayer), CameraClear.Colour, Backdrop);
         mms.Wrestlerselect = select;
     }

@@ -55,16 +55,20 @@ public static class WrestlerScreen
         RatePopup(world, canvas, mms);
     }
 
+    public const float StripWidth = 1100;
+
     /// A clipping strip along the bottom of the screen with its arrows; cards go under the
     /// returned content object.
     public static (UICarousel Carousel, SceneObject Cards) Carousel(World world, SceneObject parent, string name, float spacing,
         bool levels)
     {
-        var strip = UiKit.Panel(world, parent, name, new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(1100, 212),
+        var strip = UiKit.Panel(world, parent, name, new Vector2(0.5f, 1), new Vector2(0, -112), new Vector2(StripWidth, 212),
             new Engine.Rendering.ColorRgba(0, 0, 0, 0.35f), 18, Palette.Edge, 1);
         strip.GetComponent<UIRect>()!.Clips = true;
         var carousel = strip.AddComponent<UICarousel>();
         carousel.Spacing = spacing;
+        // Cards up to 196 wide with their focus frame: the end ones keep 12 pixels of the strip.
+        carousel.ViewWidth = StripWidth - 196 - 2 * 12;
         var cards = UiKit.Rect(world, strip, "Cards", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         carousel.Content = cards;
 
