@@ -38,6 +38,7 @@ public static class WindowHost
         var canvas = new CanvasRenderer(scene.Textures);
         var overlay = new ControlsOverlay(canvas.Fonts);
         var input = new DesktopInput();
+        var governor = new QualityGovernor();
         string? pendingShot = null;
         var player = script is null ? null : new ScriptPlayer(script, path => pendingShot = path);
 
@@ -54,6 +55,7 @@ public static class WindowHost
             float dt = options.FixedStep ? HeadlessHost.FrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
             if (!world.QuitRequested) world.Step(dt);
             frames++;
+            governor.Frame(world, Raylib.GetFrameTime());
             if (frames == 60) allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
             bool last = world.QuitRequested || GameLauncher.BudgetSpent(options, world, frames);
 

@@ -1,14 +1,38 @@
+using System.Numerics;
 using CageBrawl.Engine.Scene;
 
 namespace CageBrawl.Engine.Rendering;
 
-/// Scene-wide look: fog and ambient light.
+/// How moving things darken the floor under the key light.
+public enum ShadowMode
+{
+    /// No shadows.
+    Off,
+    /// A soft dark disc under each caster: cheap, always readable.
+    Blobs,
+    /// A depth map drawn from the key light (the first directional light): true shapes.
+    Map,
+}
+
+/// Scene-wide look: fog, ambient light, shadows and edge smoothing.
 public sealed class RenderSettings
 {
     public bool Fog;
     public ColorRgba FogColour = new(0.1f, 0.1f, 0.12f);
     public float FogDensity = 0.02f;
     public ColorRgba Ambient = new(0.35f, 0.35f, 0.4f);
+
+    public ShadowMode Shadows;
+    /// The shadow map's side in texels, and the taps each shaded pixel averages (1 is hard-edged).
+    public int ShadowMapSize = 1024;
+    public int ShadowSamples = 1;
+    /// The region the shadow map covers: a sphere round the action (the ring, say).
+    public Vector3 ShadowCentre;
+    public float ShadowReach = 8;
+    /// How dark a shadow is: 0 leaves the light, 1 takes all of the key light away.
+    public float ShadowStrength = 0.65f;
+    /// Smooths the jagged edges of the 3D view with a screen pass.
+    public bool AntiAliasing;
 }
 
 /// Everything drawable in a world, as data for the host's renderer.

@@ -3,6 +3,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Content;
 using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.Flow;
 
@@ -59,7 +60,7 @@ public static class Overlays
     {
         var canvas = UiKit.Canvas(world, "SettingsCanvas", 50);
         var panel = UiKit.Shade(world, canvas, "settings", Palette.Shade);
-        var box = UiKit.Panel(world, panel, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 500), Palette.Panel, 24,
+        var box = UiKit.Panel(world, panel, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 580), Palette.Panel, 24,
             Palette.Gold, 3);
         UiKit.Heading(world, box, "Title", "SETTINGS", new Vector2(0.5f, 0), new Vector2(0, 56), 50, 500);
 
@@ -79,7 +80,9 @@ public static class Overlays
             (difficulty, nameof(DifficultySetting.nextdifficulty)));
         difficulty.Label = step.SceneObject.GetComponentInChildren<UILabel>();
 
-        var badge = UiKit.Panel(world, box, "Paused", new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(220, 34), Palette.DarkRed, 17,
+        QualityRow(world, box, 415, mms.SceneObject.AddComponent<QualitySetting>());
+
+        var badge = UiKit.Panel(world, box, "Paused", new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(220, 34), Palette.DarkRed, 17,
             Palette.Red, 1);
         UiKit.Caption(world, badge, "GAME PAUSED", 18);
         box.AddComponent<PauseBadge>().Badge = badge;
@@ -90,6 +93,25 @@ public static class Overlays
         panel.SetActive(false);
         sound.Soundsystem = panel;
         mms.settings = panel;
+    }
+
+    /// Low, medium and high side by side; the chosen one wears a gold frame.
+    private static void QualityRow(World world, SceneObject box, float y, QualitySetting quality)
+    {
+        UiKit.Label(world, box, "QUALITY", "QUALITY", Vector2.Zero, new Vector2(150, y), new Vector2(200, 40), 30, Palette.Text,
+            TextAlign.Left);
+        var ops = new[] { nameof(QualitySetting.QualityLow), nameof(QualitySetting.QualityMedium), nameof(QualitySetting.QualityHigh) };
+        var levels = QualityLevels.All;
+        quality.Chosen = new SceneObject?[levels.Count];
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var button = UiKit.Button(world, box, "Quality" + levels[i].Level, levels[i].Label, Vector2.Zero, new Vector2(286 + i * 100, y),
+                new Vector2(96, 46), ButtonStyle.Ghost, (quality, ops[i]));
+            var chosen = UiKit.Panel(world, button.SceneObject, "Chosen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 46),
+                Palette.Gold.WithAlpha(0.22f), 13, Palette.Gold, 3);
+            chosen.SetActive(false);
+            quality.Chosen[i] = chosen;
+        }
     }
 
     /// A row with its caption and a switch drawn in two states: the "off" look (a control that
