@@ -106,10 +106,18 @@ public sealed class World
         return o;
     }
 
+    /// Raised with every copy `Instantiate` makes, once it is placed: lets whoever owns a stretch
+    /// of play (a match) clear up what was made during it.
+    public event Action<SceneObject>? Instantiated;
+
     /// A deep copy of `original` (a template or a live object): its tree and components, with
     /// references inside the original pointing into the copy.
-    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null) =>
-        TemplateCopier.Copy(this, original, parent);
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
+    {
+        var copy = TemplateCopier.Copy(this, original, parent);
+        Instantiated?.Invoke(copy);
+        return copy;
+    }
 
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
@@ -119,6 +127,7 @@ public sealed class World
             var copy = TemplateCopier.Copy(this, original, parent);
             copy.Transform.Position = position;
             copy.Transform.Rotation = rotation;
+            Instantiated?.Invoke(copy);
             return copy;
         }
         finally

@@ -17,6 +17,7 @@ public sealed partial class MatchManagerScript
 
     public void playerdance()
     {
+        leftovers.Begin(World);
         Hide(videomanager);
         Hide(Displaywrestler);
         Hide(DailyChallengeUI);

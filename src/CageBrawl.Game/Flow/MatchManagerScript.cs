@@ -113,6 +113,13 @@ public sealed partial class MatchManagerScript : Behaviour
     private const string LeaderboardId = "CgkIcagebrawl_matcheswon";
 
     private readonly List<AudioSource> sourceBuffer = new();
+    private readonly MatchLeftovers leftovers = new();
+
+    /// The copies the running match made, cleared when it ends.
+    public MatchLeftovers Leftovers => leftovers;
+
+    // The world outlives the scene; so would the match's watch on its copies.
+    protected override void OnDestroyed() => leftovers.End();
 
     protected override void Started()
     {
@@ -382,6 +389,7 @@ public sealed partial class MatchManagerScript : Behaviour
     public void continueButton()
     {
         if (gamemode == GameMode.None) return;
+        leftovers.End();
         Hide(LevelCompleteUI);
         gamemode = GameMode.None;
         MainMenu();
