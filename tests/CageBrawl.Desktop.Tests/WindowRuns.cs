@@ -88,6 +88,21 @@ public sealed class WindowRuns : IDisposable
     }
 
     [Theory]
+    [InlineData("0 wait until playButton shown within 5\n0 expect playButton shown\n0.1 quit\n", 0, "")]
+    [InlineData("0 wait until playButton shown within 5\n0 expect playButton hidden\n9 quit\n", 4,
+        "Input script line 2: expected 'playButton' hidden, but it is shown")]
+    [InlineData("0 wait until nowhere shown within 0.5\n9 quit\n", 4,
+        "Input script line 1: waited 0.5 s for 'nowhere' to be shown")]
+    public void A_script_s_expectations_decide_the_exit_code(string text, int exitCode, string message)
+    {
+        var script = FilePath("expect.txt");
+        File.WriteAllText(script, text);
+        var run = DesktopRun.Start(["--headless", "--input", script, "--prefs", FilePath("prefs.json")], withDisplay: false);
+        Assert.True(run.ExitCode == exitCode, run.Errors);
+        Assert.Contains(message, run.Errors);
+    }
+
+    [Theory]
     [InlineData("--scene|Nowhere", "No scene named 'Nowhere'")]
     [InlineData("--frames|x", "--frames needs a positive whole number")]
     [InlineData("--input|/nonexistent/script.txt", "Cannot read the input script")]

@@ -62,8 +62,19 @@ public static class GameLauncher
         return CheckScenes.Has(scene) || probe.Scenes.Contains(scene);
     }
 
-    /// 0, unless the pilot gave up on a match.
-    public static int ExitCode(World world) => world.FindFirst<AutoPilot>() is { Finished: true } pilot ? pilot.ExitCode : 0;
+    /// The exit code of a run whose input script saw an expectation fail.
+    public const int ScriptFailed = 4;
+
+    /// Says on stderr which line of the input script failed, when the log does not already.
+    public static void ReportScript(ScriptPlayer? script, DesktopOptions options)
+    {
+        if (script?.Failure is { } failure && !options.Log) Console.Error.WriteLine(failure);
+    }
+
+    /// 0, unless a script's expectation failed or the pilot gave up on a match.
+    public static int ExitCode(World world, ScriptPlayer? script = null) =>
+        script?.Failure is not null ? ScriptFailed :
+        world.FindFirst<AutoPilot>() is { Finished: true } pilot ? pilot.ExitCode : 0;
 
     /// True once the run's frame or time budget is spent.
     public static bool BudgetSpent(DesktopOptions options, World world, int frames) =>

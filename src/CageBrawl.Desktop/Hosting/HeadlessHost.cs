@@ -29,6 +29,7 @@ public static class HeadlessHost
         }
         prefs.SaveNow();
         log.Info($"Headless run ended after {frames} frames, {world.Clock.Time:0.###} s of game time");
-        return GameLauncher.ExitCode(world);
+        GameLauncher.ReportScript(player, options);
+        return GameLauncher.ExitCode(world, player);
     }
 }

@@ -83,6 +83,7 @@ public static class WindowHost
         canvas.Dispose();
         scene.Dispose();
         Raylib.CloseWindow();
-        return GameLauncher.ExitCode(world);
+        GameLauncher.ReportScript(player, options);
+        return GameLauncher.ExitCode(world, player);
     }
 }

@@ -17,10 +17,18 @@ public sealed class InputScriptException : Exception
 ///   <seconds> axis Horizontal|Vertical <value>
 ///   <seconds> screenshot <path>
 ///   <seconds> quit
+///   <seconds> expect <object name> shown|hidden
+///   <seconds> expect pref <key> <value>
+///   <seconds> wait until <object name> shown [within <seconds>]
 /// `#` starts a comment; blank lines are allowed. Steps run in time order (lines with the same
 /// time in the order written).
 public sealed class InputScript
 {
+    /// How long `wait until` waits when its line gives no limit.
+    public const float DefaultWaitLimit = 10f;
+
+    private const string Verbs = "click, key, axis, screenshot, quit, expect or wait";
+
     private readonly List<ScriptStep> steps;
 
     public IReadOnlyList<ScriptStep> Steps => steps;
@@ -91,11 +99,60 @@ public sealed class InputScript
             case "quit":
                 if (args.Length != 0) throw new InputScriptException(line, $"quit takes nothing after it, not '{args}'");
                 return new ScriptStep(line, time, ScriptAction.Quit);
+            case "expect":
+                return ParseExpect(args, time, line);
+            case "wait":
+                return ParseWait(args, time, line);
             case "":
-                throw new InputScriptException(line, "a time needs a step after it (click, key, axis, screenshot or quit)");
+                throw new InputScriptException(line, $"a time needs a step after it ({Verbs})");
             default:
-                throw new InputScriptException(line, $"unknown step '{verb}' (click, key, axis, screenshot or quit)");
+                throw new InputScriptException(line, $"unknown step '{verb}' ({Verbs})");
         }
+    }
+
+    /// `expect pref <key> <value>` or `expect <object name> shown|hidden`.
+    private static ScriptStep ParseExpect(string args, float time, int line)
+    {
+        var (first, rest) = Split(args);
+        if (first.Equals("pref", StringComparison.OrdinalIgnoreCase))
+        {
+            var (key, value) = Split(rest);
+            if (key.Length == 0 || value.Length == 0)
+                throw new InputScriptException(line, "expect pref needs a key and the value it should hold");
+            return new ScriptStep(line, time, ScriptAction.ExpectPref, key, Expected: value);
+        }
+        var (name, state) = SplitLast(args);
+        var action = state.ToLowerInvariant() switch
+        {
+            "shown" => ScriptAction.ExpectShown,
+            "hidden" => ScriptAction.ExpectHidden,
+            _ => throw new InputScriptException(line, $"expect needs an object name and shown or hidden, or pref, not '{args}'"),
+        };
+        if (name.Length == 0) throw new InputScriptException(line, $"expect {state} needs the name of an object");
+        return new ScriptStep(line, time, action, name);
+    }
+
+    /// `wait until <object name> shown [within <seconds>]`.
+    private static ScriptStep ParseWait(string args, float time, int line)
+    {
+        var (until, rest) = Split(args);
+        if (!until.Equals("until", StringComparison.OrdinalIgnoreCase))
+            throw new InputScriptException(line, "wait needs 'until <object name> shown'");
+        float limit = DefaultWaitLimit;
+        var (head, last) = SplitLast(rest);
+        var (beforeWithin, within) = SplitLast(head);
+        if (within.Equals("within", StringComparison.OrdinalIgnoreCase) &&
+            SplitLast(beforeWithin).Last.Equals("shown", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!float.TryParse(last, NumberStyles.Float, CultureInfo.InvariantCulture, out limit) ||
+                !float.IsFinite(limit) || limit <= 0)
+                throw new InputScriptException(line, $"wait's limit must be a number of seconds above 0, not '{last}'");
+            rest = beforeWithin;
+        }
+        var (name, state) = SplitLast(rest);
+        if (!state.Equals("shown", StringComparison.OrdinalIgnoreCase) || name.Length == 0)
+            throw new InputScriptException(line, "wait needs 'until <object name> shown'");
+        return new ScriptStep(line, time, ScriptAction.WaitShown, name, Value: limit);
     }
 
     /// A key code by number (0 to 511) or by name: a letter or digit, back, escape, space, return.
@@ -115,6 +172,15 @@ public sealed class InputScript
             "return" or "enter" => KeyCode.Return,
             _ => throw new InputScriptException(line, $"'{text}' is not a key code"),
         };
+    }
+
+    /// Everything but the last word, and the last word.
+    private static (string Head, string Last) SplitLast(string s)
+    {
+        s = s.Trim();
+        int i = s.Length;
+        while (i > 0 && !char.IsWhiteSpace(s[i - 1])) i--;
+        return (s[..i].Trim(), s[i..]);
     }
 
     private static (string Head, string Tail) Split(string s)

@@ -1,15 +1,20 @@
+using System.Globalization;
 using CageBrawl.Engine;
 
 namespace CageBrawl.Game.Automation;
 
 /// Plays an input script into a world: before each frame, every step whose time has come.
 /// Times count the world's clock at time scale 1 (its unscaled time), so a script that opens a
-/// pausing panel can still close it.
+/// pausing panel can still close it. A `wait until` holds the steps after it, and moves them
+/// later by as long as it held. The first expectation that fails ends the script and the run.
 public sealed class ScriptPlayer
 {
     private readonly InputScript script;
     private readonly Action<string> screenshot;
     private int next;
+    // How much later than written the remaining steps run, after waits that held.
+    private double delay;
+    private bool waiting;
 
     /// `screenshot` saves the next drawn frame to a path (the host knows how, or says it cannot).
     public ScriptPlayer(InputScript script, Action<string> screenshot)
@@ -20,19 +25,52 @@ public sealed class ScriptPlayer
 
     public bool Finished => next >= script.Steps.Count;
 
+    /// What the first failed expectation said, naming its line; null while none has failed.
+    public string? Failure { get; private set; }
+
     /// Runs the steps that are due at the world's current time.
     public void RunDue(World world)
     {
         double now = world.Clock.UnscaledTimeAsDouble + 1e-6;
         var steps = script.Steps;
-        while (next < steps.Count && steps[next].Time <= now)
+        while (next < steps.Count && steps[next].Time + delay <= now)
         {
-            Run(world, steps[next]);
+            var step = steps[next];
+            if (step.Action == ScriptAction.WaitShown)
+            {
+                if (!Wait(world, step, now)) return;
+            }
+            else if (!Run(world, step))
+            {
+                next = steps.Count;
+                return;
+            }
             next++;
         }
     }
 
-    private void Run(World world, ScriptStep step)
+    /// True once the awaited object shows; false while it may still come, or when it is too late.
+    private bool Wait(World world, ScriptStep step, double now)
+    {
+        double due = step.Time + delay;
+        if (world.Find(step.Text) is not null)
+        {
+            // Only a wait that held moves the steps after it.
+            if (waiting) delay += now - due;
+            waiting = false;
+            return true;
+        }
+        waiting = true;
+        if (now - due > step.Value)
+        {
+            Fail(world, step, $"waited {Seconds(step.Value)} s for '{step.Text}' to be shown, and it was not");
+            next = script.Steps.Count;
+        }
+        return false;
+    }
+
+    /// False when the step was an expectation that failed.
+    private bool Run(World world, ScriptStep step)
     {
         switch (step.Action)
         {
@@ -57,6 +95,45 @@ public sealed class ScriptPlayer
             case ScriptAction.Quit:
                 world.Quit();
                 break;
+            case ScriptAction.ExpectShown:
+                if (world.Find(step.Text) is null)
+                    return Fail(world, step, $"expected '{step.Text}' shown, but no shown object has that name");
+                break;
+            case ScriptAction.ExpectHidden:
+                if (world.Find(step.Text) is not null)
+                    return Fail(world, step, $"expected '{step.Text}' hidden, but it is shown");
+                break;
+            case ScriptAction.ExpectPref:
+                var actual = PrefText(world, step.Text, step.Expected);
+                if (actual != step.Expected)
+                    return Fail(world, step, $"expected preference '{step.Text}' to be {step.Expected}, but it is {actual}");
+                break;
         }
+        return true;
     }
+
+    /// The stored value read as the kind of value the script wrote: a whole number as the key's
+    /// integer, another number as its float, anything else as its text.
+    private static string PrefText(World world, string key, string expected)
+    {
+        if (!world.Prefs.HasKey(key)) return "absent";
+        if (int.TryParse(expected, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            return world.Prefs.GetInt(key).ToString(CultureInfo.InvariantCulture);
+        if (float.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out float wanted))
+        {
+            float stored = world.Prefs.GetFloat(key);
+            return MathF.Abs(stored - wanted) <= 1e-4f ? expected : stored.ToString(CultureInfo.InvariantCulture);
+        }
+        return world.Prefs.GetString(key);
+    }
+
+    private bool Fail(World world, ScriptStep step, string what)
+    {
+        Failure = $"Input script line {step.Line}: {what}";
+        world.Log.Error(Failure);
+        world.Quit();
+        return false;
+    }
+
+    private static string Seconds(float s) => s.ToString("0.###", CultureInfo.InvariantCulture);
 }

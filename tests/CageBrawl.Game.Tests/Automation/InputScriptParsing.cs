@@ -27,6 +27,21 @@ public sealed class InputScriptParsing
     }
 
     [Theory]
+    [InlineData("1 expect playButton shown", ScriptAction.ExpectShown, "playButton", 0f, "")]
+    [InlineData("1 expect Camera Holder HIDDEN", ScriptAction.ExpectHidden, "Camera Holder", 0f, "")]
+    [InlineData("1 expect pref TotalCoins 4000", ScriptAction.ExpectPref, "TotalCoins", 0f, "4000")]
+    [InlineData("1 expect pref PlayerName Iron Duke", ScriptAction.ExpectPref, "PlayerName", 0f, "Iron Duke")]
+    [InlineData("1 expect pref shown 1", ScriptAction.ExpectPref, "shown", 0f, "1")]
+    [InlineData("1 wait until LevelBack shown", ScriptAction.WaitShown, "LevelBack", InputScript.DefaultWaitLimit, "")]
+    [InlineData("1 wait until Sound Panel shown within 2.5", ScriptAction.WaitShown, "Sound Panel", 2.5f, "")]
+    [InlineData("1 wait until within shown", ScriptAction.WaitShown, "within", InputScript.DefaultWaitLimit, "")]
+    public void Expectations_and_waits_become_steps(string line, ScriptAction action, string text, float value, string expected)
+    {
+        var s = InputScript.ParseLine(line, 3)!.Value;
+        Assert.Equal((3, 1f, action, text, value, expected), (s.Line, s.Time, s.Action, s.Text, s.Value, s.Expected));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("    \t")]
     [InlineData("# only a comment")]
@@ -53,6 +68,17 @@ public sealed class InputScriptParsing
     [InlineData("2 axis Vertical", "from -1 to 1")]
     [InlineData("2 screenshot", "needs a file path")]
     [InlineData("2 quit now", "quit takes nothing")]
+    [InlineData("2 expect", "expect needs an object name and shown or hidden")]
+    [InlineData("2 expect playButton", "expect needs an object name and shown or hidden")]
+    [InlineData("2 expect playButton visible", "not 'playButton visible'")]
+    [InlineData("2 expect shown", "expect shown needs the name of an object")]
+    [InlineData("2 expect pref TotalCoins", "expect pref needs a key and the value")]
+    [InlineData("2 wait LevelBack shown", "wait needs 'until <object name> shown'")]
+    [InlineData("2 wait until LevelBack", "wait needs 'until <object name> shown'")]
+    [InlineData("2 wait until LevelBack hidden", "wait needs 'until <object name> shown'")]
+    [InlineData("2 wait until shown", "wait needs 'until <object name> shown'")]
+    [InlineData("2 wait until LevelBack shown within soon", "not 'soon'")]
+    [InlineData("2 wait until LevelBack shown within 0", "above 0")]
     public void Bad_lines_are_errors_that_name_the_line(string line, string reason)
     {
         var ex = Assert.Throws<InputScriptException>(() => InputScript.ParseLine(line, 12));

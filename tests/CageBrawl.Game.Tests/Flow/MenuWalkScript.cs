@@ -31,6 +31,7 @@ public sealed class MenuWalkScript
                 game.Step();
             }
 
+            Assert.True(player.Failure is null, player.Failure);
             Assert.True(game.World.QuitRequested);
             Assert.True(player.Finished);
             Assert.False(game.World.Log.Contains("no shown button"), "a clicked control was not shown when clicked");
