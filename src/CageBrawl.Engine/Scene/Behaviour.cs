@@ -42,6 +42,17 @@ public abstract class Behaviour : Component
     /// Starts a timed routine; it runs to its first wait at once.
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
+    /// Calls `call` after `seconds` of game time, exactly as a routine that waits and then
+    /// calls would (stopped with this behaviour's routines), but from a reused routine: an
+    /// event that fires often starts nothing new on the heap. Keep `call` in a field.
+    public void StartDelayed(float seconds, Action call) => World.Routines.StartDelayed(this, seconds, call);
+
+    /// Calls `call` at the end of this frame, as a routine waiting for the end of the frame would.
+    public void StartAtEndOfFrame(Action call) => World.Routines.StartDelayed(this, -1, call);
+
+    /// The same with an argument, as a routine that takes one would.
+    public void StartAtEndOfFrame(Action<int> call, int argument) => World.Routines.StartDelayed(this, -1, call, argument);
+
     public void StopRoutine(Routine routine) => World.Routines.Stop(routine);
 
     public void StopAllRoutines() => World.Routines.StopAll(this);

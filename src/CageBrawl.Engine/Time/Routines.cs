@@ -13,6 +13,8 @@ public sealed class Routine : IPendingOperation
     internal double ResumeAt;
     internal long WaitFrame;
     internal bool Stopped;
+    /// Set on the runner's own reused routines, which no caller holds.
+    internal DelayedBody? Delayed;
 
     public bool IsDone => Stopped;
     bool IPendingOperation.IsDone => Stopped;
@@ -24,6 +26,7 @@ public sealed class RoutineRunner
     private readonly GameClock clock;
     private readonly CageBrawl.Engine.Diagnostics.DebugLog log;
     private readonly List<Routine> running = new();
+    private readonly Stack<Routine> spare = new();
     private bool dirty;
 
     internal RoutineRunner(GameClock clock, CageBrawl.Engine.Diagnostics.DebugLog log)
@@ -34,11 +37,45 @@ public sealed class RoutineRunner
 
     public int Count => running.Count;
 
-    internal Routine Start(Behaviour owner, IEnumerator body)
+    /// Routines kept for reuse by delayed calls.
+    public int Spare => spare.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator body) => Begin(new Routine { Owner = owner }, body);
+
+    internal void StartDelayed(Behaviour owner, float seconds, Action call)
     {
-        var r = new Routine { Owner = owner };
+        var r = Reused(owner);
+        r.Delayed!.Arm(seconds, call, null, 0);
+        Launch(r);
+    }
+
+    internal void StartDelayed(Behaviour owner, float seconds, Action<int> call, int argument)
+    {
+        var r = Reused(owner);
+        r.Delayed!.Arm(seconds, null, call, argument);
+        Launch(r);
+    }
+
+    private Routine Reused(Behaviour owner)
+    {
+        var r = spare.Count > 0 ? spare.Pop() : new Routine { Delayed = new DelayedBody() };
+        r.Owner = owner;
+        r.Stopped = false;
+        r.Waiting = null;
+        return r;
+    }
+
+    private void Launch(Routine r)
+    {
+        Begin(r, r.Delayed!);
+        // One that could not start (a hidden owner) never joined the running list.
+        if (r.Stopped && !running.Contains(r)) Recycle(r);
+    }
+
+    private Routine Begin(Routine r, IEnumerator body)
+    {
         r.Frames.Push(body);
-        if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
+        if (r.Owner.IsDestroyed || !r.Owner.SceneObject.ActiveInHierarchy)
         {
             // A hidden or destroyed object cannot run routines.
             r.Stopped = true;
@@ -47,6 +84,15 @@ public sealed class RoutineRunner
         running.Add(r);
         Advance(r);
         return r;
+    }
+
+    private void Recycle(Routine r)
+    {
+        r.Frames.Clear();
+        r.Waiting = null;
+        r.Owner = null!;
+        r.Delayed!.Disarm();
+        spare.Push(r);
     }
 
     internal void Stop(Routine r)
@@ -85,7 +131,14 @@ public sealed class RoutineRunner
         }
         if (dirty)
         {
-            running.RemoveAll(static r => r.Stopped);
+            int kept = 0;
+            for (int i = 0; i < running.Count; i++)
+            {
+                var r = running[i];
+                if (!r.Stopped) running[kept++] = r;
+                else if (r.Delayed is not null) Recycle(r);
+            }
+            running.RemoveRange(kept, running.Count - kept);
             dirty = false;
         }
     }
@@ -141,4 +194,55 @@ public sealed class RoutineRunner
             return;
         }
     }
+}
+
+/// The body of a delayed call: one wait (seconds, or the end of the frame when negative), then
+/// the call. Reused from call to call, wait object included.
+internal sealed class DelayedBody : IEnumerator
+{
+    private readonly WaitSeconds seconds = new(0);
+    private Action? call;
+    private Action<int>? callWith;
+    private int argument;
+    private bool endOfFrame;
+    private int state;
+
+    public void Arm(float delay, Action? action, Action<int>? actionWith, int value)
+    {
+        call = action;
+        callWith = actionWith;
+        argument = value;
+        endOfFrame = delay < 0;
+        seconds.Seconds = Math.Max(0, delay);
+        state = 0;
+    }
+
+    public void Disarm()
+    {
+        call = null;
+        callWith = null;
+    }
+
+    public object Current => endOfFrame ? WaitEndOfFrame.Instance : seconds;
+
+    public bool MoveNext()
+    {
+        if (state == 0)
+        {
+            state = 1;
+            return true;
+        }
+        if (state == 1)
+        {
+            state = 2;
+            var c = call;
+            var w = callWith;
+            Disarm();
+            c?.Invoke();
+            w?.Invoke(argument);
+        }
+        return false;
+    }
+
+    public void Reset() => state = 0;
 }

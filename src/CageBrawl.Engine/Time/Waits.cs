@@ -10,7 +10,7 @@ public interface IPendingOperation
 /// Wait this many seconds of game time.
 public sealed class WaitSeconds
 {
-    public float Seconds { get; }
+    public float Seconds { get; internal set; }
     public WaitSeconds(float seconds) => Seconds = seconds;
 }
 

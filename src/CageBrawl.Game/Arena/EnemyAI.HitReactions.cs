@@ -64,14 +64,13 @@ public sealed partial class EnemyAI
     }
 
     /// Lands our attack: a short ray ahead at chest height finds the player fighter.
-    private IEnumerator PlayHit(float delay)
+    private void PlayHit()
     {
-        yield return Wait.Seconds(delay);
         var origin = Transform.Position + Maths.Up;
-        if (!World.Physics.Raycast(origin, Transform.Forward, 2.0f, out var hit)) yield break;
+        if (!World.Physics.Raycast(origin, Transform.Forward, 2.0f, out var hit)) return;
         var struck = hit.SceneObject;
         var cm = struck?.GetComponent<CharacterMovement>();
-        if (struck is null || cm is null) yield break;
+        if (struck is null || cm is null) return;
 
         cm.PlayHitAnim();
         World.Log.Info("i got hit");
@@ -83,9 +82,8 @@ public sealed partial class EnemyAI
     }
 
     /// Ends the attack's lock-out; after every attack the fighter keeps away until its next ticket.
-    private IEnumerator OpenEvadeMode(float delay)
+    private void OpenEvadeMode()
     {
-        yield return Wait.Seconds(delay);
         EvadeMode = true;
         waitToHit = false;
     }
@@ -98,15 +96,11 @@ public sealed partial class EnemyAI
             : AnimatorNames.Faint;
         anim?.Play(state);
         gettingHit = true;
-        StartRoutine(CloseGetHit(level.OpponentStun));
+        StartDelayed(level.OpponentStun, closeGetHit ??= CloseGetHit);
     }
 
     // Every hit starts its own; the first to finish ends the reaction.
-    private IEnumerator CloseGetHit(float delay)
-    {
-        yield return Wait.Seconds(delay);
-        gettingHit = false;
-    }
+    private void CloseGetHit() => gettingHit = false;
 
     /// A thrown prop struck us.
     public void gothitbyweapon()
@@ -165,6 +159,6 @@ public sealed partial class EnemyAI
 
     private void Spark(Vector3 position, Quaternion rotation)
     {
-        if (particle1 is not null) World.Instantiate(particle1, position, rotation);
+        SparkPool.Show(World, particle1, ref sparks, position, rotation);
     }
 }

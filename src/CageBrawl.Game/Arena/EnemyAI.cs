@@ -61,6 +61,9 @@ public sealed partial class EnemyAI : Behaviour
     public AudioSource? fightaudiosource;
     public AudioSource? gethitaudiosource;
     public SceneObject? particle1;
+    // Calls and the spark pool kept between blows, so that a blow starts nothing new.
+    [NotCopied] private SparkPool? sparks;
+    [NotCopied] private Action? playHit, openEvadeMode, closeGetHit;
     /// Counter mode: an opening counter window turns into this fighter's own counter-attack.
     public bool enemycounterattack;
     /// An attack's hit check is pending.
@@ -260,8 +263,8 @@ public sealed partial class EnemyAI : Behaviour
         attackTimer = 0f;
         if (!waitToHit)
         {
-            StartRoutine(OpenEvadeMode(1.0f));
-            StartRoutine(PlayHit(0.45f));
+            StartDelayed(1.0f, openEvadeMode ??= OpenEvadeMode);
+            StartDelayed(0.45f, playHit ??= PlayHit);
             waitToHit = true;
         }
     }

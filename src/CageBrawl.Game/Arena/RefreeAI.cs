@@ -14,6 +14,7 @@ namespace CageBrawl.Game.Arena;
 /// no counter mode and never attacks.
 public sealed class RefreeAI : Behaviour
 {
+    [NotCopied] private Action? closeGetHit;
     public bool dead;
     public float turnSpeed = 3.0f;
     /// In evade mode, the distance from `targetDestination` inside which it keeps away.
@@ -115,7 +116,7 @@ public sealed class RefreeAI : Behaviour
     {
         anim!.Play(World.Random.Range(0, 2) == 0 ? AnimatorNames.Hit1State : AnimatorNames.Hit2State);
         gettingHit = true;
-        StartRoutine(CloseGetHit(HitReaction));
+        StartDelayed(HitReaction, closeGetHit ??= CloseGetHit);
     }
 
     /// Open to animation events and scene bindings: the referee stops calling for counters.
@@ -212,11 +213,7 @@ public sealed class RefreeAI : Behaviour
         return 2f * Transform.TransformPoint(position);
     }
 
-    private IEnumerator CloseGetHit(float delay)
-    {
-        yield return Wait.Seconds(delay);
-        gettingHit = false;
-    }
+    private void CloseGetHit() => gettingHit = false;
 
     private CharacterMovement Player()
     {

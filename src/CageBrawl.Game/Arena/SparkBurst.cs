@@ -6,8 +6,8 @@ using CageBrawl.Engine.Scene;
 namespace CageBrawl.Game.Arena;
 
 /// The flash where a blow lands: shards burst outward and fade, and once its effect is over
-/// the copy removes itself. Every landed blow makes one, so a copy that stayed would pile up
-/// for the rest of the session.
+/// the copy goes back to its pool, or removes itself when it has none. Every landed blow shows
+/// one, so a copy that stayed would pile up for the rest of the session.
 public sealed class SparkBurst : Behaviour
 {
     public float Lifetime = 0.35f;
@@ -15,6 +15,8 @@ public sealed class SparkBurst : Behaviour
 
     [NotCopied] private float age;
     [NotCopied] private bool done;
+    /// Where the copy rests between blows; none for a copy made on its own.
+    [NotCopied] internal Shared.SparkPool? Pool;
 
     public float Age => age;
 
@@ -26,6 +28,11 @@ public sealed class SparkBurst : Behaviour
         if (k >= 1f)
         {
             done = true;
+            if (Pool is { IsDestroyed: false } pool)
+            {
+                pool.Rest(SceneObject);
+                return;
+            }
             SceneObject.SetActive(false);
             World.Destroy(SceneObject);
             return;
@@ -40,6 +47,13 @@ public sealed class SparkBurst : Behaviour
                 t.LocalPosition = Vector3.Normalize(t.LocalPosition) * (0.02f + Reach * grow);
             t.LocalScale = new Vector3(MathF.Max(1f - k, 0.01f));
         }
+    }
+
+    /// Starts the flash again on a copy taken from its pool.
+    internal void Restart()
+    {
+        age = 0;
+        done = false;
     }
 
     /// The spark's template: a white-hot core and eight shards.

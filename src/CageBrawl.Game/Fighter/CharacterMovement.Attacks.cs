@@ -46,15 +46,14 @@ public sealed partial class CharacterMovement
         anim.ApplyRootMotion = true;
         anim.SetFloat(AnimatorNames.Forward, 0f);
         anim.SetFloat(AnimatorNames.Sideways, 0f);
-        StartRoutine(InitiateAttack());
+        StartAtEndOfFrame(initiateAttack ??= InitiateAttack);
         return true;
     }
 
     /// Plays one attack of the button's group at the end of the frame, then checks for a hit.
-    public IEnumerator InitiateAttack()
+    public void InitiateAttack()
     {
-        yield return Wait.EndOfFrame;
-        if (enemycounterAttacking) yield break;
+        if (enemycounterAttacking) return;
 
         int r = World.Random.Range(0, 3);
         switch (randomValue)
@@ -69,28 +68,25 @@ public sealed partial class CharacterMovement
                 anim!.Play(r == 0 ? AnimatorNames.Attacks[0] : AnimatorNames.Attacks[3]);
                 break;
         }
-        StartRoutine(PlayHit(0.45f));
+        StartDelayed(0.45f, playHit ??= PlayHit);
     }
 
     /// Lands the attack if the ray finds an AI fighter in reach and the attack is still playing.
-    public IEnumerator PlayHit(float delay)
+    public void PlayHit()
     {
-        yield return Wait.Seconds(delay);
-
         var origin = Transform.Position + Vector3.UnitY;
-        if (!World.Physics.Raycast(origin, Transform.Forward, 2f, out var hit)) yield break;
-        if (!InAnyAttackState()) yield break;
+        if (!World.Physics.Raycast(origin, Transform.Forward, 2f, out var hit)) return;
+        if (!InAnyAttackState()) return;
 
         var struck = hit.Collider.SceneObject;
         var enemy = struck.GetComponent<EnemyAI>();
-        if (enemy is null) yield break;
+        if (enemy is null) return;
 
         PlayOn(fightaudiosource, punchclip);
         PlayOn(gethitaudiosource, gethitsoundclip);
 
         enemy.DestinationHealth = enemy.Health - level.PlayerBlow;
-        if (particle1 is not null)
-            World.Instantiate(particle1, struck.Transform.Position + SparkOffset, struck.Transform.Rotation);
+        SparkPool.Show(World, particle1, ref sparks, struck.Transform.Position + SparkOffset, struck.Transform.Rotation);
         enemy.PlayHitAnim();
     }
 
@@ -100,14 +96,10 @@ public sealed partial class CharacterMovement
         int r = World.Random.Range(0, 2);
         anim!.Play(r == 0 ? AnimatorNames.Hit1State : AnimatorNames.Hit2State);
         gettingHit = true;
-        StartRoutine(CloseHit(level.PlayerStun));
+        StartDelayed(level.PlayerStun, closeHit ??= CloseHit);
     }
 
-    public IEnumerator CloseHit(float delay)
-    {
-        yield return Wait.Seconds(delay);
-        gettingHit = false;
-    }
+    public void CloseHit() => gettingHit = false;
 
     private void ThrowProp()
     {

@@ -121,32 +121,30 @@ public sealed partial class CharacterMovement
     public void CounterAttackLogic(int ranAnim)
     {
         anim!.ApplyRootMotion = true;
-        StartRoutine(InitiateCounterAttack(ranAnim));
+        StartAtEndOfFrame(initiateCounter ??= InitiateCounterAttack, ranAnim);
     }
 
     public void EnemyCounterAttackLogic(int ranAnim)
     {
         anim!.ApplyRootMotion = true;
-        StartRoutine(InitiateCounterEnemyAttack(ranAnim));
+        StartAtEndOfFrame(initiateEnemyCounter ??= InitiateCounterEnemyAttack, ranAnim);
     }
 
     /// The paired animation with the player attacking, on both animators in one step.
-    public IEnumerator InitiateCounterAttack(int ranAnim)
+    public void InitiateCounterAttack(int ranAnim)
     {
-        yield return Wait.EndOfFrame;
         var e = PairedAnimation(ranAnim);
-        if (e is null) yield break;
+        if (e is null) return;
         anim!.SetBool(AnimatorNames.CurrentlyAttacking, true);
         anim.Play(e.playerAnimName);
         counterEnAnim?.Play(e.enemAnimName);
     }
 
     /// The paired animation with the opponent attacking.
-    public IEnumerator InitiateCounterEnemyAttack(int ranAnim)
+    public void InitiateCounterEnemyAttack(int ranAnim)
     {
-        yield return Wait.EndOfFrame;
         var e = PairedAnimation(ranAnim);
-        if (e is null) yield break;
+        if (e is null) return;
         anim!.SetBool(AnimatorNames.CurrentlyAttacking, true);
         anim.Play(e.enemAnimName);
         counterEnAnim?.Play(e.playerAnimName);
@@ -207,7 +205,7 @@ public sealed partial class CharacterMovement
             gethitaudiosource.Clip = gethitsoundclip;
             gethitaudiosource.Play();
         }
-        if (particle1 is not null && target is not null) World.Instantiate(particle1, target.Position, target.Rotation);
+        if (target is not null) SparkPool.Show(World, particle1, ref sparks, target.Position, target.Rotation);
     }
 
     // An empty or short list has nothing to play at that index.

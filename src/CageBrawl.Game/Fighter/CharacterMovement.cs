@@ -36,6 +36,10 @@ public sealed partial class CharacterMovement : Behaviour
     public Vector3 move;
     public Vector3 moveInput;
     public SceneObject? particle1;
+    // Calls and the spark pool kept between blows, so that a blow starts nothing new.
+    [NotCopied] private SparkPool? sparks;
+    [NotCopied] private Action? initiateAttack, playHit, closeHit;
+    [NotCopied] private Action<int>? initiateCounter, initiateEnemyCounter;
     public float forwardAmount;
     public float turnAmount;
     public bool clicked;
