@@ -11,6 +11,10 @@ namespace CageBrawl.Bench;
 /// locomotion floats every frame, an attack now and then, and the left hand pulled by IK.
 public static class AnimationBench
 {
+    public static readonly BenchMode Mode = new(Run,
+        new Dictionary<string, int> { ["--frames"] = 4000, ["--rounds"] = 7, ["--warmup-ms"] = 1500 },
+        BenchMode.NoFlags);
+
     private static readonly string[] Bones =
     {
         "Hips", "Spine", "Chest", "Neck", "Head",
@@ -57,9 +61,9 @@ public static class AnimationBench
         }
     }
 
-    public static int Run(string[] args)
+    public static int Run(BenchArgs args)
     {
-        int frames = WorldBench.Option(args, "--frames", 20_000);
+        int frames = args["--frames"];
         var world = new World(seed: 5);
         var rig = MakeRig();
         var controller = MakeController();
@@ -83,19 +87,26 @@ public static class AnimationBench
             }
         }
 
-        for (int i = 0; i < 600; i++) world.Step(1 / 60f);
+        long bytes = 0, stepped = 0;
+        double Frames()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++) world.Step(1 / 60f);
+            double us = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000 / frames;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            stepped += frames;
+            return us;
+        }
+        Rounds.WarmUp(args["--warmup-ms"], () => Frames());
+        bytes = stepped = 0;
+        var figures = Rounds.Measure(args["--rounds"], Frames);
 
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) world.Step(1 / 60f);
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
-        double us = sw.Elapsed.TotalMilliseconds * 1000 / frames;
-        Console.WriteLine($"animation: 3 figures x {Bones.Length} bones, {frames} frames of 1/60 s");
-        Console.WriteLine($"  frame (animators, IK, drivers, physics): {us:0.0} us; per figure {us / 3:0.0} us");
-        Console.WriteLine($"  allocated per frame (steady state): {(double)bytes / frames:0.0} bytes");
-        return 0;
+        Console.WriteLine($"animation: 3 figures x {Bones.Length} bones, {args["--rounds"]} rounds of {frames} frames of 1/60 s, " +
+                          $"warmed up {args["--warmup-ms"]} ms (no baseline: nothing else animates this)");
+        Rounds.Report("us per frame (animators, IK, drivers, physics)", figures, "animated world");
+        Console.WriteLine($"  allocated per frame (steady state): {(double)bytes / stepped:0.0} bytes");
+        return bytes == 0 ? 0 : 1;
     }
 
     private static RigDescription MakeRig()

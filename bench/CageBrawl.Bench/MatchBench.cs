@@ -6,54 +6,86 @@ using CageBrawl.Game.Automation;
 
 namespace CageBrawl.Bench;
 
-/// A whole tournament match headless, played by the built-in pilot from the main menu to the
+/// Whole tournament matches headless, played by the built-in pilot from the main menu to the
 /// result screen at 60 frames per second of game time: how many game seconds one wall second
-/// simulates, and how many bytes each frame of the fight allocates. No goal.
-///   dotnet run --project bench/CageBrawl.Bench -c Release -- match [--matches N] [--seed N]
+/// simulates (the whole match and the fight alone), and what each fight frame allocates. Fails
+/// when a fight frame allocates once the fight has settled, or a match is not decided.
 public static class MatchBench
 {
+    public static readonly BenchMode Mode = new(Run,
+        new Dictionary<string, int> { ["--rounds"] = 5, ["--seed"] = 11, ["--warmup-ms"] = 3000, ["--settle-s"] = 2 },
+        BenchMode.NoFlags);
+
     private const float Frame = 1f / 60f;
 
-    public static int Run(string[] args)
+    private sealed class Figures
     {
-        int matches = 1, seed = 11;
-        for (int i = 0; i + 1 < args.Length; i++)
-        {
-            if (args[i] == "--matches") matches = int.Parse(args[++i]);
-            else if (args[i] == "--seed") seed = int.Parse(args[++i]);
-        }
-
-        // One match to warm up the code paths, then the measured ones.
-        Play(seed, 1, out _, out _, out _);
-        var clock = Stopwatch.StartNew();
-        bool ok = Play(seed, matches, out double gameSeconds, out long fightFrames, out long fightBytes);
-        double wall = clock.Elapsed.TotalSeconds;
-
-        Console.WriteLine($"match: {matches} match(es), {gameSeconds:0.0} s of game time in {wall:0.00} s of wall time");
-        Console.WriteLine($"  game seconds per wall second: {gameSeconds / wall:0.0}");
-        Console.WriteLine($"  fight frames: {fightFrames}, bytes allocated per fight frame: {(fightFrames > 0 ? fightBytes / (double)fightFrames : 0):0.0}");
-        Console.WriteLine(ok ? "  every match reached its result" : "  a match stalled");
-        return ok ? 0 : 1;
+        public bool Decided;
+        public double GameSeconds, WallSeconds, FightGameSeconds, FightWallSeconds;
+        public long FightFrames, FightBytes, SteadyFrames, AllocatingSteadyFrames, WorstSteadyFrame;
     }
 
-    private static bool Play(int seed, int matches, out double gameSeconds, out long fightFrames, out long fightBytes)
+    public static int Run(BenchArgs args)
     {
+        int seed = args["--seed"];
+        float settle = args["--settle-s"];
+        var warm = Stopwatch.StartNew();
+        int warmMatches = 0;
+        do
+        {
+            Play(seed, settle);
+            warmMatches++;
+        } while (warm.ElapsedMilliseconds < args["--warmup-ms"]);
+
+        var rounds = new List<Figures>();
+        for (int r = 0; r < args["--rounds"]; r++) rounds.Add(Play(seed, settle));
+
+        Console.WriteLine($"match: seed {seed}, {rounds.Count} rounds of one whole match each, after {warmMatches} warm-up matches " +
+                          $"({warm.Elapsed.TotalSeconds:0.0} s)");
+        Console.WriteLine($"  game time per match: {rounds[0].GameSeconds:0.0} s, of it the fight {rounds[0].FightGameSeconds:0.0} s");
+        Console.WriteLine($"  whole match, game s per wall s : {Rounds.Spread(rounds.Select(f => f.GameSeconds / f.WallSeconds).ToArray(), "0")}");
+        Console.WriteLine($"  the fight, game s per wall s   : {Rounds.Spread(rounds.Select(f => f.FightGameSeconds / f.FightWallSeconds).ToArray(), "0")}");
+        Console.WriteLine($"  bytes per fight frame          : {Rounds.Spread(rounds.Select(f => f.FightBytes / (double)Math.Max(1, f.FightFrames)).ToArray(), "0.00")}");
+        long allocating = rounds.Sum(f => f.AllocatingSteadyFrames);
+        Console.WriteLine($"  settled fight frames (after {settle:0} s) that allocated: {allocating} of {rounds.Sum(f => f.SteadyFrames)}" +
+                          (allocating > 0 ? $", the worst {rounds.Max(f => f.WorstSteadyFrame)} bytes" : ""));
+        bool decided = rounds.All(f => f.Decided);
+        Console.WriteLine(decided ? "  every match reached its result" : "  FAIL: a match was not decided");
+        if (allocating > 0) Console.WriteLine("  FAIL: a settled fight frame allocated");
+        return decided && allocating == 0 ? 0 : 1;
+    }
+
+    private static Figures Play(int seed, float settle)
+    {
+        var f = new Figures();
+        var clock = Stopwatch.StartNew();
         var world = GameBoot.CreateWorld(seed, new MemoryPreferenceStore());
-        var pilot = AutoPilot.Attach(world, matches);
-        fightFrames = 0;
-        fightBytes = 0;
-        int limit = (int)((AutoPilot.StartUpLimit + matches * 700) / Frame);
+        var pilot = AutoPilot.Attach(world, 1);
+        double fightFrom = -1;
+        int limit = (int)((AutoPilot.StartUpLimit + 700) / Frame);
         for (int i = 0; i < limit && !world.QuitRequested; i++)
         {
             bool fight = pilot.Stage == "fight";
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
             world.Step(Frame);
+            long ticks = Stopwatch.GetTimestamp() - start;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (!fight || pilot.Stage != "fight") continue;
-            fightBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            fightFrames++;
+            if (fightFrom < 0) fightFrom = world.Clock.TimeAsDouble;
+            f.FightFrames++;
+            f.FightBytes += bytes;
+            f.FightGameSeconds += Frame;
+            f.FightWallSeconds += ticks / (double)Stopwatch.Frequency;
+            if (world.Clock.TimeAsDouble - fightFrom < settle) continue;
+            f.SteadyFrames++;
+            if (bytes > 0) f.AllocatingSteadyFrames++;
+            f.WorstSteadyFrame = Math.Max(f.WorstSteadyFrame, bytes);
         }
-        gameSeconds = world.Clock.TimeAsDouble;
+        f.WallSeconds = clock.Elapsed.TotalSeconds;
+        f.GameSeconds = world.Clock.TimeAsDouble;
+        f.Decided = pilot is { Finished: true, Succeeded: true };
         GameStatics.Reset();
-        return pilot is { Finished: true, Succeeded: true };
+        return f;
     }
 }

@@ -34,33 +34,132 @@ public static class PhysicsBench
         protected override void TriggerStay(Collider other) => Hits++;
     }
 
-    public static int Run(string[] args)
+    public static readonly BenchMode Mode = new(Run,
+        new Dictionary<string, int> { ["--frames"] = 5000, ["--rounds"] = 7, ["--warmup-ms"] = 1500, ["--statics"] = 0 },
+        new[] { "--curve" });
+
+    public static int Run(BenchArgs args)
     {
-        int frames = WorldBench.Option(args, "--frames", 20_000);
-        int extra = WorldBench.Option(args, "--statics", 0);
-        var world = new World(seed: 3);
-        Build(world);
-        // Scenery outside the cage (barriers, seats) that only sits there.
-        for (int i = 0; i < extra; i++)
-            Box(world, "Scenery " + i, new Vector3(8 + (i % 10) * 1.5f, 0.5f, -8 + (i / 10) * 1.5f), Vector3.One);
+        if (args.Has("--curve")) return Curve(args);
+        int frames = args["--frames"];
+        int extra = args["--statics"];
+        World Make(bool broadPhase)
+        {
+            var world = new World(seed: 3);
+            world.Physics.UseBroadPhase = broadPhase;
+            Build(world);
+            // Scenery outside the cage (barriers, seats) that only sits there.
+            for (int i = 0; i < extra; i++)
+                Box(world, "Scenery " + i, new Vector3(8 + (i % 10) * 1.5f, 0.5f, -8 + (i / 10) * 1.5f), Vector3.One);
+            return world;
+        }
+        var swept = Make(true);
+        var every = Make(false);
 
-        for (int i = 0; i < 500; i++) world.Step(0.02f);
+        long bytes = 0, stepped = 0;
+        Func<double> Frames(World world) => () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++) world.Step(0.02f);
+            double us = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000 / frames;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            stepped += frames;
+            return us;
+        };
+        var ours = Frames(swept);
+        var baseline = Frames(every);
+        Rounds.WarmUp(args["--warmup-ms"], () => ours(), () => baseline());
+        bytes = stepped = 0;
+        var figures = Rounds.Measure(args["--rounds"], ours, baseline);
 
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) world.Step(0.02f);
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-
-        double us = sw.Elapsed.TotalMilliseconds * 1000 / frames;
-        Console.WriteLine($"physics: {world.Physics.Colliders.Count} colliders, {world.Physics.Bodies.Count} bodies, {frames} frames of one 0.02 s step");
-        Console.WriteLine($"  frame (step, 2 rays, 2 overlaps, 1 agent): {us:0.0} us");
-        Console.WriteLine($"  allocated per frame (steady state): {(double)bytes / frames:0.0} bytes");
+        Console.WriteLine($"physics: the fight, {swept.Physics.Colliders.Count} colliders, {swept.Physics.Bodies.Count} bodies, " +
+                          $"{args["--rounds"]} rounds of {frames} frames of one 0.02 s step, warmed up {args["--warmup-ms"]} ms");
+        Rounds.Report("us per frame (step, 2 rays, 2 overlaps, 1 agent)", figures, "broad phase", "every pair");
+        Console.WriteLine($"  allocated per frame (steady state): {(double)bytes / stepped:0.0} bytes");
         int inside = 0;
-        foreach (var b in world.Physics.Bodies)
+        foreach (var b in swept.Physics.Bodies)
             if (MathF.Abs(b.Position.X) <= 4.01f && MathF.Abs(b.Position.Z) <= 4.01f && b.Position.Y > -0.05f) inside++;
-        Console.WriteLine($"  bodies still inside the cage and on the floor: {inside} of {world.Physics.Bodies.Count}");
+        bool same = true;
+        for (int i = 0; i < swept.Physics.Bodies.Count; i++) same &= swept.Physics.Bodies[i].Position == every.Physics.Bodies[i].Position;
+        Console.WriteLine($"  bodies still inside the cage and on the floor: {inside} of {swept.Physics.Bodies.Count}; " +
+                          $"both worlds in the same state: {(same ? "yes" : "NO")}");
+        return bytes == 0 && same ? 0 : 1;
+    }
+
+    /// The cost of a step as the crowd grows: bodies 10 to 3,000 on a floor among 18 fixed
+    /// colliders, then fixed colliders 18 to 3,000 around 100 bodies; with the broad phase and
+    /// with every pair tested, each point measured in interleaved rounds.
+    private static int Curve(BenchArgs args)
+    {
+        Console.WriteLine($"physics curve: ms per 0.02 s step, median of {args["--rounds"]} interleaved rounds " +
+                          "(min-max in brackets); the crowd spreads at a fixed density");
+        Console.WriteLine($"  {"bodies",7} {"fixed",6} {"broad phase",26} {"every pair",26} {"every / broad",14}");
+        foreach (int n in new[] { 10, 30, 100, 300, 1000, 3000 }) Point(n, 18, args["--rounds"]);
+        foreach (int f in new[] { 18, 100, 300, 1000, 3000 }) Point(100, f, args["--rounds"]);
         return 0;
+    }
+
+    private static void Point(int bodies, int statics, int rounds)
+    {
+        var swept = Crowd(bodies, statics, true);
+        var every = Crowd(bodies, statics, false);
+        // Let the drop settle first: the curve is about a crowd at rest and shuffling.
+        for (int i = 0; i < 60; i++)
+        {
+            swept.Step(0.02f);
+            every.Step(0.02f);
+        }
+        Func<double> Steps(World w) => () =>
+        {
+            int steps = 0;
+            long start = Stopwatch.GetTimestamp();
+            do
+            {
+                w.Step(0.02f);
+                steps++;
+            } while (steps < 3 || Stopwatch.GetElapsedTime(start).TotalMilliseconds < 60);
+            return Stopwatch.GetElapsedTime(start).TotalMilliseconds / steps;
+        };
+        var figures = Rounds.Measure(rounds, Steps(swept), Steps(every));
+        string Cell(int c)
+        {
+            var column = figures.Select(f => f[c]).OrderBy(v => v).ToArray();
+            return $"{column[column.Length / 2],9:0.000} [{column[0]:0.000}-{column[^1]:0.000}]";
+        }
+        var ratio = figures.Select(f => f[1] / f[0]).OrderBy(v => v).ToArray();
+        Console.WriteLine($"  {bodies,7} {statics,6} {Cell(0),26} {Cell(1),26} {ratio[ratio.Length / 2],14:0.0}");
+    }
+
+    private static World Crowd(int bodies, int statics, bool broadPhase)
+    {
+        var world = new World(seed: 9);
+        world.Physics.UseBroadPhase = broadPhase;
+        var random = new Random(bodies * 7919 + statics);
+        float side = MathF.Sqrt(Math.Max(bodies, statics)) * 1.6f + 6;
+        float R(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        using (world.Building())
+        {
+            Box(world, "Floor", new Vector3(0, -0.25f, 0), new Vector3(side * 2 + 2, 0.5f, side * 2 + 2));
+            Box(world, "Wall E", new Vector3(side + 0.1f, 1.5f, 0), new Vector3(0.2f, 3, side * 2));
+            Box(world, "Wall W", new Vector3(-side - 0.1f, 1.5f, 0), new Vector3(0.2f, 3, side * 2));
+            Box(world, "Wall N", new Vector3(0, 1.5f, side + 0.1f), new Vector3(side * 2, 3, 0.2f));
+            Box(world, "Wall S", new Vector3(0, 1.5f, -side - 0.1f), new Vector3(side * 2, 3, 0.2f));
+            for (int i = 5; i < statics; i++)
+                Box(world, "Post " + i, new Vector3(R(-side, side), 0.5f, R(-side, side)), new Vector3(0.3f, 1, 0.3f));
+            for (int i = 0; i < bodies; i++)
+            {
+                var o = world.CreateObject("Body " + i);
+                o.Transform.Position = new Vector3(R(-side + 1, side - 1), R(0.5f, 2), R(-side + 1, side - 1));
+                o.AddComponent<CapsuleCollider>().Radius = 0.3f;
+                var rb = o.AddComponent<Rigidbody>();
+                rb.Mass = 70;
+                rb.Drag = 2;
+                rb.FreezeRotation = true;
+                rb.Velocity = new Vector3(R(-2, 2), 0, R(-2, 2));
+            }
+        }
+        return world;
     }
 
     private static void Build(World world)

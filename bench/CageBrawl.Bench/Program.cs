@@ -1,19 +1,29 @@
 using CageBrawl.Bench;
 
-// Benchmarks, run side by side in one process so that ratios hold on a noisy machine:
+// Benchmarks, measured side by side in one process so that ratios hold on a noisy machine:
 //   dotnet run --project bench/CageBrawl.Bench -c Release -- <mode> [options]
-var modes = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
+var modes = new Dictionary<string, BenchMode>(StringComparer.OrdinalIgnoreCase)
 {
-    ["world"] = WorldBench.Run,
-    ["render"] = RenderBench.Run,
-    ["physics"] = PhysicsBench.Run,
-    ["animation"] = AnimationBench.Run,
-    ["match"] = MatchBench.Run,
+    ["world"] = WorldBench.Mode,
+    ["render"] = RenderBench.Mode,
+    ["physics"] = PhysicsBench.Mode,
+    ["animation"] = AnimationBench.Mode,
+    ["match"] = MatchBench.Mode,
+    ["startup"] = StartUpBench.Mode,
 };
 
-if (args.Length == 0 || !modes.TryGetValue(args[0], out var run))
+if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))
 {
-    Console.Error.WriteLine($"usage: CageBrawl.Bench <{string.Join("|", modes.Keys)}> [options]");
+    Console.Error.WriteLine(args.Length == 0 ? "no mode given" : $"unknown mode '{args[0]}'");
+    Console.Error.WriteLine("usage: CageBrawl.Bench <mode> [options]");
+    foreach (var (name, m) in modes) Console.Error.WriteLine($"  {name} {BenchArgs.Usage(m.Numbers, m.Flags)}");
     return 2;
 }
-return run(args[1..]);
+var options = BenchArgs.Parse(args[1..], mode.Numbers, mode.Flags, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine($"{args[0]}: {error}");
+    Console.Error.WriteLine($"usage: CageBrawl.Bench {args[0]} {BenchArgs.Usage(mode.Numbers, mode.Flags)}");
+    return 2;
+}
+return mode.Run(options);

@@ -18,10 +18,15 @@ namespace CageBrawl.Bench;
 /// and what our renderer allocates per frame.
 public static class RenderBench
 {
-    public static int Run(string[] args)
+    public static readonly BenchMode Mode = new(a => Run(a),
+        new Dictionary<string, int> { ["--frames"] = 600, ["--objects"] = 300, ["--width"] = 1280, ["--height"] = 720 },
+        new[] { "--fight", "--unbatched", "--live" });
+
+    public static int Run(BenchArgs o)
     {
-        int frames = Option(args, "--frames", 600);
-        int objects = Option(args, "--objects", 300);
+        var args = Environment.GetCommandLineArgs();
+        int frames = o["--frames"];
+        int objects = o["--objects"];
         if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } reason)
         {
             Console.Error.WriteLine(reason);

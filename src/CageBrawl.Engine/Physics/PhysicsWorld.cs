@@ -30,6 +30,17 @@ public sealed class PhysicsWorld
     private readonly List<long> endedPairs = new(32);
     private readonly List<TriggerEvent> events = new(128);
     private readonly int[] collisionMasks = new int[32];
+    private readonly SweepAndPrune sweep = new();
+    private readonly List<long> pairs = new(256);
+    private readonly List<long> reportPairs = new(64);
+    private bool passShiftExceeded;
+
+    /// Moving bodies' boxes are widened by this for finding a pass's pairs, and a body pushed
+    /// further than this within the pass sends the rest of the pass to every pair again: the
+    /// broad phase then never misses a contact that testing every pair would have met.
+    private const float PassMargin = 0.05f;
+    /// Below these counts testing every pair is cheaper than sorting.
+    private const int SweepFrom = 16;
     private int nextId;
     private int stamp;
 
@@ -47,6 +58,10 @@ public sealed class PhysicsWorld
 
     /// Whether ray casts and sphere overlaps also report trigger volumes.
     public bool QueriesHitTriggers = true;
+
+    /// Off: every pair of colliders is tested in turn (for comparing). On, only the pairs whose
+    /// boxes overlap are, in the same order, with the same contacts and reports.
+    public bool UseBroadPhase = true;
 
     /// Passes over the contacts per step; more settles stacks better.
     public int SolverIterations = 4;
@@ -262,9 +277,29 @@ public sealed class PhysicsWorld
     /// One pass over the solid contacts between moving bodies; false when none touched.
     private bool SolveBetweenBodies(bool firstPass)
     {
+        int n = movingSolids.Count;
+        if (!UseBroadPhase || n < SweepFrom) return BodyPairsFrom(0, 1, firstPass);
+        BeginPass();
+        sweep.Clear();
+        var margin = new Vector3(PassMargin);
+        for (int i = 0; i < n; i++) sweep.Add(movingSolids[i].Shape.Min - margin, movingSolids[i].Shape.Max + margin, i);
+        sweep.FindPairs(pairs, across: false);
         bool any = false;
-        for (int i = 0; i < movingSolids.Count; i++)
-            for (int j = i + 1; j < movingSolids.Count; j++)
+        for (int p = 0; p < pairs.Count; p++)
+        {
+            int i = (int)(pairs[p] >> 32), j = (int)pairs[p];
+            any |= Contact(movingSolids[i], movingSolids[j], firstPass);
+            if (passShiftExceeded) return any | BodyPairsFrom(i, j + 1, firstPass);
+        }
+        return any;
+    }
+
+    /// Every pair of moving bodies from (i, j) on, in the order of the double loop.
+    private bool BodyPairsFrom(int i, int j, bool firstPass)
+    {
+        bool any = false;
+        for (; i < movingSolids.Count; i++, j = i + 1)
+            for (; j < movingSolids.Count; j++)
                 any |= Contact(movingSolids[i], movingSolids[j], firstPass);
         return any;
     }
@@ -272,17 +307,41 @@ public sealed class PhysicsWorld
     /// One pass over the solid contacts of moving bodies with fixed colliders.
     private bool SolveAgainstFixed(bool firstPass)
     {
+        int n = movingSolids.Count, m = fixedSolids.Count;
+        if (!UseBroadPhase || n * m < SweepFrom * SweepFrom) return FixedPairsFrom(0, 0, firstPass);
+        BeginPass();
+        sweep.Clear();
+        var margin = new Vector3(PassMargin);
+        for (int i = 0; i < n; i++) sweep.Add(movingSolids[i].Shape.Min - margin, movingSolids[i].Shape.Max + margin, i);
+        for (int j = 0; j < m; j++) sweep.Add(fixedSolids[j].Shape.Min, fixedSolids[j].Shape.Max, j, second: true);
+        sweep.FindPairs(pairs, across: true);
         bool any = false;
-        for (int i = 0; i < movingSolids.Count; i++)
+        for (int p = 0; p < pairs.Count; p++)
         {
-            var d = movingSolids[i];
-            for (int j = 0; j < fixedSolids.Count; j++)
-            {
-                var f = fixedSolids[j];
-                any |= f.LiveIndex < d.LiveIndex ? Contact(f, d, firstPass) : Contact(d, f, firstPass);
-            }
+            int i = (int)(pairs[p] >> 32), j = (int)pairs[p];
+            any |= FixedContact(movingSolids[i], fixedSolids[j], firstPass);
+            if (passShiftExceeded) return any | FixedPairsFrom(i, j + 1, firstPass);
         }
         return any;
+    }
+
+    /// Every moving body against every fixed collider from (i, j) on, in the double loop's order.
+    private bool FixedPairsFrom(int i, int j, bool firstPass)
+    {
+        bool any = false;
+        for (; i < movingSolids.Count; i++, j = 0)
+            for (; j < fixedSolids.Count; j++)
+                any |= FixedContact(movingSolids[i], fixedSolids[j], firstPass);
+        return any;
+    }
+
+    private bool FixedContact(Collider d, Collider f, bool firstPass) =>
+        f.LiveIndex < d.LiveIndex ? Contact(f, d, firstPass) : Contact(d, f, firstPass);
+
+    private void BeginPass()
+    {
+        passShiftExceeded = false;
+        for (int i = 0; i < moving.Count; i++) moving[i].PassShift = 0;
     }
 
     private bool Contact(Collider a, Collider b, bool firstPass)
@@ -295,7 +354,7 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    private static void Resolve(Collider a, Collider b, Vector3 n, float depth, bool firstPass)
+    private void Resolve(Collider a, Collider b, Vector3 n, float depth, bool firstPass)
     {
         var ba = a.StepDynamic ? a.StepBody : null;
         var bb = b.StepDynamic ? b.StepBody : null;
@@ -340,8 +399,10 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void Shift(Rigidbody body, Vector3 delta)
+    private void Shift(Rigidbody body, Vector3 delta)
     {
+        body.PassShift += delta.Length();
+        if (body.PassShift > PassMargin) passShiftExceeded = true;
         body.Transform.Position += delta;
         var list = body.StepColliders;
         for (int i = 0; i < list.Count; i++) list[i].Shape.Translate(delta);
@@ -351,26 +412,37 @@ public sealed class PhysicsWorld
     {
         stamp++;
         events.Clear();
-        for (int i = 0; i < triggers.Count; i++)
+        if (!UseBroadPhase || triggers.Count * live.Count < SweepFrom * SweepFrom)
         {
-            var t = triggers[i];
-            for (int j = 0; j < live.Count; j++)
+            for (int i = 0; i < triggers.Count; i++)
             {
-                var c = live[j];
-                // A pair of two triggers is met once, from the one that joined first.
-                if (c == t || (c.IsTrigger && c.LiveIndex < t.LiveIndex)) continue;
-                var (a, b) = c.LiveIndex < t.LiveIndex ? (c, t) : (t, c);
-                if (a.SceneObject == b.SceneObject || (a.StepBody is not null && a.StepBody == b.StepBody)) continue;
-                if (!Shapes.BoundsOverlap(a.Shape, b.Shape) || !Shapes.Overlap(a.Shape, b.Shape, out _, out _)) continue;
-                long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-                ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool existed);
-                var kind = existed ? TriggerKind.Stay : TriggerKind.Enter;
-                pair.A = a;
-                pair.B = b;
-                pair.Stamp = stamp;
-                events.Add(new TriggerEvent(kind, a, b));
-                events.Add(new TriggerEvent(kind, b, a));
+                var t = triggers[i];
+                for (int j = 0; j < live.Count; j++)
+                {
+                    var c = live[j];
+                    // A pair of two triggers is met once, from the one that joined first.
+                    if (c == t || (c.IsTrigger && c.LiveIndex < t.LiveIndex)) continue;
+                    MeetTrigger(t, c);
+                }
             }
+        }
+        else
+        {
+            sweep.Clear();
+            for (int i = 0; i < live.Count; i++) sweep.Add(live[i].Shape.Min, live[i].Shape.Max, i);
+            sweep.FindPairs(pairs, across: false);
+            // Met from the trigger (the first-joined one of two triggers), in trigger then
+            // collider order, as the loop over every trigger and collider meets them.
+            reportPairs.Clear();
+            for (int p = 0; p < pairs.Count; p++)
+            {
+                int x = (int)(pairs[p] >> 32), y = (int)pairs[p];
+                if (live[x].IsTrigger) reportPairs.Add(((long)x << 32) | (uint)y);
+                else if (live[y].IsTrigger) reportPairs.Add(((long)y << 32) | (uint)x);
+            }
+            reportPairs.Sort();
+            for (int p = 0; p < reportPairs.Count; p++)
+                MeetTrigger(live[(int)(reportPairs[p] >> 32)], live[(int)reportPairs[p]]);
         }
 
         endedPairs.Clear();
@@ -393,6 +465,21 @@ public sealed class PhysicsWorld
             if (body is not null && body.SceneObject != self.SceneObject) Deliver(body.SceneObject, ev.Kind, ev.Other);
         }
         events.Clear();
+    }
+
+    private void MeetTrigger(Collider t, Collider c)
+    {
+        var (a, b) = c.LiveIndex < t.LiveIndex ? (c, t) : (t, c);
+        if (a.SceneObject == b.SceneObject || (a.StepBody is not null && a.StepBody == b.StepBody)) return;
+        if (!Shapes.BoundsOverlap(a.Shape, b.Shape) || !Shapes.Overlap(a.Shape, b.Shape, out _, out _)) return;
+        long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool existed);
+        var kind = existed ? TriggerKind.Stay : TriggerKind.Enter;
+        pair.A = a;
+        pair.B = b;
+        pair.Stamp = stamp;
+        events.Add(new TriggerEvent(kind, a, b));
+        events.Add(new TriggerEvent(kind, b, a));
     }
 
     /// Reports go only to shown, enabled behaviours: a switched-off component hears nothing.

@@ -32,6 +32,8 @@ public sealed class Rigidbody : Component
     [NotCopied] internal Vector3 Displacement;
     [NotCopied] internal Vector3 StepStart;
     [NotCopied] internal readonly List<Collider> StepColliders = new();
+    /// How far contacts have pushed the body in the current pass.
+    [NotCopied] internal float PassShift;
 
     /// The body's place in the world (its object's position).
     public Vector3 Position

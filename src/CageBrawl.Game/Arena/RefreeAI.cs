@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using CageBrawl.Engine.Animation;
 using CageBrawl.Engine.Navigation;
 using CageBrawl.Engine.Scene;
-using CageBrawl.Engine.Time;
 using CageBrawl.Game.Fighter;
 using CageBrawl.Game.Shared;
 

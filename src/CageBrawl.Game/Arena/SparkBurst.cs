@@ -16,7 +16,7 @@ public sealed class SparkBurst : Behaviour
     [NotCopied] private float age;
     [NotCopied] private bool done;
     /// Where the copy rests between blows; none for a copy made on its own.
-    [NotCopied] internal Shared.SparkPool? Pool;
+    [NotCopied] internal SparkPool? Pool;
 
     public float Age => age;
 

@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using CageBrawl.Engine.Animation;
 using CageBrawl.Engine.Input;
 using CageBrawl.Engine.Physics;
-using CageBrawl.Engine.Time;
 using CageBrawl.Game.Arena;
 using CageBrawl.Game.Shared;
 

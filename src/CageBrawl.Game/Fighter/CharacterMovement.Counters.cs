@@ -1,8 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using CageBrawl.Engine.Input;
 using CageBrawl.Engine.Scene;
-using CageBrawl.Engine.Time;
+using CageBrawl.Game.Arena;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Fighter;

@@ -102,6 +102,8 @@ public static class ArenaSceneBuilder
         var finish = Banners(world, ui, out var win, out var lose);
 
         var spark = SparkBurst.Template(world);
+        // Copies ready before the first blow, so that no blow of the fight copies the template.
+        SparkPool.For(world, spark).Fill(4);
         var (chair, ladder) = Props(world, root, look);
         mms.chair = chair;
         mms.ladder = ladder;

@@ -1,9 +1,8 @@
 using System.Numerics;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Scene;
-using CageBrawl.Game.Content.ArenaModels;
 
-namespace CageBrawl.Game.Shared;
+namespace CageBrawl.Game.Arena;
 
 /// Copies of a blow's spark kept for reuse. A landed blow shows a resting copy instead of copying
 /// the template (a few kilobytes of new objects each time), and a copy whose flash is over comes
