@@ -2,14 +2,20 @@ using System.Diagnostics;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Storage;
 using CageBrawl.Game;
+using CageBrawl.Desktop.Sound;
 using CageBrawl.Game.Automation;
+using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Bench;
 
-/// Whole tournament matches headless, played by the built-in pilot from the main menu to the
-/// result screen at 60 frames per second of game time: how many game seconds one wall second
-/// simulates (the whole match and the fight alone), and what each fight frame allocates. Fails
-/// when a fight frame allocates once the fight has settled, or a match is not decided.
+/// Tournament matches headless, as the desktop's headless host plays them (no sound device),
+/// by the built-in pilot from the main menu to the result screen at 60 frames per second of
+/// game time: how many game seconds one wall second simulates (the whole match and the fight
+/// alone), and what each fight frame allocates. Each round is a session of two matches; the
+/// second one is measured, so that what a session fills once (a state's first play) is left
+/// out. Fails when a frame of the running fight that makes no new object allocates, or a
+/// match is not decided. Frames that make an object (a thrown prop stays in the ring as a new
+/// prop) are counted apart.
 public static class MatchBench
 {
     public static readonly BenchMode Mode = new(Run,
@@ -22,7 +28,8 @@ public static class MatchBench
     {
         public bool Decided;
         public double GameSeconds, WallSeconds, FightGameSeconds, FightWallSeconds;
-        public long FightFrames, FightBytes, SteadyFrames, AllocatingSteadyFrames, WorstSteadyFrame;
+        public long FightFrames, FightBytes, SteadyFrames, AllocatingSteadyFrames, WorstSteadyFrame, MakingFrames, MakingBytes;
+        public double FirstMatchBytesPerFightFrame;
     }
 
     public static int Run(BenchArgs args)
@@ -45,10 +52,13 @@ public static class MatchBench
         Console.WriteLine($"  game time per match: {rounds[0].GameSeconds:0.0} s, of it the fight {rounds[0].FightGameSeconds:0.0} s");
         Console.WriteLine($"  whole match, game s per wall s : {Rounds.Spread(rounds.Select(f => f.GameSeconds / f.WallSeconds).ToArray(), "0")}");
         Console.WriteLine($"  the fight, game s per wall s   : {Rounds.Spread(rounds.Select(f => f.FightGameSeconds / f.FightWallSeconds).ToArray(), "0")}");
-        Console.WriteLine($"  bytes per fight frame          : {Rounds.Spread(rounds.Select(f => f.FightBytes / (double)Math.Max(1, f.FightFrames)).ToArray(), "0.00")}");
+        Console.WriteLine($"  bytes per fight frame          : {Rounds.Spread(rounds.Select(f => f.FightBytes / (double)Math.Max(1, f.FightFrames)).ToArray(), "0.00")}" +
+                          $" (first match of a session: {Rounds.Spread(rounds.Select(f => f.FirstMatchBytesPerFightFrame).ToArray(), "0.00")})");
         long allocating = rounds.Sum(f => f.AllocatingSteadyFrames);
-        Console.WriteLine($"  settled fight frames (after {settle:0} s) that allocated: {allocating} of {rounds.Sum(f => f.SteadyFrames)}" +
+        Console.WriteLine($"  running-fight frames (after {settle:0} s) making no object that allocated: {allocating} of {rounds.Sum(f => f.SteadyFrames)}" +
                           (allocating > 0 ? $", the worst {rounds.Max(f => f.WorstSteadyFrame)} bytes" : ""));
+        Console.WriteLine($"  running-fight frames that made an object (thrown props): {rounds.Sum(f => f.MakingFrames)}, " +
+                          $"{rounds.Sum(f => f.MakingBytes) / 1024.0:0.0} KB in all");
         bool decided = rounds.All(f => f.Decided);
         Console.WriteLine(decided ? "  every match reached its result" : "  FAIL: a match was not decided");
         if (allocating > 0) Console.WriteLine("  FAIL: a settled fight frame allocated");
@@ -58,33 +68,57 @@ public static class MatchBench
     private static Figures Play(int seed, float settle)
     {
         var f = new Figures();
-        var clock = Stopwatch.StartNew();
-        var world = GameBoot.CreateWorld(seed, new MemoryPreferenceStore());
-        var pilot = AutoPilot.Attach(world, 1);
+        var world = GameBoot.CreateWorld(seed, new MemoryPreferenceStore(), new SilentAudioBackend());
+        var pilot = AutoPilot.Attach(world, 2);
         double fightFrom = -1;
-        int limit = (int)((AutoPilot.StartUpLimit + 700) / Frame);
+        long firstFrames = 0, firstBytes = 0;
+        double matchFrom = 0;
+        long clockFrom = 0;
+        int limit = (int)((AutoPilot.StartUpLimit + 2 * 700) / Frame);
         for (int i = 0; i < limit && !world.QuitRequested; i++)
         {
+            bool second = pilot.MatchesPlayed >= 1;
+            if (second && clockFrom == 0)
+            {
+                // The second match starts from the first one's result screen.
+                clockFrom = Stopwatch.GetTimestamp();
+                matchFrom = world.Clock.TimeAsDouble;
+            }
             bool fight = pilot.Stage == "fight";
+            long made = world.ObjectsMade;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             world.Step(Frame);
             long ticks = Stopwatch.GetTimestamp() - start;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (!fight || pilot.Stage != "fight") continue;
+            if (!second)
+            {
+                firstFrames++;
+                firstBytes += bytes;
+                continue;
+            }
             if (fightFrom < 0) fightFrom = world.Clock.TimeAsDouble;
             f.FightFrames++;
             f.FightBytes += bytes;
             f.FightGameSeconds += Frame;
             f.FightWallSeconds += ticks / (double)Stopwatch.Frequency;
-            if (world.Clock.TimeAsDouble - fightFrom < settle) continue;
+            bool running = world.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running;
+            if (!running || world.Clock.TimeAsDouble - fightFrom < settle) continue;
+            if (world.ObjectsMade != made)
+            {
+                f.MakingFrames++;
+                f.MakingBytes += bytes;
+                continue;
+            }
             f.SteadyFrames++;
             if (bytes > 0) f.AllocatingSteadyFrames++;
             f.WorstSteadyFrame = Math.Max(f.WorstSteadyFrame, bytes);
         }
-        f.WallSeconds = clock.Elapsed.TotalSeconds;
-        f.GameSeconds = world.Clock.TimeAsDouble;
-        f.Decided = pilot is { Finished: true, Succeeded: true };
+        f.WallSeconds = Stopwatch.GetElapsedTime(clockFrom).TotalSeconds;
+        f.GameSeconds = world.Clock.TimeAsDouble - matchFrom;
+        f.FirstMatchBytesPerFightFrame = firstBytes / (double)Math.Max(1, firstFrames);
+        f.Decided = pilot is { Finished: true, Succeeded: true, MatchesPlayed: 2 };
         GameStatics.Reset();
         return f;
     }

@@ -95,8 +95,13 @@ public sealed class World
         return o;
     }
 
+    /// Live objects made so far (created or copied): what a frame that makes none should not
+    /// allocate is told apart by it.
+    public long ObjectsMade { get; private set; }
+
     internal SceneObject NewObject(string name, SceneObject? parent, bool active)
     {
+        ObjectsMade++;
         var o = new SceneObject(this, name, isTemplate: false);
         if (!active) o.SetActiveSilently(false);
         if (parent is not null && parent.IsTemplate) throw new ArgumentException("Live objects cannot go under a template");
