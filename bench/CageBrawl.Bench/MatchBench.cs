@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using CageBrawl.Desktop.Sound;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Storage;
 using CageBrawl.Game;
-using CageBrawl.Desktop.Sound;
 using CageBrawl.Game.Automation;
 using CageBrawl.Game.Shared;
 
