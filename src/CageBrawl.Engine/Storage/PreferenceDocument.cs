@@ -10,7 +10,16 @@ internal static class PreferenceDocument
 {
     public const string IntTable = "int", FloatTable = "float", StringTable = "string";
 
-    private static readonly JsonDocumentOptions readOptions = new() { MaxDepth = 16 };
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    // Hand edits are taken as they come: a byte-order mark, comments and trailing commas are
+    // what a text editor leaves, not damage.
+    private static readonly JsonDocumentOptions readOptions = new()
+    {
+        MaxDepth = 16,
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
     private static readonly JsonWriterOptions writeOptions = new() { Indented = true };
 
     /// Fills the tables from `text`. Returns what was left out; empty when the whole document
@@ -19,6 +28,7 @@ internal static class PreferenceDocument
         Dictionary<string, float> floats, Dictionary<string, string> strings)
     {
         var problems = new List<string>();
+        if (text.Span.StartsWith(Utf8ByteOrderMark)) text = text[Utf8ByteOrderMark.Length..];
         JsonDocument document;
         try
         {
@@ -40,9 +50,14 @@ internal static class PreferenceDocument
             var tables = new HashSet<string>(StringComparer.Ordinal);
             foreach (var table in root.EnumerateObject())
             {
-                if (!tables.Add(table.Name))
-                    problems.Add($"the \"{Short(table.Name)}\" table appears more than once; their entries are merged");
-                switch (table.Name)
+                if (!TryName(table, out var tableName))
+                {
+                    problems.Add("a table's name is not valid text");
+                    continue;
+                }
+                if (!tables.Add(tableName))
+                    problems.Add($"the \"{Short(tableName)}\" table appears more than once; their entries are merged");
+                switch (tableName)
                 {
                     case IntTable:
                         ReadTable(table, problems, ints, static (JsonElement v, out int i) =>
@@ -63,7 +78,7 @@ internal static class PreferenceDocument
                         ReadTable(table, problems, strings, TryReadString);
                         break;
                     default:
-                        problems.Add($"\"{Short(table.Name)}\" is not a table of the store");
+                        problems.Add($"\"{Short(tableName)}\" is not a table of the store");
                         break;
                 }
             }
@@ -85,17 +100,50 @@ internal static class PreferenceDocument
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in value.EnumerateObject())
         {
-            if (!seen.Add(entry.Name))
-                problems.Add($"{table.Name} \"{Short(entry.Name)}\" appears more than once; the last one is kept");
+            if (!TryName(entry, out var key))
+            {
+                problems.Add($"a key of the {table.Name} table is not valid text");
+                continue;
+            }
+            if (!seen.Add(key))
+                problems.Add($"{table.Name} \"{Short(key)}\" appears more than once; the last one is kept");
             if (read(entry.Value, out var v))
             {
-                into[entry.Name] = v;
+                into[key] = v;
             }
             else
             {
-                into.Remove(entry.Name);
-                problems.Add($"{table.Name} \"{Short(entry.Name)}\" = {Short(entry.Value.GetRawText())} is not a valid {table.Name}");
+                into.Remove(key);
+                problems.Add($"{table.Name} \"{Short(key)}\" = {Raw(entry.Value)} is not a valid {table.Name}");
             }
+        }
+    }
+
+    // The parser checks the document's structure; text that is not valid UTF-8 (or an escape
+    // that makes no text, a lone surrogate) only shows when it is read.
+    private static bool TryName(JsonProperty p, out string name)
+    {
+        try
+        {
+            name = p.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    private static string Raw(JsonElement value)
+    {
+        try
+        {
+            return Short(value.GetRawText());
+        }
+        catch (InvalidOperationException)
+        {
+            return "(not valid text)";
         }
     }
 
@@ -110,7 +158,7 @@ internal static class PreferenceDocument
         }
         catch (InvalidOperationException)
         {
-            return false; // an escape that makes no text (a lone surrogate)
+            return false;
         }
     }
 

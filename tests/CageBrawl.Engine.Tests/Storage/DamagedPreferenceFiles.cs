@@ -89,6 +89,48 @@ public sealed class DamagedPreferenceFiles : IDisposable
         Assert.Contains(folder.Log.Entries, e => e.Text.Contains("4980 more"));
     }
 
+    [Theory]
+    [InlineData("key")]
+    [InlineData("value")]
+    [InlineData("table")]
+    public void Bytes_that_are_not_text_cost_only_their_entry(string where)
+    {
+        // C3 28 is not UTF-8: the parser passes it, reading it as text fails.
+        byte[] bad = [0xC3, 0x28];
+        var doc = where switch
+        {
+            "key" => Bytes("{\"int\":{\"", bad, "\":1,\"TotalCoins\":900},\"string\":{\"n\":\"Duke\"}}"),
+            "value" => Bytes("{\"int\":{\"TotalCoins\":900},\"string\":{\"n\":\"Duke\",\"x\":\"", bad, "\"}}"),
+            _ => Bytes("{\"int\":{\"TotalCoins\":900},\"string\":{\"n\":\"Duke\"},\"", bad, "\":{}}"),
+        };
+        File.WriteAllBytes(folder.FilePath, doc);
+
+        var store = folder.Open();
+
+        Assert.Equal(900, store.GetInt("TotalCoins"));
+        Assert.Equal("Duke", store.GetString("n"));
+        Assert.Equal(doc, File.ReadAllBytes(Assert.Single(folder.Aside())));
+        Assert.Contains(folder.Log.Entries, e => e.Text.Contains("not valid text"));
+    }
+
+    [Theory]
+    [InlineData("\uFEFF{\"int\":{\"TotalCoins\":900}}")]
+    [InlineData("// my coins\n{\"int\":{\"TotalCoins\":900}}")]
+    [InlineData("{\"int\":{\"TotalCoins\":900,},}")]
+    public void What_a_text_editor_leaves_is_taken_whole(string content)
+    {
+        File.WriteAllText(folder.FilePath, content, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+
+        var store = folder.Open();
+
+        Assert.Equal(900, store.GetInt("TotalCoins"));
+        Assert.Empty(folder.Aside());
+        Assert.Empty(folder.Log.Entries);
+    }
+
+    private static byte[] Bytes(string before, byte[] middle, string after) =>
+        [.. System.Text.Encoding.UTF8.GetBytes(before), .. middle, .. System.Text.Encoding.UTF8.GetBytes(after)];
+
     private static (string Table, string Key, string Value) Entry(string s)
     {
         int colon = s.IndexOf(':'), eq = s.IndexOf('=');
