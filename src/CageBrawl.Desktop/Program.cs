@@ -19,6 +19,12 @@ public static class Program
             return 1;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine($"CageBrawl {ReplayFile.CurrentGameVersion}");
+            return 0;
+        }
+
         if (options.Scene is { } scene && !GameLauncher.SceneExists(scene))
         {
             Console.Error.WriteLine($"No scene named '{scene}'");
@@ -44,13 +50,32 @@ public static class Program
             }
         }
 
-        if (options.Headless) return HeadlessHost.Run(options, script);
+        ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayFile.Load(replayPath);
+            }
+            catch (ReplayFileException ex)
+            {
+                Console.Error.WriteLine($"Replay '{replayPath}': {ex.Message}");
+                return 1;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot read the replay '{replayPath}': {ex.Message}");
+                return 1;
+            }
+        }
+
+        if (options.Headless) return HeadlessHost.Run(options, script, replay);
 
         if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } reason)
         {
             Console.Error.WriteLine(reason);
             return 2;
         }
-        return WindowHost.Run(options, script);
+        return WindowHost.Run(options, script, replay);
     }
 }

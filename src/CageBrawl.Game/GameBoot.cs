@@ -1,6 +1,7 @@
 using CageBrawl.Engine;
 using CageBrawl.Engine.Audio;
 using CageBrawl.Engine.Diagnostics;
+using CageBrawl.Engine.Settings;
 using CageBrawl.Engine.Storage;
 using CageBrawl.Game.Content;
 using CageBrawl.Game.Platform;
@@ -14,11 +15,14 @@ public static class GameBoot
     /// The scene the game opens with.
     public static string FirstScene { get; set; } = GameScenes.StartUp;
 
-    public static World CreateWorld(int seed, IPreferenceStore prefs, IAudioBackend? audio = null, DebugLog? log = null)
+    /// `settings` are the player's choices the host loaded; the scenes are built with them.
+    public static World CreateWorld(int seed, IPreferenceStore prefs, IAudioBackend? audio = null, DebugLog? log = null,
+                                    PlayerSettings? settings = null)
     {
         GameStatics.Reset();
         var world = new World(seed, prefs, audio, log);
         if (prefs is JsonFilePreferenceStore file) SaveFailureNotice.Watch(world, file);
+        if (settings is not null) world.Settings = settings;
         GameScenes.RegisterAll(world);
         world.LoadSceneNow(FirstScene);
         return world;

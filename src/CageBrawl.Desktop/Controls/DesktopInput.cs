@@ -27,8 +27,6 @@ public sealed class DesktopInput
     private UICarousel? dragged;
     private Vector2 pressedAt;
     private bool dragging;
-    private FreeLookCamera? rig;
-    private int rigSearch;
 
     /// Look input per pixel of mouse movement in a frame (a 10-pixel drag is a full push).
     public const float MouseLook = 0.1f;
@@ -79,17 +77,9 @@ public sealed class DesktopInput
         Look(world);
     }
 
-    /// The free-look rig turns while the right mouse button drags, or with the right stick.
-    private void Look(World world)
+    /// The camera turns while the right mouse button drags, or with the right stick.
+    private static void Look(World world)
     {
-        if (rig is null or { IsDestroyed: true })
-        {
-            rig = null;
-            if (rigSearch-- > 0) return;
-            rigSearch = 30;
-            rig = world.FindFirst<FreeLookCamera>();
-            if (rig is null) return;
-        }
         Vector2 look = default;
         if (Raylib.IsMouseButtonDown(MouseButton.Right))
         {
@@ -101,7 +91,7 @@ public sealed class DesktopInput
             var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
             if (stick.Length() > StickDeadZone) look = stick;
         }
-        rig.LookInput = Vector2.Clamp(look, -Vector2.One, Vector2.One);
+        world.Input.Look = look;
     }
 
     private static void Keyboard(World world)

@@ -22,14 +22,18 @@ public sealed class DesktopOptions
     public bool Idle { get; set; }
     /// A difficulty level for this run only (the stored choice is left as it is).
     public string? Difficulty { get; set; }
+    /// A replay file to play instead of a new session.
+    public string? ReplayPath { get; set; }
+    public bool Version { get; set; }
 
     /// Automation runs advance the world by a fixed 1/60 s per frame so that they repeat exactly.
-    public bool FixedStep => Headless || Frames.HasValue || Seconds.HasValue || InputPath is not null;
+    public bool FixedStep => Headless || Frames.HasValue || Seconds.HasValue || InputPath is not null || ReplayPath is not null;
 
     public const string Usage =
         "Usage: CageBrawl.Desktop [--frames N] [--seconds S] [--screenshot PATH] [--seed N] [--prefs PATH]\n" +
         "                         [--log] [--headless] [--input FILE] [--scene NAME] [--autoplay [--matches N] [--idle]]\n" +
         "                         [--difficulty Easy|Normal|Hard|Legend]\n" +
+        "                         [--replay FILE] [--version]\n" +
         "  --frames N         run N frames, then quit\n" +
         "  --seconds S        run S seconds of game time, then quit\n" +
         "  --screenshot PATH  save a PNG of the last frame\n" +
@@ -42,7 +46,9 @@ public sealed class DesktopOptions
         "  --autoplay         a built-in pilot plays tournament matches, then quits (exit code 1 if one stalls)\n" +
         "  --matches N        matches the pilot plays (default 1)\n" +
         "  --idle             the pilot stands still in the fight\n" +
-        "  --difficulty NAME  play this run at Easy, Normal, Hard or Legend";
+        "  --difficulty NAME  play this run at Easy, Normal, Hard or Legend\n" +
+        "  --replay FILE      play a recorded match again and check it ends the same (exit code 4 if not)\n" +
+        "  --version          print the game's version";
 
     /// Reads the arguments; a bad one throws `ArgumentException` with a message for the user.
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -87,6 +93,8 @@ public sealed class DesktopOptions
                     o.Difficulty = CageBrawl.Game.Content.Difficulty.DifficultyLevels.Find(level)?.Name
                                    ?? throw new ArgumentException($"--difficulty needs Easy, Normal, Hard or Legend, not '{level}'");
                     break;
+                case "--replay": o.ReplayPath = Value(); break;
+                case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'");
             }
         }

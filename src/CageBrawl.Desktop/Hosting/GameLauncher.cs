@@ -26,7 +26,9 @@ public static class GameLauncher
         new JsonFilePreferenceStore(options.PrefsPath ?? PreferencePaths.DefaultFile(), log);
 
     /// The game's world; `--scene` opens one of the game's scenes or one of the desktop's own checks.
-    public static World CreateWorld(DesktopOptions options, IPreferenceStore prefs, IAudioBackend audio, DebugLog log)
+    /// A game session is recorded: each match's replay goes to `replays` (when given).
+    public static World CreateWorld(DesktopOptions options, IPreferenceStore prefs, IAudioBackend audio, DebugLog log,
+                                    ReplayFolder? replays = null)
     {
         if (options.Scene is { } name && CheckScenes.Has(name))
         {
@@ -36,13 +38,41 @@ public static class GameLauncher
             return world;
         }
         if (options.Scene is not null) GameBoot.FirstScene = options.Scene;
+        // Taken before the game reads or writes anything, so a replay starts from the same progress.
+        var progress = PreferenceSnapshot.Of(prefs);
         var game = GameBoot.CreateWorld(options.Seed, prefs, audio, log);
         ConnectWeb(game, options, log);
         // Before the main scene loads, so that the pilot's presses reach the fighter in the same frame.
         if (options.Difficulty is { } level && DifficultyLevels.Find(level) is { } chosen) DifficultyChoice.ForThisRun(game, chosen);
         if (options.Autoplay) AutoPilot.Attach(game, options.Matches).Idle = options.Idle;
+        var recorder = ReplayRecorder.Attach(game, new ReplayFile
+        {
+            Seed = options.Seed,
+            FirstScene = GameBoot.FirstScene,
+            Autoplay = options.Autoplay,
+            PlaySettings = PlaySettings.Of(game),
+            Network = game.Web.Backend is not null,
+            Reachability = (int)game.Web.Reachability,
+            Progress = progress,
+        });
+        if (replays is not null) recorder.Saved = replays.Save;
         return game;
     }
+
+    /// A world that plays a replay: booted as the recorded session was, on a copy of its progress.
+    public static World CreateReplayWorld(ReplayFile replay, IAudioBackend audio, DebugLog log)
+    {
+        GameBoot.FirstScene = replay.FirstScene;
+        var game = GameBoot.CreateWorld(replay.Seed, replay.Progress.ToStore(), audio, log, PlaySettings.From(replay.PlaySettings));
+        PlaySettings.ApplyRun(game, replay.PlaySettings);
+        ReplayPlayer.Attach(game, replay);
+        log.Info($"Playing the replay of match {replay.MatchNumber} ({replay.Summary}), {replay.FrameCount} frames");
+        return game;
+    }
+
+    /// Where a run's replays go: beside its progress file.
+    public static ReplayFolder? ReplaysFor(IPreferenceStore prefs, DebugLog log) =>
+        prefs is JsonFilePreferenceStore file ? ReplayFolder.Beside(file.FilePath, log) : null;
 
     /// A player's run talks to the network and opens addresses in the browser. Automated runs
     /// (headless, frame or time budgets, scripts) stay offline so that they replay the same way.

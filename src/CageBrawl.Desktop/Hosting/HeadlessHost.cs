@@ -8,11 +8,14 @@ public static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(DesktopOptions options, InputScript? script)
+    public static int Run(DesktopOptions options, InputScript? script, ReplayFile? replay = null)
     {
         var log = GameLauncher.CreateLog(options.Log);
-        var prefs = GameLauncher.CreatePrefs(options, log);
-        var world = GameLauncher.CreateWorld(options, prefs, new SilentAudioBackend(), log);
+        var prefs = replay is null ? GameLauncher.CreatePrefs(options, log) : null;
+        var world = prefs is null
+            ? GameLauncher.CreateReplayWorld(replay!, new SilentAudioBackend(), log)
+            : GameLauncher.CreateWorld(options, prefs, new SilentAudioBackend(), log, GameLauncher.ReplaysFor(prefs, log));
+        var replays = new ReplayHooks(world);
         var player = script is null ? null : new ScriptPlayer(script,
             path => world.Log.Warning($"No window in a headless run, so no screenshot for '{path}'"));
         if (options.ScreenshotPath is not null)
@@ -23,13 +26,20 @@ public static class HeadlessHost
         {
             player?.RunDue(world);
             if (world.QuitRequested) break;
-            world.Step(FrameSeconds);
+            if (replays.Before(FrameSeconds) is not { } seconds) break;
+            world.Step(seconds);
+            replays.After();
             frames++;
-            if (GameLauncher.BudgetSpent(options, world, frames)) break;
+            if (replays.ReplayOver || GameLauncher.BudgetSpent(options, world, frames)) break;
         }
-        prefs.SaveNow();
+        prefs?.SaveNow();
         log.Info($"Headless run ended after {frames} frames, {world.Clock.Time:0.###} s of game time");
         GameLauncher.ReportScript(player, options);
+        if (replays.Player is { } played)
+        {
+            Console.WriteLine(played.Verdict);
+            return replays.ExitCode;
+        }
         return GameLauncher.ExitCode(world, player);
     }
 }

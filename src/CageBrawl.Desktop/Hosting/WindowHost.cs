@@ -16,7 +16,7 @@ public static class WindowHost
     public const int Width = 1280, Height = 720;
     public const string Title = "CageBrawl";
 
-    public static int Run(DesktopOptions options, InputScript? script)
+    public static int Run(DesktopOptions options, InputScript? script, ReplayFile? replay = null)
     {
         var log = GameLauncher.CreateLog(options.Log);
         Raylib.SetTraceLogLevel(options.Log ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -32,8 +32,12 @@ public static class WindowHost
         Raylib.SetWindowMinSize(320, 180);
 
         IAudioBackend audio = RaylibAudioBackend.TryCreate(log) is { } device ? device : new SilentAudioBackend();
-        var prefs = GameLauncher.CreatePrefs(options, log);
-        var world = GameLauncher.CreateWorld(options, prefs, audio, log);
+        var prefs = replay is null ? GameLauncher.CreatePrefs(options, log) : null;
+        var world = prefs is null
+            ? GameLauncher.CreateReplayWorld(replay!, audio, log)
+            : GameLauncher.CreateWorld(options, prefs, audio, log, GameLauncher.ReplaysFor(prefs, log));
+        var replays = new ReplayHooks(world);
+        int verdictFrames = 0;
         var scene = new SceneRenderer();
         var canvas = new CanvasRenderer(scene.Textures);
         var overlay = new ControlsOverlay(canvas.Fonts);
@@ -50,14 +54,22 @@ public static class WindowHost
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var layout = CanvasLayout.For(w, h);
 
-            input.Poll(world, layout);
+            // A replay plays its own input; the player's keys and mouse only watch.
+            if (replays.Player is null) input.Poll(world, layout);
+            else ReplayWindow.SkipToMatch(replays);
             player?.RunDue(world);
             float dt = options.FixedStep ? HeadlessHost.FrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            if (!world.QuitRequested) world.Step(dt);
+            if (!world.QuitRequested && replays.Before(dt) is { } seconds)
+            {
+                world.Step(seconds);
+                replays.After();
+            }
             frames++;
             governor.Frame(world, Raylib.GetFrameTime());
             if (frames == 60) allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
-            bool last = world.QuitRequested || GameLauncher.BudgetSpent(options, world, frames);
+            // A finished replay shows its verdict a few seconds before the window closes.
+            if (replays.ReplayOver) verdictFrames++;
+            bool last = world.QuitRequested || GameLauncher.BudgetSpent(options, world, frames) || verdictFrames > 180;
 
             Raylib.BeginDrawing();
             scene.Draw(world, w, h);
@@ -65,6 +77,7 @@ public static class WindowHost
             canvas.Pressed = input.Pressed;
             canvas.Draw(world, layout, input.Controls(world));
             if (input.ShowHelp) overlay.Draw(canvas.Fonts, layout);
+            if (replays.Player is { } watched) ReplayWindow.DrawBanner(canvas.Fonts, layout, watched);
             if (pendingShot is not null)
             {
                 Screenshot.Save(pendingShot, log);
@@ -75,7 +88,8 @@ public static class WindowHost
             if (last) break;
         }
 
-        prefs.SaveNow();
+        prefs?.SaveNow();
+        if (replays.Player is { } played) Console.WriteLine(played.Verdict);
         log.Info($"Window closed after {frames} frames, {world.Clock.Time:0.###} s of game time");
         if (frames > 120)
             log.Info($"Managed bytes allocated per frame after the first second: {(GC.GetAllocatedBytesForCurrentThread() - allocatedAt60) / (double)(frames - 60):0}");
@@ -84,6 +98,6 @@ public static class WindowHost
         scene.Dispose();
         Raylib.CloseWindow();
         GameLauncher.ReportScript(player, options);
-        return GameLauncher.ExitCode(world, player);
+        return replays.Player is not null ? replays.ExitCode : GameLauncher.ExitCode(world, player);
     }
 }

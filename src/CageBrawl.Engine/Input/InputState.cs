@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly bool[] keysBefore = new bool[KeyCode.Max];
     private float horizontal, vertical;
     private bool pointerHeld, pointerBefore;
+    private Vector2 look;
 
     /// Joystick axis "Horizontal" or "Vertical", in [-1, 1]; any other name reads 0.
     public float GetAxis(string name) => name switch
@@ -55,6 +56,19 @@ public sealed class InputState
         pointerHeld = held;
     }
 
+    /// The camera look the host reads from the mouse or the right stick this frame, each axis in
+    /// [-1, 1]: x turns right, y looks up.
+    public Vector2 Look
+    {
+        get => look;
+        set => look = Vector2.Clamp(float.IsNaN(value.X) || float.IsNaN(value.Y) ? Vector2.Zero : value, -Vector2.One, Vector2.One);
+    }
+
+    /// A touch on the 3D view (viewport point, view aspect), raised so that a replay can record it.
+    public event Action<Vector2, float>? ViewPressed;
+
+    internal void RaiseViewPressed(Vector2 viewport, float aspect) => ViewPressed?.Invoke(viewport, aspect);
+
     /// Releases everything (focus lost, a new match).
     public void Clear()
     {
@@ -62,6 +76,7 @@ public sealed class InputState
         Array.Clear(keys);
         horizontal = vertical = 0;
         pointerHeld = false;
+        look = Vector2.Zero;
     }
 
     internal void EndFrame()

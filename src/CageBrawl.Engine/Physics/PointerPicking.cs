@@ -14,6 +14,7 @@ public static class PointerPicking
     /// `aspect` is the view's width over its height. Returns the object touched, or null.
     public static SceneObject? PressAt(World world, Vector2 viewport, float aspect, float maxDistance = 500f)
     {
+        world.Input.RaiseViewPressed(viewport, aspect);
         var camera = PickingCamera(world);
         if (camera is null) return null;
         var (origin, direction) = camera.ViewportRay(viewport, aspect);

@@ -31,6 +31,9 @@ public sealed class GameRandom
     /// A real in [0, 1).
     public float Value => (NextUInt() >> 8) * (1f / 16777216f);
 
+    /// A digest of the generator's state: equal in two runs only while they drew the same numbers.
+    public uint Fingerprint => s0 ^ RotateLeft(s1, 8) ^ RotateLeft(s2, 16) ^ RotateLeft(s3, 24);
+
     public uint NextUInt()
     {
         uint result = RotateLeft(s1 * 5, 7) * 9;

@@ -5,7 +5,8 @@ namespace CageBrawl.Engine.Rendering;
 
 /// A third-person camera rig: the rig object follows a target and turns about the vertical axis,
 /// its first child (the pivot) tilts, and the camera sits on the pivot's first child, two levels
-/// below the rig. The host feeds `LookInput` (mouse drag with the right button, right stick);
+/// below the rig. The host feeds the world input's `Look` (mouse drag with the right button, right
+/// stick), and `LookInput` adds to it (scripted cameras, tests);
 /// disabling the behaviour freezes the whole rig where it is, so another behaviour may move it.
 public sealed class FreeLookCamera : Behaviour
 {
@@ -18,8 +19,8 @@ public sealed class FreeLookCamera : Behaviour
     public float TurnSpeed = 150f;
     public float TiltMin = -15f;
     public float TiltMax = 55f;
-    /// Set by the host every frame: x turns the rig (positive to the right), y tilts the view
-    /// (positive looks up). Each in [-1, 1].
+    /// Added to the player's look each frame: x turns the rig (positive to the right), y tilts the
+    /// view (positive looks up). Each in [-1, 1].
     public Vector2 LookInput;
 
     /// The rig's turn about world up and the pivot's tilt, in degrees.
@@ -61,7 +62,8 @@ public sealed class FreeLookCamera : Behaviour
         float dt = World.Clock.DeltaTime;
         var target = ResolveTarget();
 
-        var look = new Vector2(Math.Clamp(LookInput.X, -1f, 1f), Math.Clamp(LookInput.Y, -1f, 1f));
+        var input = LookInput + World.Input.Look;
+        var look = new Vector2(Math.Clamp(input.X, -1f, 1f), Math.Clamp(input.Y, -1f, 1f));
         Yaw = WrapDegrees(Yaw + look.X * TurnSpeed * dt);
         Tilt = Math.Clamp(Tilt - look.Y * TurnSpeed * dt, TiltMin, TiltMax);
 

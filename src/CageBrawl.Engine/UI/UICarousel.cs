@@ -42,6 +42,7 @@ public sealed class UICarousel : Behaviour
     /// Scrolls by a drag of `pixels` (positive drags move the strip right).
     public void Drag(float pixels)
     {
+        World.UI.RaiseDragged(this, pixels);
         if (Content is null || Content.Children.Count == 0) return;
         var (lo, hi) = Travel();
         offset = Math.Clamp(offset - pixels, lo, hi);
@@ -52,6 +53,7 @@ public sealed class UICarousel : Behaviour
     /// After a drag: settles on the nearest card.
     public void Release()
     {
+        World.UI.RaiseDragged(this, float.NaN);
         if (Content is null || Content.Children.Count == 0) return;
         int i = Math.Clamp((int)MathF.Round(offset / Spacing), 0, Content.Children.Count - 1);
         CentreOn(Content.Children[i]);

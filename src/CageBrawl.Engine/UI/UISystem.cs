@@ -16,6 +16,13 @@ public sealed class UISystem
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// Every click, and every drag of a carousel (pixels; NaN when the drag is let go), so that
+    /// a replay can record what the player did.
+    public event Action<UIButton>? Clicked;
+    public event Action<UICarousel, float>? CarouselDragged;
+
+    internal void RaiseDragged(UICarousel carousel, float pixels) => CarouselDragged?.Invoke(carousel, pixels);
+
     internal void Add(Canvas c) => canvases.Add(c);
     internal void Remove(Canvas c) => canvases.Remove(c);
 
@@ -66,6 +73,7 @@ public sealed class UISystem
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Clicks reach buttons through the world's interface, as every other input does.")]
     public void Click(UIButton button)
     {
+        Clicked?.Invoke(button);
         button.Invoke();
         var carousel = button.SceneObject.GetComponentInParent<UICarousel>();
         if (carousel is not null && !button.IsDestroyed && carousel.IndexOf(button.SceneObject) >= 0)

@@ -76,6 +76,10 @@ public sealed class WebAccess
 
     public int PendingCount => pending.Count;
 
+    /// Raised on the main thread as each fetch ends (answered, failed or timed out), so that a
+    /// replay can hand the same answers back at the same frames.
+    public event Action<WebRequest>? Delivered;
+
     /// What the device reports about its connection: a local network when any interface other
     /// than loopback is up. It sends nothing; hosts set `Reachability` from it.
     public static Reachability DeviceReachability()
@@ -190,6 +194,7 @@ public sealed class WebAccess
             }
             if (r.Error.Length == 0) r.Texture = f.Texture;
             r.IsDone = true;
+            Delivered?.Invoke(r);
         }
         if (pending.Count == 0) return;
         long now = Stopwatch.GetTimestamp();
@@ -200,6 +205,7 @@ public sealed class WebAccess
             {
                 r.Error = "timed out";
                 r.IsDone = true;
+                Delivered?.Invoke(r);
             }
             if (r.IsDone)
             {

@@ -1,0 +1,58 @@
+using CageBrawl.Engine.Storage;
+
+namespace CageBrawl.Game.Automation;
+
+/// The progress file's contents at one moment, so that a replay starts from the same progress.
+public sealed class PreferenceSnapshot
+{
+    public readonly SortedDictionary<string, int> Ints = new(StringComparer.Ordinal);
+    public readonly SortedDictionary<string, float> Floats = new(StringComparer.Ordinal);
+    public readonly SortedDictionary<string, string> Strings = new(StringComparer.Ordinal);
+
+    /// Everything in the store now (a store that cannot list its keys gives an empty snapshot).
+    public static PreferenceSnapshot Of(IPreferenceStore store)
+    {
+        var s = new PreferenceSnapshot();
+        if (store is not MemoryPreferenceStore m) return s;
+        foreach (var (k, v) in m.AllInts) s.Ints[k] = v;
+        foreach (var (k, v) in m.AllFloats) s.Floats[k] = v;
+        foreach (var (k, v) in m.AllStrings) s.Strings[k] = v;
+        return s;
+    }
+
+    /// A store in memory holding the snapshot; playing a replay never touches the real file.
+    public MemoryPreferenceStore ToStore()
+    {
+        var store = new MemoryPreferenceStore();
+        foreach (var (k, v) in Ints) store.SetInt(k, v);
+        foreach (var (k, v) in Floats) store.SetFloat(k, v);
+        foreach (var (k, v) in Strings) store.SetString(k, v);
+        store.SaveIfChanged();
+        return store;
+    }
+
+    internal void Write(BinaryWriter w)
+    {
+        w.Write(Ints.Count);
+        foreach (var (k, v) in Ints) { w.Write(k); w.Write(v); }
+        w.Write(Floats.Count);
+        foreach (var (k, v) in Floats) { w.Write(k); w.Write(v); }
+        w.Write(Strings.Count);
+        foreach (var (k, v) in Strings) { w.Write(k); w.Write(v); }
+    }
+
+    internal static PreferenceSnapshot Read(BinaryReader r, int max)
+    {
+        var s = new PreferenceSnapshot();
+        int n = Count(r.ReadInt32(), max);
+        for (int i = 0; i < n; i++) s.Ints[r.ReadString()] = r.ReadInt32();
+        n = Count(r.ReadInt32(), max);
+        for (int i = 0; i < n; i++) s.Floats[r.ReadString()] = r.ReadSingle();
+        n = Count(r.ReadInt32(), max);
+        for (int i = 0; i < n; i++) s.Strings[r.ReadString()] = r.ReadString();
+        return s;
+    }
+
+    private static int Count(int n, int max) =>
+        n >= 0 && n <= max ? n : throw new ReplayFileException($"The replay is damaged (a count of {n}).");
+}

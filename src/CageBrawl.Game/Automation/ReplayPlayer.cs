@@ -1,0 +1,208 @@
+using CageBrawl.Engine;
+using CageBrawl.Engine.Physics;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.UI;
+using CageBrawl.Engine.Web;
+
+namespace CageBrawl.Game.Automation;
+
+/// Plays a replay into a world booted the way the replay says: before each step the host asks
+/// for the frame's time (the player sets the recorded input and makes the recorded clicks), in
+/// its tick the player does what the pilot did, and after each step it compares the game state
+/// with the recorded checksum. The first frame that differs ends the replay as diverged.
+public sealed class ReplayPlayer : Behaviour
+{
+    public ReplayFile Replay = new();
+    /// Frames played so far.
+    public int Frame;
+    /// The first frame whose state differed from the recording; -1 while none has.
+    public int DivergedAt = -1;
+    public uint Expected, Actual;
+    public bool Finished;
+    public bool Matched => Finished && DivergedAt < 0;
+
+    private InputTapeReader reader = new(Array.Empty<byte>());
+    private ReplayWebBackend? web;
+
+    /// What the replay found, for the log and the player.
+    public string Verdict => !Finished ? $"replay at frame {Frame} of {Replay.FrameCount}"
+        : Matched ? $"Replay matches: {Replay.FrameCount} frames, final checksum {Actual:x8}"
+        : $"Replay diverged at frame {DivergedAt} of {Replay.FrameCount}: checksum {Actual:x8}, recorded {Expected:x8}";
+
+    /// Takes the recorder's place in a world booted from the replay's launch settings. With a
+    /// recorded pilot, an empty object stands where the pilot stood, so that every later object
+    /// and behaviour keeps its place in the order.
+    public static ReplayPlayer Attach(World world, ReplayFile replay)
+    {
+        if (replay.Autoplay) world.CreateObject(nameof(AutoPilot)).SurviveSceneLoads();
+        var o = world.CreateObject("Replay");
+        o.SurviveSceneLoads();
+        var p = o.AddComponent<ReplayPlayer>();
+        p.Replay = replay;
+        p.reader = new InputTapeReader(replay.Tape);
+        if (replay.Network)
+        {
+            p.web = new ReplayWebBackend(replay.WebAnswers, () => p.Frame);
+            world.Web.Backend = p.web;
+            world.Web.Reachability = (Reachability)replay.Reachability;
+            // Answers come when the recording got them, never late by the clock.
+            world.Web.TimeLimit = TimeSpan.FromDays(1);
+        }
+        return p;
+    }
+
+    /// The frame time to step with; sets the frame's input first. Null once the replay is over.
+    public float? BeforeStep()
+    {
+        if (Finished) return null;
+        float seconds;
+        var op = reader.Op();
+        if (op == TapeOp.Frame) seconds = reader.Number();
+        else if (op == TapeOp.FrameAgain) seconds = last;
+        else throw new ReplayFileException($"The replay is damaged (frame {Frame} does not start with a frame time).");
+        last = seconds;
+        ApplyUntil(TapeOp.Pilot);
+        web?.Answer();
+        return seconds;
+    }
+
+    private float last;
+
+    protected override void FrameTick()
+    {
+        if (Finished || reader.Peek != TapeOp.Pilot) return;
+        reader.Op();
+        ApplyUntil(0);
+    }
+
+    /// After each step: compares the state with the recording.
+    public void AfterStep()
+    {
+        bool final = Frame == Replay.FrameCount - 1;
+        Actual = MatchChecksum.Frame(World);
+        Expected = Replay.Checksums[Frame];
+        if (final && Actual == Expected)
+        {
+            Actual = MatchChecksum.Final(World);
+            Expected = Replay.FinalChecksum;
+        }
+        if (Actual != Expected && DivergedAt < 0)
+        {
+            DivergedAt = Frame;
+            Finished = true;
+        }
+        Frame++;
+        if (final) Finished = true;
+        if (Finished) World.Log.Info(Verdict);
+    }
+
+    /// Applies records up to the next frame, or up to the pilot's part of this frame.
+    private void ApplyUntil(TapeOp stop)
+    {
+        var input = World.Input;
+        while (!reader.AtEnd)
+        {
+            var next = reader.Peek;
+            if (next is TapeOp.Frame or TapeOp.FrameAgain || next == stop) return;
+            switch (reader.Op())
+            {
+                case TapeOp.Pilot: break;
+                case TapeOp.Axes:
+                    input.SetAxis(Engine.Input.InputState.Horizontal, reader.Number());
+                    input.SetAxis(Engine.Input.InputState.Vertical, reader.Number());
+                    break;
+                case TapeOp.Button:
+                    input.SetButton(reader.Code(), reader.Flag());
+                    break;
+                case TapeOp.Key:
+                    input.SetKey(reader.Code(), reader.Flag());
+                    break;
+                case TapeOp.Touch:
+                    {
+                        float x = reader.Number(), y = reader.Number();
+                        input.SetPointer(new(x, y), reader.Flag());
+                        break;
+                    }
+                case TapeOp.Look:
+                    {
+                        float x = reader.Number(), y = reader.Number();
+                        input.Look = new(x, y);
+                        break;
+                    }
+                case TapeOp.Click:
+                    {
+                        var path = reader.Text();
+                        if (ObjectPath.Resolve(World, path)?.GetComponent<UIButton>() is { } button) World.UI.Click(button);
+                        else World.Log.Warning($"Replay frame {Frame}: no button at {path}");
+                        break;
+                    }
+                case TapeOp.Drag:
+                    {
+                        var path = reader.Text();
+                        float pixels = reader.Number();
+                        if (ObjectPath.Resolve(World, path)?.GetComponent<UICarousel>() is { } carousel)
+                        {
+                            if (float.IsNaN(pixels)) carousel.Release();
+                            else carousel.Drag(pixels);
+                        }
+                        else World.Log.Warning($"Replay frame {Frame}: no carousel at {path}");
+                        break;
+                    }
+                case TapeOp.ViewPress:
+                    {
+                        float x = reader.Number(), y = reader.Number(), aspect = reader.Number();
+                        PointerPicking.PressAt(World, new(x, y), aspect);
+                        break;
+                    }
+                case TapeOp.Settings:
+                    // A change made on the game's own panel was already made again by its click.
+                    if (PlaySettings.Apply(PlaySettings.ParseLine(reader.Text()), World.Settings)) World.Settings.NotifyChanged();
+                    break;
+                default:
+                    throw new ReplayFileException($"The replay is damaged (an unknown record in frame {Frame}).");
+            }
+        }
+    }
+}
+
+/// Hands the recorded web answers back: each one in the frame it arrived in, to the fetch of
+/// the same address that is waiting for it.
+public sealed class ReplayWebBackend : IWebBackend
+{
+    private readonly List<ReplayWebAnswer> answers;
+    private readonly Func<int> frame;
+    private readonly List<(string Url, Action<byte[]?, string?> Complete)> waiting = new();
+    private readonly bool[] used;
+
+    public ReplayWebBackend(List<ReplayWebAnswer> answers, Func<int> frame)
+    {
+        this.answers = answers;
+        this.frame = frame;
+        used = new bool[answers.Count];
+    }
+
+    public void Begin(string url, Action<byte[]?, string?> complete)
+    {
+        waiting.Add((url, complete));
+        // A fetch that was answered in the same frame it began (a name that never resolves).
+        Answer();
+    }
+
+    /// Answers every waiting fetch whose recorded answer is due by now.
+    public void Answer()
+    {
+        int now = frame();
+        for (int i = 0; i < answers.Count; i++)
+        {
+            var a = answers[i];
+            if (used[i] || a.Frame > now) continue;
+            int w = 0;
+            while (w < waiting.Count && waiting[w].Url != a.Url) w++;
+            if (w == waiting.Count) continue;
+            var complete = waiting[w].Complete;
+            waiting.RemoveAt(w);
+            used[i] = true;
+            complete(a.Error.Length == 0 ? a.Bytes : null, a.Error.Length == 0 ? null : a.Error);
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using CageBrawl.Engine;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.UI;
+using CageBrawl.Engine.Web;
+using CageBrawl.Game.Content.Wrestlers;
+using CageBrawl.Game.Flow;
+using CageBrawl.Game.Shared;
+
+namespace CageBrawl.Game.Automation;
+
+/// Records the session from launch: before each step the host hands over the frame time and
+/// whatever it set on the input, and in its own tick (right after the pilot's, when a pilot
+/// plays) the recorder notes what the pilot set. When a match reaches its result screen, the
+/// session so far becomes a replay of that match, handed to `Saved`.
+public sealed class ReplayRecorder : Behaviour
+{
+    /// Receives each finished match's replay (the host writes it to the replays folder).
+    public Action<ReplayFile>? Saved;
+    /// The replay of the last finished match.
+    public ReplayFile? LastReplay;
+    /// Set by the results screen's "watch replay" control; the host takes it and plays it.
+    public ReplayFile? WatchRequested;
+
+    private ReplayFile launch = new();
+    private readonly InputTapeWriter tape = new();
+    private uint[] checksums = new uint[4096];
+    private int frames;
+    private readonly List<ReplayWebAnswer> answers = new();
+    private readonly List<(TapeOp Op, string Path, Vector2 Value, float Extra)> events = new();
+    private int matchStart = -1;
+    private bool resultShown;
+    private int matchNumber;
+
+    public int Frames => frames;
+
+    /// Starts recording a world that was just booted. `launch` holds how it was started (seed,
+    /// first scene, pilot, play settings, network, progress). Attach after the pilot, so that
+    /// the recorder's tick comes right after the pilot's.
+    public static ReplayRecorder Attach(World world, ReplayFile launch)
+    {
+        var o = world.CreateObject("Replay");
+        o.SurviveSceneLoads();
+        var r = o.AddComponent<ReplayRecorder>();
+        r.launch = launch;
+        world.UI.Clicked += r.OnClicked;
+        world.UI.CarouselDragged += r.OnDragged;
+        world.Input.ViewPressed += r.OnViewPressed;
+        world.Web.Delivered += r.OnDelivered;
+        world.Settings.Changed += r.OnSettingsChanged;
+        return r;
+    }
+
+    /// The host calls this right before each step with the frame's time.
+    public void BeforeStep(float seconds)
+    {
+        tape.BeginFrame(seconds);
+        tape.Changes(World.Input);
+        WriteEvents();
+    }
+
+    protected override void FrameTick()
+    {
+        // What the pilot (or anything ticking before this) set since the step began.
+        tape.BeginPilot();
+        tape.Changes(World.Input);
+        WriteEvents();
+    }
+
+    /// The host calls this right after each step.
+    public void AfterStep()
+    {
+        if (frames == checksums.Length) Array.Resize(ref checksums, frames * 2);
+        checksums[frames] = MatchChecksum.Frame(World);
+        frames++;
+
+        var mms = MatchManagerScript.mms;
+        if (mms is null || mms.IsDestroyed) return;
+        bool result = mms.LevelCompleteUI is { ActiveInHierarchy: true };
+        if (mms.currentstate == CurrentState.gameplay && matchStart < 0 && !result) matchStart = frames - 1;
+        if (result && !resultShown && matchStart >= 0)
+        {
+            matchNumber++;
+            LastReplay = SessionSoFar();
+            LastReplay.FinalChecksum = MatchChecksum.Final(World);
+            World.Log.Info($"Replay of match {matchNumber}: {frames} frames, checksum {LastReplay.FinalChecksum:x8}");
+            Saved?.Invoke(LastReplay);
+        }
+        resultShown = result;
+        if (mms.currentstate != CurrentState.gameplay) matchStart = -1;
+    }
+
+    /// The results screen's control: asks the host to play the last match again.
+    public void watchreplay()
+    {
+        if (LastReplay is not null) WatchRequested = LastReplay;
+    }
+
+    /// The session up to the last frame stepped, as a replay (of the match under way, if any).
+    public ReplayFile SessionSoFar()
+    {
+        var prefs = World.Prefs;
+        int player = prefs.GetInt(PrefKeys.SelectedPlayer), enemy = prefs.GetInt(PrefKeys.EnemySelected);
+        bool won = prefs.GetInt(PrefKeys.MatchStarted) == MatchState.OpponentKnockedOut;
+        var mode = MatchManagerScript.mms?.gamemode ?? GameMode.None;
+        string what = mode == GameMode.Tournment ? $"Tournament level {prefs.GetInt(PrefKeys.SelectedLevel) + 1}" : mode.ToString();
+        return new ReplayFile
+        {
+            Seed = launch.Seed,
+            FirstScene = launch.FirstScene,
+            Autoplay = launch.Autoplay,
+            PlaySettings = new(launch.PlaySettings),
+            Network = launch.Network,
+            Reachability = launch.Reachability,
+            Progress = launch.Progress,
+            MatchNumber = matchNumber,
+            MatchStartFrame = Math.Max(0, matchStart),
+            Summary = $"{what}: {RingName(player)} v {RingName(enemy)}, {(won ? "won" : "lost")}",
+            Checksums = checksums.AsSpan(0, frames).ToArray(),
+            Tape = tape.ToArray(),
+            WebAnswers = new(answers),
+        };
+    }
+
+    private static string RingName(int index) => (uint)index < (uint)Roster.All.Count ? Roster.All[index].RingName : $"wrestler {index + 1}";
+
+    private void WriteEvents()
+    {
+        foreach (var e in events)
+        {
+            switch (e.Op)
+            {
+                case TapeOp.Click: tape.Click(e.Path); break;
+                case TapeOp.Drag: tape.Drag(e.Path, e.Extra); break;
+                case TapeOp.ViewPress: tape.ViewPress(e.Value, e.Extra); break;
+                case TapeOp.Settings: tape.Settings(e.Path); break;
+            }
+        }
+        events.Clear();
+    }
+
+    private void OnClicked(UIButton button) => events.Add((TapeOp.Click, ObjectPath.Of(World, button.SceneObject), default, 0));
+
+    private void OnDragged(UICarousel carousel, float pixels) =>
+        events.Add((TapeOp.Drag, ObjectPath.Of(World, carousel.SceneObject), default, pixels));
+
+    private void OnViewPressed(Vector2 viewport, float aspect) => events.Add((TapeOp.ViewPress, "", viewport, aspect));
+
+    private void OnSettingsChanged() => events.Add((TapeOp.Settings, PlaySettings.Line(World.Settings), default, 0));
+
+    private void OnDelivered(WebRequest request)
+    {
+        // Answers that never left the game (no address, no network) come back the same way in a replay.
+        if (!launch.Network || !WebAccess.IsWebAddress(request.Url)) return;
+        answers.Add(new ReplayWebAnswer(frames, request.Url, request.Error, request.Bytes));
+    }
+
+    protected override void OnDestroyed()
+    {
+        World.UI.Clicked -= OnClicked;
+        World.UI.CarouselDragged -= OnDragged;
+        World.Input.ViewPressed -= OnViewPressed;
+        World.Web.Delivered -= OnDelivered;
+        World.Settings.Changed -= OnSettingsChanged;
+    }
+}
