@@ -73,7 +73,6 @@ public sealed partial class EnemyAI : Behaviour
 
     /// Zone of the touch controls that is the counter button.
     private const int CounterButtonZone = 3;
-    private const float EvadeCloseDistance = 2f;
 
     // Group (first draw) by attack within the group (second draw); the groups are those of the
     // player's three attack buttons.
@@ -88,6 +87,8 @@ public sealed partial class EnemyAI : Behaviour
     private readonly List<Animator> animatorWalk = new();
     private CharacterMovement? player;
     private Transform? playerFrom;
+    // Made once, so that evading allocates nothing per frame.
+    private Func<Vector3>? evadePoint;
     private TouchControls? touchControls;
     // Whether this ticket's counter window has been told yet if it turns into our own counter.
     private bool windowDrawn;
@@ -269,26 +270,9 @@ public sealed partial class EnemyAI : Behaviour
         }
     }
 
-    private void LookAtTheTarget()
-    {
-        if (targetEnemy is null) return;
-        lookPos = targetEnemy.Position;
-        var dir = lookPos - Transform.Position;
-        dir.Y = 0f;
-        // Standing exactly over the player gives no direction to face; keep the current one.
-        if (dir.LengthSquared() < 1e-12f) return;
-        var wanted = Maths.LookRotation(dir, Maths.Up);
-        Transform.Rotation = Maths.Slerp(Transform.Rotation, wanted, World.Clock.DeltaTime * turnSpeed);
-    }
+    private void LookAtTheTarget() => RingMovement.LookAtTheTarget(this, targetEnemy, turnSpeed, ref lookPos);
 
-    private void HandleMovementAnimation()
-    {
-        if (agent is null || anim is null) return;
-        var v = Transform.InverseTransformDirection(agent.DesiredVelocity) * 2f;
-        float dt = World.Clock.DeltaTime;
-        anim.SetFloat(AnimatorNames.Forward, v.Z, 0.4f, dt);
-        anim.SetFloat(AnimatorNames.Sideways, v.X, 0.4f, dt);
-    }
+    private void HandleMovementAnimation() => RingMovement.HandleMovementAnimation(this, agent, anim);
 
     private void StateSwitch()
     {
@@ -297,31 +281,11 @@ public sealed partial class EnemyAI : Behaviour
             if (targetEnemy is not null) targetDesPos = targetEnemy.Position;
             return;
         }
-        if (!EvadeMode) return;
-
-        // A fighter that joined after the ticket system started may have no anchor of its own;
-        // it keeps its distance from the player then.
-        var anchor = targetDestination ?? targetEnemy;
-        if (anchor is null) return;
-        var position = Transform.Position;
-        float e = Vector3.Distance(position, anchor.Position);
-        if (e >= distanceToAttack) targetDesPos = anchor.Position;
-        if (e > EvadeCloseDistance && e < distanceToAttack)
-        {
-            if (!hasDestination)
-            {
-                targetDesPos = CreateEvadePos();
-                hasDestination = true;
-            }
-            evadeT += World.Clock.DeltaTime;
-            if (evadeT > evadeTime)
-            {
-                evadeT = 0f;
-                hasDestination = false;
-            }
-        }
-        // Scaled about the world origin as a whole: 4 x (position - forward).
-        if (e <= EvadeCloseDistance) targetDesPos = 4f * (position - Transform.Forward);
+        // One that joined after the ticket system started may have no anchor of its own; it keeps
+        // its distance from the player then.
+        if (EvadeMode)
+            RingMovement.Evade(this, targetDestination ?? targetEnemy, distanceToAttack, evadeTime, ref targetDesPos,
+                ref hasDestination, ref evadeT, evadePoint ??= CreateEvadePos);
     }
 
     private Vector3 CreateEvadePos()
@@ -358,15 +322,7 @@ public sealed partial class EnemyAI : Behaviour
         return 2f * p;
     }
 
-    private CharacterMovement? Player()
-    {
-        if (targetEnemy != playerFrom || player is null)
-        {
-            playerFrom = targetEnemy;
-            player = targetEnemy?.GetComponent<CharacterMovement>();
-        }
-        return player;
-    }
+    private CharacterMovement? Player() => RingMovement.Player(targetEnemy, ref playerFrom, ref player);
 
     private void ShowCounterButton(bool show)
     {

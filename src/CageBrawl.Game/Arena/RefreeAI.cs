@@ -41,7 +41,6 @@ public sealed class RefreeAI : Behaviour
     public bool currentlyAttacking;
     public GameManager? gm;
 
-    private const float EvadeCloseDistance = 2f;
     private const float HitReaction = 1.0f;
 
     private readonly List<Animator> animatorWalk = new();
@@ -49,6 +48,8 @@ public sealed class RefreeAI : Behaviour
     private bool outForMatch;
     private CharacterMovement? player;
     private Transform? playerFrom;
+    // Made once, so that evading allocates nothing per frame.
+    private Func<Vector3>? evadePoint;
 
     protected override void Started()
     {
@@ -137,7 +138,7 @@ public sealed class RefreeAI : Behaviour
         agent!.SetDestination(targetDesPos);
 
         var cm = Player();
-        if (!cm.locktarget || !(d < distanceThreshold) || !AttackEnemy) return;
+        if (cm is null || !cm.locktarget || !(d < distanceThreshold) || !AttackEnemy) return;
         attackTimer += World.Clock.DeltaTime;
         if (attackTimer > counterAttackWindow && !interrupted)
         {
@@ -153,54 +154,22 @@ public sealed class RefreeAI : Behaviour
         cm.TestingReverseAttack();
     }
 
-    private void LookAtTheTarget()
-    {
-        lookPos = targetEnemy!.Position;
-        var dir = lookPos - Transform.Position;
-        dir.Y = 0f;
-        // Standing exactly over the player gives no direction to face; keep the current one.
-        if (dir.LengthSquared() < 1e-12f) return;
-        var wanted = Maths.LookRotation(dir, Maths.Up);
-        Transform.Rotation = Maths.Slerp(Transform.Rotation, wanted, World.Clock.DeltaTime * turnSpeed);
-    }
+    private void LookAtTheTarget() => RingMovement.LookAtTheTarget(this, targetEnemy, turnSpeed, ref lookPos);
 
-    private void HandleMovementAnimation()
-    {
-        var v = Transform.InverseTransformDirection(agent!.DesiredVelocity) * 2f;
-        float dt = World.Clock.DeltaTime;
-        anim!.SetFloat(AnimatorNames.Forward, v.Z, 0.4f, dt);
-        anim.SetFloat(AnimatorNames.Sideways, v.X, 0.4f, dt);
-    }
+    private void HandleMovementAnimation() => RingMovement.HandleMovementAnimation(this, agent, anim);
 
     private void StateSwitch()
     {
         if (AttackEnemy)
         {
-            targetDesPos = targetEnemy!.Position;
+            if (targetEnemy is not null) targetDesPos = targetEnemy.Position;
             return;
         }
-        if (!EvadeMode) return;
-
-        var anchor = targetDestination!;
-        var position = Transform.Position;
-        float e = Vector3.Distance(position, anchor.Position);
-        if (e >= distanceToAttack) targetDesPos = anchor.Position;
-        if (e > EvadeCloseDistance && e < distanceToAttack)
-        {
-            if (!hasDestination)
-            {
-                targetDesPos = CreateEvadePos();
-                hasDestination = true;
-            }
-            evadeT += World.Clock.DeltaTime;
-            if (evadeT > evadeTime)
-            {
-                evadeT = 0f;
-                hasDestination = false;
-            }
-        }
-        // Scaled about the world origin as a whole: 4 x (position - forward).
-        if (e <= EvadeCloseDistance) targetDesPos = 4f * (position - Transform.Forward);
+        // One that joined after the ticket system started may have no anchor of its own; it keeps
+        // its distance from the player then.
+        if (EvadeMode)
+            RingMovement.Evade(this, targetDestination ?? targetEnemy, distanceToAttack, evadeTime, ref targetDesPos,
+                ref hasDestination, ref evadeT, evadePoint ??= CreateEvadePos);
     }
 
     private Vector3 CreateEvadePos()
@@ -213,13 +182,5 @@ public sealed class RefreeAI : Behaviour
 
     private void CloseGetHit() => gettingHit = false;
 
-    private CharacterMovement Player()
-    {
-        if (targetEnemy != playerFrom || player is null)
-        {
-            playerFrom = targetEnemy;
-            player = targetEnemy!.GetComponent<CharacterMovement>();
-        }
-        return player!;
-    }
+    private CharacterMovement? Player() => RingMovement.Player(targetEnemy, ref playerFrom, ref player);
 }

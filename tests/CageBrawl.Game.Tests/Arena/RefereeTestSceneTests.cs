@@ -45,4 +45,24 @@ public sealed class RefereeTestSceneTests
         Assert.True(GameFixture.Shown(game.Mms.match));
         Assert.False(small.dead);
     }
+
+    [Fact]
+    public void The_small_referee_without_a_target_stands_its_ground_facing_as_it_was()
+    {
+        using var game = new GameFixture();
+        game.World.LoadSceneNow(RefereeTestScene.Name);
+        game.Step(2);
+        game.OpenLevelScreen();
+        game.Click("play_level1");
+        game.Advance(5.05f + 16.1f);
+        var small = CharacterMovement.cm!.Refree!.GetComponent<RefreeAI>()!;
+        small.targetEnemy = null;
+        small.EvadeMode = true;
+        small.AttackEnemy = false;
+        var facing = small.Transform.Rotation;
+
+        // It moves like the opponent, and the opponent keeps still when it has nothing to face or keep away from.
+        game.Advance(2f);
+        Assert.Equal(facing, small.Transform.Rotation);
+    }
 }
