@@ -1,4 +1,5 @@
 using CageBrawl.Desktop.Hosting;
+using CageBrawl.Engine.Diagnostics;
 using CageBrawl.Game.Automation;
 
 namespace CageBrawl.Desktop;
@@ -7,16 +8,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (DesktopOptions.AsksForHelp(args))
+        {
+            Console.Out.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
         DesktopOptions options;
+        var warnings = new List<string>();
         try
         {
             options = DesktopOptions.Parse(args);
+            options.Promo = PromoAddresses.Resolve(options, Environment.GetEnvironmentVariable,
+                PromoAddresses.DefaultSettingsFile(Environment.GetEnvironmentVariable), warnings);
         }
         catch (ArgumentException ex)
         {
-            Console.Error.WriteLine(ex.Message);
-            Console.Error.WriteLine(DesktopOptions.Usage);
-            return 1;
+            return Fail(ex.Message + " (--help lists the options)");
         }
 
         if (options.Version)
@@ -26,56 +33,75 @@ public static class Program
         }
 
         if (options.Scene is { } scene && !GameLauncher.SceneExists(scene))
-        {
-            Console.Error.WriteLine($"No scene named '{scene}'");
-            return 1;
-        }
+            return Fail($"No scene named '{Excerpt.Of(scene)}'; the scenes are: {string.Join(", ", GameLauncher.SceneNames())}");
+        if (options.ScreenshotPath is { } shot && OutputPaths.Problem(shot, pngOnly: true) is { } shotProblem)
+            return Fail($"--screenshot cannot be saved: {shotProblem}");
+        if (options.PrefsPath is { } prefsPath && OutputPaths.Problem(prefsPath, pngOnly: false) is { } prefsProblem)
+            return Fail($"--prefs cannot be used: {prefsProblem}");
 
         InputScript? script = null;
         if (options.InputPath is { } path)
         {
+            string quoted = Excerpt.Of(path);
             try
             {
                 script = InputScript.Parse(File.ReadAllText(path));
             }
             catch (InputScriptException ex)
             {
-                Console.Error.WriteLine($"Input script '{path}', {ex.Message}");
-                return 1;
+                return Fail($"Input script '{quoted}', {ex.Message}");
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"Cannot read the input script '{path}': {ex.Message}");
-                return 1;
+                return Fail($"Cannot read the input script '{quoted}': {Excerpt.Of(ex.Message)}");
             }
+            foreach (var step in script.Steps)
+                if (step.Action == ScriptAction.Screenshot && OutputPaths.Problem(step.Text, pngOnly: true) is { } stepProblem)
+                    return Fail($"Input script '{quoted}', line {step.Line}: the screenshot cannot be saved: {stepProblem}");
+            if (options.Headless && HasScreenshots(script))
+                warnings.Add("The input script's screenshot steps are ignored in a headless run: there is no window to capture");
         }
 
         ReplayFile? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
+            string quoted = Excerpt.Of(replayPath);
             try
             {
                 replay = ReplayFile.Load(replayPath);
             }
             catch (ReplayFileException ex)
             {
-                Console.Error.WriteLine($"Replay '{replayPath}': {ex.Message}");
-                return 1;
+                return Fail($"Replay '{quoted}': {Excerpt.Of(ex.Message)}");
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"Cannot read the replay '{replayPath}': {ex.Message}");
-                return 1;
+                return Fail($"Cannot read the replay '{quoted}': {Excerpt.Of(ex.Message)}");
             }
         }
+
+        warnings.AddRange(options.Warnings());
+        foreach (var w in warnings) Console.Error.WriteLine("Warning: " + w);
 
         if (options.Headless) return HeadlessHost.Run(options, script, replay);
 
         if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } reason)
-        {
-            Console.Error.WriteLine(reason);
-            return 2;
-        }
+            return Fail(reason, 2);
+        if (DisplayCheck.UnreachableDisplay(Environment.GetEnvironmentVariable) is { } silent)
+            return Fail(silent, 3);
         return WindowHost.Run(options, script, replay);
+    }
+
+    private static bool HasScreenshots(InputScript script)
+    {
+        foreach (var step in script.Steps)
+            if (step.Action == ScriptAction.Screenshot) return true;
+        return false;
+    }
+
+    private static int Fail(string message, int code = 1)
+    {
+        Console.Error.WriteLine(message);
+        return code;
     }
 }

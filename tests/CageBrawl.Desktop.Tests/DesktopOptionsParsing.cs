@@ -65,4 +65,78 @@ public sealed class DesktopOptionsParsing
         Assert.Equal(tried, reason is null);
         if (!tried) Assert.Contains("DISPLAY", reason);
     }
+
+    [Theory]
+    [InlineData("--prefs")]
+    [InlineData("--input")]
+    [InlineData("--screenshot")]
+    [InlineData("--scene")]
+    [InlineData("--frames")]
+    [InlineData("--config-url")]
+    public void An_empty_value_is_refused_by_name(string flag)
+    {
+        var ex = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { flag, "" }));
+        Assert.StartsWith($"{flag} needs a value", ex.Message, StringComparison.Ordinal);
+        Assert.Contains("not an empty one", ex.Message);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--prefs", "--log" }, "not the option '--log'")]
+    [InlineData(new[] { "--input", "-h" }, "not the option '-h'")]
+    [InlineData(new[] { "--config-url", "file:///etc/passwd" }, "http or https address")]
+    [InlineData(new[] { "--config-backup-url", "javascript:alert(1)" }, "http or https address")]
+    [InlineData(new[] { "--matches", "-2" }, "positive whole number")]
+    [InlineData(new[] { "-x" }, "Unknown option '-x'")]
+    public void A_flag_or_a_foreign_address_in_place_of_a_value_is_refused(string[] args, string message)
+    {
+        var ex = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
+        Assert.Contains(message, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--seconds")]
+    [InlineData("--seed")]
+    [InlineData("--config-url")]
+    public void A_huge_bad_value_is_quoted_short_on_one_line(string flag)
+    {
+        var huge = new string('9', 1_000_000) + "\nx";
+        var ex = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { flag, huge }));
+        Assert.InRange(ex.Message.Length, 200, 400);
+        Assert.DoesNotContain('\n', ex.Message);
+        Assert.Contains("more characters", ex.Message);
+        var unknown = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { "--" + huge }));
+        Assert.InRange(unknown.Message.Length, 200, 400);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot is ignored")]
+    [InlineData(new[] { "--matches", "3" }, "--matches has no effect without --autoplay")]
+    [InlineData(new[] { "--autoplay", "--matches", "3" }, null)]
+    [InlineData(new[] { "--screenshot", "a.png" }, null)]
+    public void Flags_the_run_cannot_honour_give_a_warning(string[] args, string? warning)
+    {
+        var warnings = DesktopOptions.Parse(args).Warnings();
+        if (warning is null) Assert.Empty(warnings);
+        else Assert.Contains(warnings, w => w.Contains(warning, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_usage_lists_every_flag_the_parser_takes()
+    {
+        var flags = new (string Flag, string? Value)[]
+        {
+            ("--frames", "1"), ("--seconds", "1"), ("--screenshot", "a.png"), ("--seed", "1"), ("--prefs", "p.json"),
+            ("--log", null), ("--headless", null), ("--input", "s.txt"), ("--scene", "MainMenu"), ("--autoplay", null),
+            ("--matches", "2"), ("--config-url", "http://a.test/c.xml"), ("--config-backup-url", "http://b.test/c.xml"),
+            ("--idle", null), ("--difficulty", "hard"), ("--replay", "r.json"), ("--version", null), ("--help", null),
+        };
+        foreach (var (flag, value) in flags)
+        {
+            Assert.Contains(flag, DesktopOptions.Usage);
+            DesktopOptions.Parse(value is null ? new[] { flag } : new[] { flag, value });
+        }
+        Assert.True(DesktopOptions.AsksForHelp(new[] { "--frames", "x", "-h" }));
+        Assert.False(DesktopOptions.AsksForHelp(new[] { "--frames", "3" }));
+    }
 }

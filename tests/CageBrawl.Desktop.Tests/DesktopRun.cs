@@ -24,7 +24,8 @@ public static class DesktopRun
         }
     }
 
-    public static Result Start(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 120)
+    public static Result Start(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -42,6 +43,16 @@ public static class DesktopRun
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
+        // The user's own promotion settings must not leak into a test run.
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "cagebrawl-tests-no-config");
+        psi.Environment.Remove("CAGEBRAWL_CONFIG_URL");
+        psi.Environment.Remove("CAGEBRAWL_CONFIG_BACKUP_URL");
+        if (environment is not null)
+            foreach (var (name, value) in environment)
+            {
+                if (value is null) psi.Environment.Remove(name);
+                else psi.Environment[name] = value;
+            }
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
@@ -72,6 +83,15 @@ public static class DesktopRun
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
+    {
+        if (DesktopRun.NoWindowReason is { } reason) Skip = reason;
+    }
+}
+
+/// A table of cases that each need a window; skipped, with the reason, where none can be had.
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
     {
         if (DesktopRun.NoWindowReason is { } reason) Skip = reason;
     }

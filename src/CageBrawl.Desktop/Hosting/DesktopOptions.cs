@@ -1,8 +1,11 @@
 using System.Globalization;
+using System.Text;
+using CageBrawl.Engine.Diagnostics;
 
 namespace CageBrawl.Desktop.Hosting;
 
-/// The command line of the desktop build.
+/// The command line of the desktop build. Every flag is one row of `Flags`: its name, the
+/// value it takes, its help line and how it is stored; the usage text is made from the rows.
 public sealed class DesktopOptions
 {
     public int? Frames { get; set; }
@@ -25,86 +28,147 @@ public sealed class DesktopOptions
     /// A replay file to play instead of a new session.
     public string? ReplayPath { get; set; }
     public bool Version { get; set; }
+    /// Whether `--matches` was given (it means nothing without `--autoplay`).
+    public bool MatchesGiven { get; private set; }
+    /// The cross-promotion configuration's addresses given on the command line.
+    public string? ConfigUrl { get; set; }
+    public string? ConfigBackupUrl { get; set; }
+    /// `--help`: print the usage and stop.
+    public bool Help { get; private set; }
+    /// The configuration addresses this run uses instead of the built-in ones (from the
+    /// command line, the environment or the settings file); set by the program at start.
+    public PromoAddresses? Promo { get; set; }
 
     /// Automation runs advance the world by a fixed 1/60 s per frame so that they repeat exactly.
     public bool FixedStep => Headless || Frames.HasValue || Seconds.HasValue || InputPath is not null || ReplayPath is not null;
 
-    public const string Usage =
-        "Usage: CageBrawl.Desktop [--frames N] [--seconds S] [--screenshot PATH] [--seed N] [--prefs PATH]\n" +
-        "                         [--log] [--headless] [--input FILE] [--scene NAME] [--autoplay [--matches N] [--idle]]\n" +
-        "                         [--difficulty Easy|Normal|Hard|Legend]\n" +
-        "                         [--replay FILE] [--version]\n" +
-        "  --frames N         run N frames, then quit\n" +
-        "  --seconds S        run S seconds of game time, then quit\n" +
-        "  --screenshot PATH  save a PNG of the last frame\n" +
-        "  --seed N           seed of the game's random source\n" +
-        "  --prefs PATH       preference file (default: the user data folder)\n" +
-        "  --log              write the debug log to stderr\n" +
-        "  --headless         no window: step the world 1/60 s at a time as fast as it goes\n" +
-        "  --input FILE       play a script of timed clicks, keys and axes\n" +
-        "  --scene NAME       open this scene first\n" +
-        "  --autoplay         a built-in pilot plays tournament matches, then quits (exit code 1 if one stalls)\n" +
-        "  --matches N        matches the pilot plays (default 1)\n" +
-        "  --idle             the pilot stands still in the fight\n" +
-        "  --difficulty NAME  play this run at Easy, Normal, Hard or Legend\n" +
-        "  --replay FILE      play a recorded match again and check it ends the same (exit code 4 if not)\n" +
-        "  --version          print the game's version";
+    /// One flag: `Value` names what follows it (null for a switch).
+    private sealed record Flag(string Name, string? Value, string Help, Action<DesktopOptions, string> Apply, string? Alias = null);
 
-    /// Reads the arguments; a bad one throws `ArgumentException` with a message for the user.
+    private static readonly Flag[] Flags =
+    {
+        new("--frames", "N", "run N frames, then quit", (o, v) => o.Frames = PositiveInt("--frames", v)),
+        new("--seconds", "S", "run S seconds of game time, then quit", (o, v) => o.Seconds = PositiveNumber("--seconds", v)),
+        new("--screenshot", "PATH", "save a PNG of the last frame", (o, v) => o.ScreenshotPath = v),
+        new("--seed", "N", "seed of the game's random source", (o, v) => o.Seed = WholeNumber("--seed", v)),
+        new("--prefs", "PATH", "preference file (default: the user data folder)", (o, v) => o.PrefsPath = v),
+        new("--log", null, "write the debug log to stderr", (o, _) => o.Log = true),
+        new("--headless", null, "no window: step the world 1/60 s at a time as fast as it goes", (o, _) => o.Headless = true),
+        new("--input", "FILE", "play a script of timed clicks, keys and axes", (o, v) => o.InputPath = v),
+        new("--scene", "NAME", "open this scene first", (o, v) => o.Scene = v),
+        new("--autoplay", null, "a built-in pilot plays tournament matches, then quits (exit code 1 if one stalls)",
+            (o, _) => o.Autoplay = true),
+        new("--matches", "N", "matches the pilot plays (default 1)", (o, v) =>
+        {
+            o.Matches = PositiveInt("--matches", v);
+            o.MatchesGiven = true;
+        }),
+        new("--idle", null, "with --autoplay: the pilot stands still in the fight", (o, _) => o.Idle = true),
+        new("--difficulty", "NAME", "play this run at Easy, Normal, Hard or Legend", (o, v) =>
+            o.Difficulty = CageBrawl.Game.Content.Difficulty.DifficultyLevels.Find(v)?.Name
+                           ?? throw new ArgumentException($"--difficulty needs Easy, Normal, Hard or Legend, not '{Excerpt.Of(v)}'")),
+        new("--replay", "FILE", "play a recorded match again and check it ends the same (exit code 4 if not)",
+            (o, v) => o.ReplayPath = v),
+        new("--version", null, "print the game's version", (o, _) => o.Version = true),
+        new("--config-url", "URL", "address of the promotion configuration (overrides " + PromoAddresses.PrimaryVariable + ")",
+            (o, v) => o.ConfigUrl = WebAddress("--config-url", v)),
+        new("--config-backup-url", "URL", "its backup address (default: the same as --config-url)",
+            (o, v) => o.ConfigBackupUrl = WebAddress("--config-backup-url", v)),
+        new("--help", null, "print this help and exit", (o, _) => o.Help = true, "-h"),
+    };
+
+    /// The usage text, one line per flag.
+    public static string Usage { get; } = BuildUsage();
+
+    /// Reads the arguments; a bad one throws `ArgumentException` with a one-line message for
+    /// the user that quotes at most a short piece of what was given.
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            string Value()
+            var flag = Find(a) ?? throw new ArgumentException($"Unknown option '{Excerpt.Of(a)}' (--help lists them)");
+            if (flag.Value is null)
             {
-                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value");
-                return args[++i];
+                flag.Apply(o, "");
+                continue;
             }
-            switch (a)
-            {
-                case "--frames":
-                    o.Frames = PositiveInt(a, Value());
-                    break;
-                case "--seconds":
-                    var v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || float.IsInfinity(s))
-                        throw new ArgumentException($"--seconds needs a positive number, not '{v}'");
-                    o.Seconds = s;
-                    break;
-                case "--screenshot": o.ScreenshotPath = Value(); break;
-                case "--seed":
-                    var seed = Value();
-                    if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsedSeed))
-                        throw new ArgumentException($"--seed needs a whole number, not '{seed}'");
-                    o.Seed = parsedSeed;
-                    break;
-                case "--prefs": o.PrefsPath = Value(); break;
-                case "--log": o.Log = true; break;
-                case "--headless": o.Headless = true; break;
-                case "--input": o.InputPath = Value(); break;
-                case "--scene": o.Scene = Value(); break;
-                case "--autoplay": o.Autoplay = true; break;
-                case "--matches": o.Matches = PositiveInt(a, Value()); break;
-                case "--idle": o.Idle = true; break;
-                case "--difficulty":
-                    var level = Value();
-                    o.Difficulty = CageBrawl.Game.Content.Difficulty.DifficultyLevels.Find(level)?.Name
-                                   ?? throw new ArgumentException($"--difficulty needs Easy, Normal, Hard or Legend, not '{level}'");
-                    break;
-                case "--replay": o.ReplayPath = Value(); break;
-                case "--version": o.Version = true; break;
-                default: throw new ArgumentException($"Unknown option '{a}'");
-            }
+            if (i + 1 >= args.Count) throw new ArgumentException($"{flag.Name} needs a value ({flag.Value})");
+            string v = args[++i];
+            if (v.Length == 0) throw new ArgumentException($"{flag.Name} needs a value ({flag.Value}), not an empty one");
+            if (Find(v) is not null) throw new ArgumentException($"{flag.Name} needs a value ({flag.Value}), not the option '{v}'");
+            flag.Apply(o, v);
         }
         return o;
+    }
+
+    /// Whether the arguments ask for the usage; read before anything else is checked.
+    public static bool AsksForHelp(IReadOnlyList<string> args)
+    {
+        foreach (var a in args)
+            if (a is "--help" or "-h") return true;
+        return false;
+    }
+
+    /// What the run will do differently from what was asked: printed whether or not `--log`
+    /// is on.
+    public IReadOnlyList<string> Warnings()
+    {
+        var list = new List<string>();
+        if (Headless && ScreenshotPath is not null)
+            list.Add("--screenshot is ignored in a headless run: there is no window to capture");
+        if (MatchesGiven && !Autoplay)
+            list.Add("--matches has no effect without --autoplay");
+        return list;
+    }
+
+    private static Flag? Find(string name)
+    {
+        foreach (var f in Flags)
+            if (f.Name == name || f.Alias == name) return f;
+        return null;
+    }
+
+    private static string BuildUsage()
+    {
+        var sb = new StringBuilder("Usage: CageBrawl.Desktop [options]\n");
+        foreach (var f in Flags)
+        {
+            var left = (f.Alias is null ? "" : f.Alias + ", ") + f.Name + (f.Value is null ? "" : " " + f.Value);
+            sb.Append("  ").Append(left.PadRight(26)).Append(' ').Append(f.Help).Append('\n');
+        }
+        sb.Append("Exit codes: 0 done, 1 bad arguments, script or scene (or a stalled autoplay match), 2 no display,\n")
+          .Append("            3 the display does not answer or the window failed to open,\n")
+          .Append("            4 an input script's expectation failed or a replay parted, 5 a screenshot could not be saved.");
+        return sb.ToString();
     }
 
     private static int PositiveInt(string flag, string text)
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0)
-            throw new ArgumentException($"{flag} needs a positive whole number, not '{text}'");
+            throw new ArgumentException($"{flag} needs a positive whole number, not '{Excerpt.Of(text)}'");
         return n;
+    }
+
+    private static int WholeNumber(string flag, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+            throw new ArgumentException($"{flag} needs a whole number, not '{Excerpt.Of(text)}'");
+        return n;
+    }
+
+    private static float PositiveNumber(string flag, string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || float.IsInfinity(s))
+            throw new ArgumentException($"{flag} needs a positive number, not '{Excerpt.Of(text)}'");
+        return s;
+    }
+
+    private static string WebAddress(string flag, string text)
+    {
+        if (!Engine.Web.WebAccess.IsWebAddress(text))
+            throw new ArgumentException($"{flag} needs an http or https address, not '{Excerpt.Of(text)}'");
+        return text;
     }
 }

@@ -7,6 +7,7 @@ using CageBrawl.Engine.Web;
 using CageBrawl.Game;
 using CageBrawl.Game.Automation;
 using CageBrawl.Game.Content.Difficulty;
+using CageBrawl.Game.CrossPromo;
 using CageBrawl.Game.Flow;
 
 namespace CageBrawl.Desktop.Hosting;
@@ -41,6 +42,13 @@ public static class GameLauncher
         // Taken before the game reads or writes anything, so a replay starts from the same progress.
         var progress = PreferenceSnapshot.Of(prefs);
         var game = GameBoot.CreateWorld(options.Seed, prefs, audio, log);
+        // The settings document has been read by now and the loading starts with the first
+        // frame, so the addresses given for this run replace the document's in between.
+        if (options.Promo is { } promo)
+        {
+            AdIDs.UseAddresses(promo.Primary, promo.Backup);
+            log.Info($"Promotion configuration from {promo.Primary} (backup {promo.Backup}), set by {promo.From}");
+        }
         ConnectWeb(game, options, log);
         // Before the main scene loads, so that the pilot's presses reach the fighter in the same frame.
         if (options.Difficulty is { } level && DifficultyLevels.Find(level) is { } chosen) DifficultyChoice.ForThisRun(game, chosen);
@@ -75,10 +83,11 @@ public static class GameLauncher
         prefs is JsonFilePreferenceStore file ? ReplayFolder.Beside(file.FilePath, log) : null;
 
     /// A player's run talks to the network and opens addresses in the browser. Automated runs
-    /// (headless, frame or time budgets, scripts) stay offline so that they replay the same way.
+    /// (headless, frame or time budgets, scripts) stay offline so that they replay the same way,
+    /// unless a configuration address was given for the run, which asks for the network.
     private static void ConnectWeb(World world, DesktopOptions options, DebugLog log)
     {
-        if (options.FixedStep) return;
+        if (options.FixedStep && options.Promo is null) return;
         world.Web.Backend = new HttpWebBackend(TimeSpan.FromSeconds(10));
         world.Web.Reachability = WebAccess.DeviceReachability();
         world.Web.OpenAddressHandler = url => SystemBrowser.Open(url, log);
@@ -90,6 +99,17 @@ public static class GameLauncher
         var probe = new World();
         CageBrawl.Game.Content.GameScenes.RegisterAll(probe);
         return CheckScenes.Has(scene) || probe.Scenes.Contains(scene);
+    }
+
+    /// Every name `--scene` takes, in order.
+    public static List<string> SceneNames()
+    {
+        var probe = new World();
+        CageBrawl.Game.Content.GameScenes.RegisterAll(probe);
+        CheckScenes.RegisterAll(probe);
+        var names = new List<string>(probe.Scenes.Names);
+        names.Sort(StringComparer.Ordinal);
+        return names;
     }
 
     /// The exit code of a run whose input script saw an expectation fail.

@@ -18,8 +18,6 @@ public static class HeadlessHost
         var replays = new ReplayHooks(world);
         var player = script is null ? null : new ScriptPlayer(script,
             path => world.Log.Warning($"No window in a headless run, so no screenshot for '{path}'"));
-        if (options.ScreenshotPath is not null)
-            log.Warning("No window in a headless run, so --screenshot is ignored");
 
         int frames = 0;
         while (!world.QuitRequested)

@@ -15,6 +15,8 @@ public static class WindowHost
 {
     public const int Width = 1280, Height = 720;
     public const string Title = "CageBrawl";
+    /// The exit code of a run whose screenshot could not be saved.
+    public const int ScreenshotFailed = 5;
 
     public static int Run(DesktopOptions options, InputScript? script, ReplayFile? replay = null)
     {
@@ -44,6 +46,7 @@ public static class WindowHost
         var input = new DesktopInput();
         var governor = new QualityGovernor();
         string? pendingShot = null;
+        string? shotFailure = null;
         var player = script is null ? null : new ScriptPlayer(script, path => pendingShot = path);
 
         int frames = 0;
@@ -80,10 +83,10 @@ public static class WindowHost
             if (replays.Player is { } watched) ReplayWindow.DrawBanner(canvas.Fonts, layout, watched);
             if (pendingShot is not null)
             {
-                Screenshot.Save(pendingShot, log);
+                shotFailure ??= Screenshot.Save(pendingShot, log);
                 pendingShot = null;
             }
-            if (last && options.ScreenshotPath is { } final) Screenshot.Save(final, log);
+            if (last && options.ScreenshotPath is { } final) shotFailure ??= Screenshot.Save(final, log);
             Raylib.EndDrawing();
             if (last) break;
         }
@@ -98,6 +101,11 @@ public static class WindowHost
         scene.Dispose();
         Raylib.CloseWindow();
         GameLauncher.ReportScript(player, options);
+        if (shotFailure is not null)
+        {
+            Console.Error.WriteLine(shotFailure);
+            return ScreenshotFailed;
+        }
         return replays.Player is not null ? replays.ExitCode : GameLauncher.ExitCode(world, player);
     }
 }

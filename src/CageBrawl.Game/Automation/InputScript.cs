@@ -1,4 +1,5 @@
 using System.Globalization;
+using CageBrawl.Engine.Diagnostics;
 using CageBrawl.Engine.Input;
 
 namespace CageBrawl.Game.Automation;
@@ -59,7 +60,7 @@ public sealed class InputScript
         var (timeText, rest) = Split(body);
         if (!float.TryParse(timeText, NumberStyles.Float, CultureInfo.InvariantCulture, out float time) ||
             !float.IsFinite(time) || time < 0)
-            throw new InputScriptException(line, $"'{timeText}' is not a time in seconds (a number, 0 or more)");
+            throw new InputScriptException(line, $"'{Excerpt.Of(timeText)}' is not a time in seconds (a number, 0 or more)");
         var (verb, args) = Split(rest);
         switch (verb.ToLowerInvariant())
         {
@@ -75,7 +76,7 @@ public sealed class InputScript
                     {
                         "down" => true,
                         "up" => false,
-                        _ => throw new InputScriptException(line, $"key needs down or up after the code, not '{stateText}'"),
+                        _ => throw new InputScriptException(line, $"key needs down or up after the code, not '{Excerpt.Of(stateText)}'"),
                     };
                     return new ScriptStep(line, time, ScriptAction.Key, codeText, code, down ? 1 : 0);
                 }
@@ -86,18 +87,18 @@ public sealed class InputScript
                     {
                         InputState.Horizontal => InputState.Horizontal,
                         InputState.Vertical => InputState.Vertical,
-                        _ => throw new InputScriptException(line, $"axis must be Horizontal or Vertical, not '{name}'"),
+                        _ => throw new InputScriptException(line, $"axis must be Horizontal or Vertical, not '{Excerpt.Of(name)}'"),
                     };
                     if (!float.TryParse(valueText, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ||
                         !float.IsFinite(v) || v < -1 || v > 1)
-                        throw new InputScriptException(line, $"axis value must be a number from -1 to 1, not '{valueText}'");
+                        throw new InputScriptException(line, $"axis value must be a number from -1 to 1, not '{Excerpt.Of(valueText)}'");
                     return new ScriptStep(line, time, ScriptAction.Axis, axis, 0, v);
                 }
             case "screenshot":
                 if (args.Length == 0) throw new InputScriptException(line, "screenshot needs a file path");
                 return new ScriptStep(line, time, ScriptAction.Screenshot, args);
             case "quit":
-                if (args.Length != 0) throw new InputScriptException(line, $"quit takes nothing after it, not '{args}'");
+                if (args.Length != 0) throw new InputScriptException(line, $"quit takes nothing after it, not '{Excerpt.Of(args)}'");
                 return new ScriptStep(line, time, ScriptAction.Quit);
             case "expect":
                 return ParseExpect(args, time, line);
@@ -106,7 +107,7 @@ public sealed class InputScript
             case "":
                 throw new InputScriptException(line, $"a time needs a step after it ({Verbs})");
             default:
-                throw new InputScriptException(line, $"unknown step '{verb}' ({Verbs})");
+                throw new InputScriptException(line, $"unknown step '{Excerpt.Of(verb)}' ({Verbs})");
         }
     }
 
@@ -170,7 +171,7 @@ public sealed class InputScript
             "back" or "escape" => KeyCode.Back,
             "space" => KeyCode.Space,
             "return" or "enter" => KeyCode.Return,
-            _ => throw new InputScriptException(line, $"'{text}' is not a key code"),
+            _ => throw new InputScriptException(line, $"'{Excerpt.Of(text)}' is not a key code"),
         };
     }
 

@@ -77,7 +77,7 @@ public sealed class ScriptPlayer
             case ScriptAction.Click:
                 var button = world.UI.FindButton(step.Text);
                 if (button is null)
-                    world.Log.Warning($"Input script line {step.Line}: no shown button named '{step.Text}'; click skipped");
+                    world.Log.Warning($"Input script line {step.Line}: no shown button named '{Engine.Diagnostics.Excerpt.Of(step.Text)}'; click skipped");
                 else
                     world.UI.Click(button);
                 break;

@@ -48,6 +48,14 @@ public static class AdIDs
 
     static AdIDs() => GameStatics.OnReset(Reset);
 
+    /// Points the configuration loading at a publisher's server for this run (a command line,
+    /// the environment or a settings file named it); the settings document's addresses give way.
+    public static void UseAddresses(string primary, string backup)
+    {
+        XML_Url = primary;
+        Backup_XML_Url = backup;
+    }
+
     /// Reads the settings document into these settings.
     public static void GetAllIDs(DebugLog? log = null) => OrvReadXML.GetAdDetails(log);
 
