@@ -11,7 +11,10 @@ namespace CageBrawl.Game.Arena;
 public sealed class SparkBurst : Behaviour
 {
     public float Lifetime = 0.35f;
-    public float Reach = 0.45f;
+    public float Reach = 0.6f;
+    /// How far the flash stands out towards the camera, so that it shows in front of the body
+    /// it lands on rather than inside it.
+    public float TowardsCamera = 0.4f;
 
     [NotCopied] private float age;
     [NotCopied] private bool done;
@@ -23,6 +26,11 @@ public sealed class SparkBurst : Behaviour
     protected override void FrameTick()
     {
         if (done) return;
+        if (age == 0f && World.Rendering.MainCamera is { } eye)
+        {
+            var towards = eye.Transform.Position - Transform.Position;
+            if (towards.LengthSquared() > TowardsCamera * TowardsCamera) Transform.Position += Vector3.Normalize(towards) * TowardsCamera;
+        }
         age += World.Clock.DeltaTime;
         float k = age / Lifetime;
         if (k >= 1f)
@@ -56,30 +64,41 @@ public sealed class SparkBurst : Behaviour
         done = false;
     }
 
-    /// The spark's template: a white-hot core and eight shards.
+    /// The spark's template: a white-hot core in a hot halo and twelve shards, big enough to
+    /// read from the match camera a few metres off.
     public static SceneObject Template(World world)
     {
         var t = world.CreateTemplate("Hit Spark");
-        var hot = new Material("spark") { Color = new ColorRgba(1f, 0.95f, 0.6f), Emission = new ColorRgba(1f, 0.8f, 0.3f), Unlit = true };
+        var white = new Material("spark core") { Color = new ColorRgba(1f, 1f, 0.92f), Unlit = true };
+        var hot = new Material("spark") { Color = new ColorRgba(1f, 0.85f, 0.3f), Emission = new ColorRgba(1f, 0.6f, 0.15f), Unlit = true };
         var shardMesh = new MeshBuilder();
-        shardMesh.Frustum(new(0, -0.06f, 0), new(0, 0.06f, 0), 0.035f, 0f, 4);
+        shardMesh.Frustum(new(0, -0.11f, 0), new(0, 0.13f, 0), 0.05f, 0f, 4);
         var mesh = shardMesh.ToMesh("spark shard");
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 12; i++)
         {
-            float a = i * MathF.Tau / 8;
+            float a = i * MathF.Tau / 12;
             var s = world.CreateTemplate("Shard", t);
-            s.Transform.LocalPosition = new Vector3(MathF.Cos(a), MathF.Sin(a) * 0.8f, (i % 2 == 0 ? 0.3f : -0.3f)) * 0.02f;
-            s.Transform.LocalRotation = Maths.Euler(0, 0, a * Maths.Rad2Deg - 90);
+            s.Transform.LocalPosition = new Vector3(MathF.Cos(a), MathF.Sin(a) * 0.85f, (i % 3 - 1) * 0.35f) * 0.02f;
+            s.Transform.LocalRotation = Maths.Euler((i % 3 - 1) * 25f, 0, a * Maths.Rad2Deg - 90);
             var r = s.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.SharedMaterial = hot;
+            r.CastShadows = false;
         }
         var core = world.CreateTemplate("Core", t);
         var coreMesh = new MeshBuilder();
-        coreMesh.Sphere(Vector3.Zero, new Vector3(0.09f), 3, 6);
+        coreMesh.Sphere(Vector3.Zero, new Vector3(0.13f), 4, 8);
         var cr = core.AddComponent<MeshRenderer>();
         cr.Mesh = coreMesh.ToMesh("spark core");
-        cr.SharedMaterial = hot;
+        cr.SharedMaterial = white;
+        cr.CastShadows = false;
+        var halo = world.CreateTemplate("Halo", t);
+        var haloMesh = new MeshBuilder();
+        haloMesh.Sphere(Vector3.Zero, new Vector3(0.24f), 4, 8);
+        var hr = halo.AddComponent<MeshRenderer>();
+        hr.Mesh = haloMesh.ToMesh("spark halo");
+        hr.SharedMaterial = new Material("spark halo") { Color = new ColorRgba(1f, 0.7f, 0.2f, 0.45f), Unlit = true, Transparent = true };
+        hr.CastShadows = false;
         t.AddComponent<SparkBurst>();
         return t;
     }

@@ -104,49 +104,49 @@ public static class FighterClips
     public static ClipDefinition Jab() => Attack(1, 0.8f,
         S().Arm(Side.Left, raise: 50, spread: 14, elbow: 125).Torso(bend: 8, twist: -6),
         S().Arm(Side.Left, raise: 88, spread: 2, elbow: 4).Torso(bend: 12, twist: 24).Body(yaw: -18)
-            .Leg(Side.Left, raise: 30, knee: 20),
+            .Leg(Side.Left, raise: 30, knee: 20).Hips(forward: 0.1f),
         0.15f);
 
     public static ClipDefinition Cross() => Attack(2, 0.9f,
         S().Arm(Side.Right, raise: 40, spread: 26, elbow: 130).Torso(twist: 14),
         S().Arm(Side.Right, raise: 88, spread: -8, elbow: 4).Torso(bend: 14, twist: -34).Body(yaw: 8)
-            .Leg(Side.Right, raise: -18, knee: 14, foot: 25),
+            .Leg(Side.Right, raise: -18, knee: 14, foot: 25).Hips(forward: 0.14f),
         0.2f);
 
     public static ClipDefinition Uppercut() => Attack(3, 1.0f,
         S().Hips(down: 0.1f).Torso(bend: 16, lean: 8).Arm(Side.Right, raise: 28, spread: 12, elbow: 118),
-        S().Torso(bend: 4, twist: -20, lean: -6).Arm(Side.Right, raise: 100, spread: -6, elbow: 70)
-            .Leg(Side.Right, raise: -10, knee: 6, foot: 20),
+        S().Torso(bend: 20, twist: -8, lean: -4).Arm(Side.Right, raise: 90, spread: 4, elbow: 58)
+            .Leg(Side.Right, raise: -10, knee: 6, foot: 20).Hips(forward: 0.34f),
         0.12f, windupAt: 0.3f);
 
     public static ClipDefinition Hook() => Attack(4, 0.9f,
         S().Torso(twist: 14).Arm(Side.Right, raise: 40, spread: 28, elbow: 105, twist: 5),
-        S().Torso(bend: 12, twist: -50).Body(yaw: 6).Arm(Side.Right, raise: 85, spread: 18, elbow: 80, twist: 20),
+        S().Torso(bend: 12, twist: -50).Body(yaw: 6).Arm(Side.Right, raise: 85, spread: 18, elbow: 80, twist: 20).Hips(forward: 0.22f),
         0.12f);
 
     public static ClipDefinition FrontKick() => Attack(5, 1.0f,
         S().Body(pitch: -6).Leg(Side.Right, raise: 85, spread: 4, knee: 95, foot: 10).Leg(Side.Left, raise: 4, knee: 12),
         S().Body(pitch: -14).Leg(Side.Right, raise: 88, spread: 2, knee: 2, foot: -25).Leg(Side.Left, raise: 2, knee: 6)
-            .Arm(Side.Right, raise: 20, spread: 30, elbow: 90),
+            .Arm(Side.Right, raise: 20, spread: 30, elbow: 90).Hips(forward: 0.1f),
         0.18f, windupAt: 0.28f);
 
     public static ClipDefinition Roundhouse() => Attack(6, 1.1f,
         S().Body(yaw: -30, roll: -12).Leg(Side.Right, raise: 40, spread: 55, knee: 110).Leg(Side.Left, raise: 2, knee: 10),
         S().Body(yaw: -62, roll: -26).Torso(lean: -14).Leg(Side.Right, raise: 30, spread: 82, knee: 6, foot: 20)
-            .Leg(Side.Left, raise: 0, knee: 8).Arm(Side.Right, raise: 10, spread: 45, elbow: 40),
+            .Leg(Side.Left, raise: 0, knee: 8).Arm(Side.Right, raise: 10, spread: 45, elbow: 40).Hips(forward: 0.05f),
         0.15f, windupAt: 0.28f);
 
     public static ClipDefinition Elbow() => Attack(7, 0.9f,
         S().Torso(twist: 22).Arm(Side.Right, raise: 90, spread: 65, elbow: 150),
         S().Torso(bend: 10, twist: -46).Body(yaw: 8).Arm(Side.Right, raise: 96, spread: 18, elbow: 150)
-            .Leg(Side.Right, raise: -14, knee: 16, foot: 20),
+            .Leg(Side.Right, raise: -14, knee: 16, foot: 20).Hips(forward: 0.28f),
         0.25f);
 
     public static ClipDefinition Knee() => Attack(8, 1.0f,
         S().Arm(Side.Left, raise: 80, spread: 10, elbow: 60).Arm(Side.Right, raise: 80, spread: 10, elbow: 60)
             .Leg(Side.Right, raise: 30, knee: 60),
         S().Body(pitch: -6).Arm(Side.Left, raise: 55, spread: 8, elbow: 95).Arm(Side.Right, raise: 55, spread: 8, elbow: 95)
-            .Leg(Side.Right, raise: 100, knee: 125, foot: 30).Leg(Side.Left, raise: 0, knee: 6),
+            .Leg(Side.Right, raise: 100, knee: 125, foot: 30).Leg(Side.Left, raise: 0, knee: 6).Hips(forward: 0.44f),
         0.22f, windupAt: 0.28f);
 
     public static ClipDefinition HitHead() => new ClipDefinition(AnimatorNames.Hit1State, HitLength)

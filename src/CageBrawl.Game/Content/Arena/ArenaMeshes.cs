@@ -37,25 +37,80 @@ public static class ArenaMeshes
         }
     }
 
+    /// A folding steel chair: tube legs crossed under a dished seat, a curved back between two
+    /// uprights, rubber feet. Its parts keep the names and places of the old blocks.
     public static SceneObject Chair(World world, SceneObject parent, string name, ArenaLook look, float scale)
     {
         var o = parent.IsTemplate ? world.CreateTemplate(name, parent) : world.CreateObject(name, parent);
         o.Transform.LocalScale = new Vector3(scale);
-        Block(world, o, "Seat", new Vector3(0, 0.45f, 0), new Vector3(0.45f, 0.05f, 0.45f), look.Metal);
-        Block(world, o, "Back", new Vector3(0, 0.75f, -0.2f), new Vector3(0.45f, 0.55f, 0.04f), look.Metal);
-        Block(world, o, "Legs", new Vector3(0, 0.22f, 0), new Vector3(0.42f, 0.44f, 0.42f), look.Steel);
+        Part(world, o, "Seat", new Vector3(0, 0.45f, 0), ChairMeshes.Value.Seat, ChairPaint);
+        Part(world, o, "Back", new Vector3(0, 0.75f, -0.2f), ChairMeshes.Value.Back, ChairPaint);
+        Part(world, o, "Legs", new Vector3(0, 0.22f, 0), ChairMeshes.Value.Legs, look.Steel);
         return o;
     }
 
+    /// A wooden ladder: two rails on rubber feet and round rungs.
     public static SceneObject Ladder(World world, SceneObject parent, string name, ArenaLook look, float scale)
     {
         var o = parent.IsTemplate ? world.CreateTemplate(name, parent) : world.CreateObject(name, parent);
         o.Transform.LocalScale = new Vector3(scale);
-        Block(world, o, "Rail", new Vector3(-0.22f, 0.9f, 0), new Vector3(0.05f, 1.8f, 0.05f), look.Wood);
-        Block(world, o, "Rail", new Vector3(0.22f, 0.9f, 0), new Vector3(0.05f, 1.8f, 0.05f), look.Wood);
+        Part(world, o, "Rail", new Vector3(-0.22f, 0.9f, 0), LadderMeshes.Value.Rail, look.Wood);
+        Part(world, o, "Rail", new Vector3(0.22f, 0.9f, 0), LadderMeshes.Value.Rail, look.Wood);
         for (int i = 0; i < 4; i++)
-            Block(world, o, "Rung", new Vector3(0, 0.3f + i * 0.42f, 0), new Vector3(0.44f, 0.04f, 0.04f), look.Wood);
+            Part(world, o, "Rung", new Vector3(0, 0.3f + i * 0.42f, 0), LadderMeshes.Value.Rung, look.Steel);
         return o;
+    }
+
+    private static readonly Material ChairPaint = new("chair paint") { Color = new ColorRgba(0.22f, 0.24f, 0.3f) };
+
+    private static readonly Lazy<(Mesh Seat, Mesh Back, Mesh Legs)> ChairMeshes = new(() =>
+    {
+        // the seat, dished a little, with a rolled front edge
+        var seat = new MeshBuilder();
+        seat.TaperedBox(new(0, -0.015f, 0), 0.03f, new(0.44f, 0.42f), new(0.42f, 0.4f));
+        seat.Cylinder(new(-0.22f, 0, 0.21f), new(0.22f, 0, 0.21f), 0.018f, 6);
+        // the back: a curved panel
+        var back = new MeshBuilder();
+        for (int i = 0; i < 4; i++)
+        {
+            float x0 = -0.21f + i * 0.105f;
+            float z = 0.012f * MathF.Abs(i - 1.5f);
+            back.Box(new(x0 + 0.0525f, 0.02f, -z), new(0.108f, 0.2f, 0.02f));
+        }
+        // the frame: uprights from the back legs to above the back, front legs crossing them
+        var legs = new MeshBuilder();
+        foreach (var x in new[] { -0.21f, 0.21f })
+        {
+            legs.Cylinder(new(x, -0.22f, -0.22f), new(x, 0.66f, -0.205f), 0.014f, 6);
+            legs.Cylinder(new(x, -0.22f, 0.2f), new(x, 0.22f, -0.12f), 0.013f, 6);
+            legs.Cylinder(new(x, -0.22f, -0.05f), new(x, 0.22f, 0.19f), 0.013f, 6);
+            legs.Box(new(x, -0.215f, -0.22f), new(0.035f, 0.012f, 0.05f));
+            legs.Box(new(x, -0.215f, 0.2f), new(0.035f, 0.012f, 0.05f));
+        }
+        legs.Cylinder(new(-0.21f, -0.15f, 0.16f), new(0.21f, -0.15f, 0.16f), 0.01f, 5);
+        legs.Cylinder(new(-0.21f, -0.15f, -0.21f), new(0.21f, -0.15f, -0.21f), 0.01f, 5);
+        legs.Cylinder(new(-0.21f, 0.64f, -0.205f), new(0.21f, 0.64f, -0.205f), 0.014f, 6);
+        return (seat.ToMesh("chair seat"), back.ToMesh("chair back"), legs.ToMesh("chair frame"));
+    });
+
+    private static readonly Lazy<(Mesh Rail, Mesh Rung)> LadderMeshes = new(() =>
+    {
+        var rail = new MeshBuilder();
+        rail.TaperedBox(new(0, -0.9f, 0), 1.8f, new(0.05f, 0.07f), new(0.045f, 0.06f));
+        rail.Box(new(0, -0.88f, 0), new(0.065f, 0.04f, 0.09f));
+        rail.Box(new(0, 0.89f, 0), new(0.055f, 0.02f, 0.07f));
+        var rung = new MeshBuilder();
+        rung.Cylinder(new(-0.24f, 0, 0), new(0.24f, 0, 0), 0.02f, 8);
+        return (rail.ToMesh("ladder rail"), rung.ToMesh("ladder rung"));
+    });
+
+    private static void Part(World world, SceneObject parent, string name, Vector3 localCentre, Mesh mesh, Material material)
+    {
+        var o = parent.IsTemplate ? world.CreateTemplate(name, parent) : world.CreateObject(name, parent);
+        o.Transform.LocalPosition = localCentre;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
     }
 
     /// The chair lying in the ring: its model and the volume in which a fighter can pick it up.

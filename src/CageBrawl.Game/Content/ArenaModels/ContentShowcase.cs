@@ -24,6 +24,7 @@ public static class ContentShowcase
     public const string Dressed = "Showcase Dressed";
     public const string FacesA = "Showcase Faces";
     public const string FacesB = "Showcase Faces 2";
+    public const string Props = "Showcase Props";
 
     public static void RegisterAll(World world)
     {
@@ -35,6 +36,34 @@ public static class ContentShowcase
         world.Scenes.Register(Dressed, w => BuildRow(w, 0, Roster.All.Count, 0.95f, second: false, dressed: true, close: false));
         world.Scenes.Register(FacesA, w => BuildRow(w, 0, 6, 0.6f, second: false, dressed: false, close: true));
         world.Scenes.Register(FacesB, w => BuildRow(w, 6, Roster.All.Count + 1, 0.6f, second: false, dressed: false, close: true));
+        world.Scenes.Register(Props, BuildProps);
+    }
+
+    /// The ring's chair and ladder standing and lying, with a wrestler beside them for scale.
+    private static void BuildProps(World world)
+    {
+        var floor = HallModel.Build(world, null);
+        floor.Transform.Position = new Vector3(0, -HallModel.FloorLevel, 0);
+        var look = new Content.Arena.ArenaLook();
+        var stand = world.CreateObject("Props");
+        var chair = Content.Arena.ArenaMeshes.Chair(world, stand, "Chair Model", look, 1f);
+        chair.Transform.LocalPosition = new Vector3(-0.9f, 0, 0);
+        chair.Transform.LocalRotation = Maths.AngleAxis(150, Vector3.UnitY);
+        var ladder = Content.Arena.ArenaMeshes.Ladder(world, stand, "Ladder Model", look, 1f);
+        ladder.Transform.LocalPosition = new Vector3(0.9f, 0, 0.4f);
+        ladder.Transform.LocalRotation = Maths.AngleAxis(200, Vector3.UnitY) * Maths.AngleAxis(-12, Vector3.UnitX);
+        var lying = world.Instantiate(Content.Arena.ArenaMeshes.ChairTemplate(world, look), new Vector3(-0.2f, 0, -1.2f), Maths.AngleAxis(60, Vector3.UnitY));
+        lying.Transform.GetChild(0).LocalRotation = Maths.AngleAxis(-90, Vector3.UnitX);
+        lying.Transform.GetChild(0).LocalPosition = new Vector3(0, 0.2f, 0);
+        var f = FigureBuilder.Build(world, 0, controller: FighterControllers.Opponent(FighterHooks.None));
+        f.Transform.Position = new Vector3(0, 0, 0.6f);
+        f.Transform.Rotation = Maths.AngleAxis(180, Vector3.UnitY);
+        Eye(world, new Vector3(0.5f, 1.7f, -4.2f), new Vector3(0, 0.7f, 0), 40);
+        Sun(world);
+        var key = world.CreateObject("Key").AddComponent<Light>();
+        key.Kind = LightKind.Directional;
+        key.Intensity = 0.8f;
+        key.Transform.Rotation = Maths.Euler(35, 20, 0);
     }
 
     /// Wrestlers `from` to `to` (the referee after the last) in a row, facing the camera: in
