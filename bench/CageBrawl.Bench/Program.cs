@@ -16,14 +16,14 @@ if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))
 {
     Console.Error.WriteLine(args.Length == 0 ? "no mode given" : $"unknown mode '{args[0]}'");
     Console.Error.WriteLine("usage: CageBrawl.Bench <mode> [options]");
-    foreach (var (name, m) in modes) Console.Error.WriteLine($"  {name} {BenchArgs.Usage(m.Numbers, m.Flags)}");
+    foreach (var (name, m) in modes) Console.Error.WriteLine($"  {name} {BenchArgs.Usage(m)}");
     return 2;
 }
-var options = BenchArgs.Parse(args[1..], mode.Numbers, mode.Flags, out var error);
+var options = BenchArgs.Parse(args[1..], mode, out var error);
 if (options is null)
 {
     Console.Error.WriteLine($"{args[0]}: {error}");
-    Console.Error.WriteLine($"usage: CageBrawl.Bench {args[0]} {BenchArgs.Usage(mode.Numbers, mode.Flags)}");
+    Console.Error.WriteLine($"usage: CageBrawl.Bench {args[0]} {BenchArgs.Usage(mode)}");
     return 2;
 }
 return mode.Run(options);

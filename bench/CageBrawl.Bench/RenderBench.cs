@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using CageBrawl.Desktop.Checks;
 using CageBrawl.Desktop.Hosting;
 using CageBrawl.Desktop.Rendering;
 using CageBrawl.Engine;
@@ -12,88 +11,188 @@ using Material = CageBrawl.Engine.Rendering.Material;
 
 namespace CageBrawl.Bench;
 
-/// The same meshes drawn by our renderer (walking the world's cameras, lights and renderers)
-/// and by a bare raylib loop (the same GPU meshes, shader, lights and matrices, prepared once),
-/// in alternating blocks of frames in one window: frame time median and 95th percentile of both,
-/// and what our renderer allocates per frame.
+/// Our renderer (walking the world's cameras, lights and renderers, culling, choosing lights,
+/// batching) against a bare loop that sends the GPU exactly what our renderer sent for that
+/// frame (see `DrawReplay`), in interleaved rounds of frames in one window. Before any ratio,
+/// both pictures are compared pixel by pixel; a bare loop that does not draw the same picture
+/// is no baseline, and the bench fails.
 public static class RenderBench
 {
-    public static readonly BenchMode Mode = new(a => Run(a),
-        new Dictionary<string, int> { ["--frames"] = 600, ["--objects"] = 300, ["--width"] = 1280, ["--height"] = 720 },
-        new[] { "--fight", "--unbatched", "--live" });
+    public static readonly BenchMode Mode = new(Run,
+        new Dictionary<string, int>
+        {
+            ["--frames"] = 60,
+            ["--rounds"] = 7,
+            ["--objects"] = 300,
+            ["--width"] = 1280,
+            ["--height"] = 720,
+            ["--warmup-ms"] = 3000,
+        },
+        new[] { "--fight", "--unbatched", "--live" },
+        new Dictionary<string, string> { ["--shots"] = "" });
 
-    public static int Run(BenchArgs o)
+    /// Pixels whose colour differs by more than this (0-255, any channel) count as different.
+    private const int Tolerance = 2;
+    /// The share of such pixels a match may have.
+    private const double MaxDifferent = 0.001;
+
+    public static int Run(BenchArgs args)
     {
-        var args = Environment.GetCommandLineArgs();
-        int frames = o["--frames"];
-        int objects = o["--objects"];
+        int frames = args["--frames"];
+        int objects = args["--objects"];
         if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } reason)
         {
             Console.Error.WriteLine(reason);
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Option(args, "--width", 1280), Option(args, "--height", 720), "CageBrawl render bench");
+        Raylib.InitWindow(args["--width"], args["--height"], "CageBrawl render bench");
         if (!Raylib.IsWindowReady()) return 3;
         Raylib.SetTargetFPS(0);
 
-        bool fight = Array.IndexOf(args, "--fight") >= 0;
+        bool fight = args.Has("--fight");
         var world = fight ? FightWorld() : BuildWorld(objects);
         world.Step(1 / 60f);
         var renderer = new SceneRenderer();
-        renderer.Batches.Enabled = Array.IndexOf(args, "--unbatched") < 0;
+        renderer.Batches.Enabled = !args.Has("--unbatched");
         // Live: the world goes on between frames (outside the timing), so movers stay unmerged.
-        bool live = Array.IndexOf(args, "--live") >= 0;
-        var bare = new BareLoop(world, renderer);
+        bool live = args.Has("--live");
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var bare = new DrawReplay();
 
-        Action drawOurs = () => renderer.Draw(world, w, h);
-        Action step = live ? () => world.Step(1 / 60f) : () => { };
-        Action drawBare = bare.Draw;
-        // Warm up both paths: uploads, JIT, driver caches.
-        for (int i = 0; i < 60; i++)
+        void Step()
         {
-            step();
-            Frame(drawOurs);
-            Frame(drawBare);
+            if (live) world.Step(1 / 60f);
+        }
+        void Ours() => renderer.Draw(world, w, h);
+        // Our renderer's next frame, recorded: what the bare loop then draws, and its picture.
+        Image Record()
+        {
+            Step();
+            Raylib.BeginDrawing();
+            renderer.Recorder = bare;
+            Ours();
+            renderer.Recorder = null;
+            var picture = Capture();
+            Raylib.EndDrawing();
+            return picture;
+        }
+        Image Replay()
+        {
+            Raylib.BeginDrawing();
+            bare.Draw();
+            var picture = Capture();
+            Raylib.EndDrawing();
+            return picture;
+        }
+
+        // Warm up both paths (uploads, batches settling, the runtime's optimised code, driver caches).
+        var warm = Stopwatch.StartNew();
+        Raylib.UnloadImage(Record());
+        // At least long enough for still renderers to be merged into batches.
+        for (int i = 0; warm.ElapsedMilliseconds < args["--warmup-ms"] || i < 3 * StaticBatches.StillFrames; i++)
+        {
+            Step();
+            Frame(Ours);
+            Frame(bare.Draw);
         }
         int rebuildsBefore = renderer.Batches.Rebuilds;
 
-        var ours = new List<double>(frames);
-        var theirs = new List<double>(frames);
-        long allocated = 0;
-        const int block = 50;
-        while (ours.Count < frames)
+        var oursAll = new List<double>();
+        var bareAll = new List<double>();
+        long allocated = 0, oursFrames = 0;
+        double worstShare = 0;
+        int worstChannel = 0;
+        var figures = new double[args["--rounds"]][];
+        string shots = args.Text("--shots");
+        for (int r = 0; r < figures.Length; r++)
         {
-            for (int i = 0; i < block && ours.Count < frames; i++)
+            var ours = new List<double>(frames);
+            for (int i = 0; i < frames; i++)
             {
-                step();
+                Step();
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                double ms = Frame(drawOurs);
+                ours.Add(Frame(Ours));
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                ours.Add(ms);
+                oursFrames++;
             }
-            for (int i = 0; i < block && theirs.Count < frames; i++) theirs.Add(Frame(drawBare));
+            var a = Record();
+            var b = Replay();
+            var (share, channel) = Difference(a, b);
+            worstShare = Math.Max(worstShare, share);
+            worstChannel = Math.Max(worstChannel, channel);
+            if (r == 0 && shots.Length > 0)
+            {
+                Directory.CreateDirectory(shots);
+                string tag = (fight ? "fight" : "pieces") + (live ? "-live" : "") + (renderer.Batches.Enabled ? "" : "-unbatched");
+                Raylib.ExportImage(a, Path.Combine(shots, $"render-{tag}-ours.png"));
+                Raylib.ExportImage(b, Path.Combine(shots, $"render-{tag}-bare.png"));
+            }
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+            var theirs = new List<double>(frames);
+            for (int i = 0; i < frames; i++) theirs.Add(Frame(bare.Draw));
+            figures[r] = new[] { Median(ours), Median(theirs) };
+            oursAll.AddRange(ours);
+            bareAll.AddRange(theirs);
         }
 
         Console.WriteLine(fight
-            ? $"render: the fight ({world.Rendering.Renderers.Count} mesh renderers, {renderer.Meshes.Count} meshes), {frames} frames each, {w}x{h}"
-            : $"render: {objects} mesh renderers, {renderer.Meshes.Count} meshes, {frames} frames each, {w}x{h}");
+            ? $"render: the fight ({world.Rendering.Renderers.Count} mesh renderers, {renderer.Meshes.Count} meshes), {w}x{h}"
+            : $"render: {objects} mesh renderers, {renderer.Meshes.Count} meshes, {w}x{h}");
         Console.WriteLine($"  {(renderer.Batches.Enabled ? "batched" : "unbatched")}{(live ? ", live" : ", held still")}: " +
                           $"{renderer.DrawCalls} draw calls, {renderer.Culled} renderers culled, {renderer.Batches.Merged} renderers in " +
                           $"{renderer.Batches.Batches.Count} batches, {renderer.Batches.Loose.Count} drawn alone; " +
                           $"batch rebuilds while timed: {renderer.Batches.Rebuilds - rebuildsBefore}; lighting programs: {renderer.Programs}");
-        Report("our renderer", ours);
-        Report("bare raylib ", theirs);
-        Console.WriteLine($"  ratio (ours / bare): median {Percentile(ours, 50) / Percentile(theirs, 50):0.000}, " +
-                          $"p95 {Percentile(ours, 95) / Percentile(theirs, 95):0.000}");
-        Console.WriteLine($"  allocated by our renderer: {allocated / (double)frames:0.0} bytes per frame; mesh uploads: {renderer.Meshes.Uploads}");
+        Console.WriteLine($"  bare loop: {bare.Draws} mesh draws, {bare.ValuesSent} program values sent a frame");
+        Console.WriteLine($"  pictures: at most {worstShare * 100:0.000}% of pixels differ by more than {Tolerance} " +
+                          $"(largest difference {worstChannel}); allowed {MaxDifferent * 100:0.0}%");
+        bool same = worstShare <= MaxDifferent;
+        if (!same)
+        {
+            Console.WriteLine("  FAIL: the bare loop does not draw what our renderer draws; no ratio");
+        }
+        else
+        {
+            Console.WriteLine($"  {figures.Length} interleaved rounds of {frames} frames each, median frame of each round, warmed up {args["--warmup-ms"]} ms:");
+            Rounds.Report("ms per frame", figures, "our renderer", "bare loop");
+            Console.WriteLine($"  p95 over all frames: ours {Percentile(oursAll, 95):0.000} ms, bare {Percentile(bareAll, 95):0.000} ms");
+        }
+        Console.WriteLine($"  allocated by our renderer: {allocated / (double)oursFrames:0.0} bytes per frame; mesh uploads: {renderer.Meshes.Uploads}");
 
         bare.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        return same ? 0 : 1;
     }
+
+    /// What has been drawn into the back buffer so far this frame.
+    private static Image Capture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        return Raylib.LoadImageFromScreen();
+    }
+
+    /// The share of pixels whose colours differ by more than the tolerance, and the largest
+    /// difference of any channel.
+    private static unsafe (double Share, int Largest) Difference(Image a, Image b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return (1, 255);
+        var pa = (byte*)a.Data;
+        var pb = (byte*)b.Data;
+        long pixels = (long)a.Width * a.Height, different = 0;
+        int largest = 0;
+        for (long i = 0; i < pixels; i++)
+        {
+            int d = 0;
+            for (int k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(pa[i * 4 + k] - pb[i * 4 + k]));
+            largest = Math.Max(largest, d);
+            if (d > Tolerance) different++;
+        }
+        return (different / (double)pixels, largest);
+    }
+
+    private static double Median(List<double> values) => Percentile(values, 50);
 
     /// One whole frame, swap included, in milliseconds.
     private static double Frame(Action draw)
@@ -169,64 +268,11 @@ public static class RenderBench
         return world;
     }
 
-    /// Raylib's own 3D mode drawing prepared meshes: no scene walk, no per-object lookups.
-    private sealed class BareLoop : IDisposable
-    {
-        private readonly Raylib_cs.Mesh[] meshes;
-        private readonly Matrix4x4[] transforms;
-        private readonly Color[] colours;
-        private readonly Raylib_cs.Material material;
-        private readonly Camera3D camera;
-
-        public BareLoop(World world, SceneRenderer renderer)
-        {
-            var rs = world.Rendering.Renderers;
-            meshes = new Raylib_cs.Mesh[rs.Count];
-            transforms = new Matrix4x4[rs.Count];
-            colours = new Color[rs.Count];
-            for (int i = 0; i < rs.Count; i++)
-            {
-                renderer.Meshes.TryGet(rs[i].Mesh!, out meshes[i]);
-                transforms[i] = RenderSpace.Model(rs[i].Transform.LocalToWorld);
-                colours[i] = SceneRenderer.ToColor(rs[i].SharedMaterial!.Color);
-            }
-            // The same lighting program as ours, lights set by our renderer's last frame.
-            material = Raylib.LoadMaterialDefault();
-            material.Shader = renderer.ShaderForBench;
-            var t = world.Rendering.MainCamera!.Transform;
-            var eye = RenderSpace.Point(t.Position);
-            camera = new Camera3D(eye, eye + RenderSpace.Direction(t.Forward), RenderSpace.Direction(t.Up), 60, CameraProjection.Perspective);
-        }
-
-        public unsafe void Draw()
-        {
-            Raylib.ClearBackground(Color.DarkBlue);
-            Raylib.BeginMode3D(camera);
-            for (int i = 0; i < meshes.Length; i++)
-            {
-                material.Maps[(int)MaterialMapIndex.Diffuse].Color = colours[i];
-                Raylib.DrawMesh(meshes[i], material, transforms[i]);
-            }
-            Raylib.EndMode3D();
-        }
-
-        public void Dispose() { }
-    }
-
-    private static void Report(string name, List<double> ms) =>
-        Console.WriteLine($"  {name}: median {Percentile(ms, 50):0.000} ms, p95 {Percentile(ms, 95):0.000} ms");
-
     private static double Percentile(List<double> values, double p)
     {
         var sorted = values.ToArray();
         Array.Sort(sorted);
         int i = (int)Math.Clamp(Math.Ceiling(p / 100 * sorted.Length) - 1, 0, sorted.Length - 1);
         return sorted[i];
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 }

@@ -15,6 +15,9 @@ public sealed class EffectsDrawer : IDisposable
 
     public EffectsDrawer(TextureCache textures) => this.textures = textures;
 
+    /// Hears the quads drawn (see `SceneRenderer.Recorder`).
+    public IDrawRecorder? Recorder { get; set; }
+
     public void Draw(World world, Camera camera, Vector3 eye)
     {
         var trails = world.Rendering.Trails;
@@ -56,10 +59,11 @@ public sealed class EffectsDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawTrail(TrailRenderer t, Vector3 eye, float now)
+    private void DrawTrail(TrailRenderer t, Vector3 eye, float now)
     {
         int n = t.PointCount;
         Rlgl.CheckRenderBatchLimit((n - 1) * 4);
+        Recorder?.BeginQuads(textures.White.Id);
         Rlgl.Begin(Quads);
         for (int i = 0; i + 1 < n; i++)
         {
@@ -81,12 +85,14 @@ public sealed class EffectsDrawer : IDisposable
             Vertex(pb - sb, cb);
         }
         Rlgl.End();
+        Recorder?.EndQuads();
     }
 
-    private static void DrawBurst(ParticleBurst b, Vector3 right, Vector3 up)
+    private void DrawBurst(ParticleBurst b, Vector3 right, Vector3 up)
     {
         int n = b.AliveCount;
         Rlgl.CheckRenderBatchLimit(n * 4);
+        Recorder?.BeginQuads(textures.White.Id);
         Rlgl.Begin(Quads);
         for (int i = 0; i < n; i++)
         {
@@ -103,6 +109,7 @@ public sealed class EffectsDrawer : IDisposable
             Vertex(centre - r + u, c);
         }
         Rlgl.End();
+        Recorder?.EndQuads();
     }
 
     private static float Fraction(TrailRenderer t, float born, float now) =>
@@ -116,8 +123,9 @@ public sealed class EffectsDrawer : IDisposable
         return s.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(s);
     }
 
-    private static void Vertex(Vector3 p, ColorRgba c)
+    private void Vertex(Vector3 p, ColorRgba c)
     {
+        Recorder?.Vertex(p, c.R8, c.G8, c.B8, c.A8, new Vector2(0.5f, 0.5f));
         Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
         Rlgl.TexCoord2f(0.5f, 0.5f);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);

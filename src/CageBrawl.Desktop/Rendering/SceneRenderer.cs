@@ -40,8 +40,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     public StaticBatches Batches { get; } = new();
     public TextureCache Textures { get; } = new();
 
-    /// The lighting program, for the benchmark's bare loop to draw with.
-    public Shader ShaderForBench => shader.Use(shader.AllLights, false, Vector3.Zero);
+    /// Hears every draw of the frames drawn while set (the benchmark's bare loop replays them).
+    public IDrawRecorder? Recorder
+    {
+        get => recorder;
+        set
+        {
+            recorder = value;
+            effects.Recorder = value;
+        }
+    }
+
+    private IDrawRecorder? recorder;
     /// Lighting programs compiled so far (one per set of light kinds a surface was lit by).
     public int Programs => shader.Programs;
 
@@ -69,8 +79,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Only when batches change (a screen opens), never in a steady frame.
         if (Batches.Rebuilds != rebuilds)
             world.Log.Info($"Static batches: {Batches.Merged} renderers in {Batches.Batches.Count} batches, {Batches.Loose.Count} drawn alone");
-        if (cameras.Count == 0) Raylib.ClearBackground(Color.Black);
+        recorder?.BeginFrame();
+        if (cameras.Count == 0) ClearColour(Color.Black);
         for (int i = 0; i < cameras.Count; i++) DrawCamera(world, cameras[i], width, height);
+        recorder?.EndFrame();
         Meshes.EndFrame();
         Textures.EndFrame();
     }
@@ -102,6 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var savedModelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
+        recorder?.Matrices(projection, view);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
@@ -118,14 +131,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    private static void Clear(Camera camera)
+    private void ClearColour(Color colour)
+    {
+        recorder?.Clear(colour);
+        Raylib.ClearBackground(colour);
+    }
+
+    private void Clear(Camera camera)
     {
         switch (camera.ClearFlags)
         {
             case CameraClear.Colour:
-                Raylib.ClearBackground(ToColor(camera.ClearColour.WithAlpha(1)));
+                ClearColour(ToColor(camera.ClearColour.WithAlpha(1)));
                 break;
             case CameraClear.DepthOnly:
+                recorder?.ClearDepth();
                 // glClear honours the colour mask, so this clears depth alone.
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.ColorMask(false, false, false, false);
@@ -289,6 +309,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Shader = shader.Use(unlit ? 0 : LightsReaching(centre, radius), unlit, emission, bones);
         bool doubleSided = m is { DoubleSided: true };
         if (doubleSided) Rlgl.DisableBackfaceCulling();
+        recorder?.Mesh(gpu, material, model);
         Raylib.DrawMesh(gpu, material, model);
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
