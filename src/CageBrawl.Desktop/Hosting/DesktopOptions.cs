@@ -38,6 +38,8 @@ public sealed class DesktopOptions
     /// The configuration addresses this run uses instead of the built-in ones (from the
     /// command line, the environment or the settings file); set by the program at start.
     public PromoAddresses? Promo { get; set; }
+    /// The desktop settings file to use (automated runs use none unless given one).
+    public string? SettingsPath { get; set; }
 
     /// Automation runs advance the world by a fixed 1/60 s per frame so that they repeat exactly.
     public bool FixedStep => Headless || Frames.HasValue || Seconds.HasValue || InputPath is not null || ReplayPath is not null;
@@ -69,6 +71,8 @@ public sealed class DesktopOptions
                            ?? throw new ArgumentException($"--difficulty needs Easy, Normal, Hard or Legend, not '{Excerpt.Of(v)}'")),
         new("--replay", "FILE", "play a recorded match again and check it ends the same (exit code 4 if not)",
             (o, v) => o.ReplayPath = v),
+        new("--settings", "FILE", "desktop settings file (default: the user config folder; none for automated runs)",
+            (o, v) => o.SettingsPath = v),
         new("--version", null, "print the game's version", (o, _) => o.Version = true),
         new("--config-url", "URL", "address of the promotion configuration (overrides " + PromoAddresses.PrimaryVariable + ")",
             (o, v) => o.ConfigUrl = WebAddress("--config-url", v)),

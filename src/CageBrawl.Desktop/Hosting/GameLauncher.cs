@@ -2,6 +2,7 @@ using CageBrawl.Desktop.Checks;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Audio;
 using CageBrawl.Engine.Diagnostics;
+using CageBrawl.Engine.Settings;
 using CageBrawl.Engine.Storage;
 using CageBrawl.Engine.Web;
 using CageBrawl.Game;
@@ -29,7 +30,7 @@ public static class GameLauncher
     /// The game's world; `--scene` opens one of the game's scenes or one of the desktop's own checks.
     /// A game session is recorded: each match's replay goes to `replays` (when given).
     public static World CreateWorld(DesktopOptions options, IPreferenceStore prefs, IAudioBackend audio, DebugLog log,
-                                    ReplayFolder? replays = null)
+                                    ReplayFolder? replays = null, PlayerSettings? settings = null)
     {
         if (options.Scene is { } name && CheckScenes.Has(name))
         {
@@ -41,7 +42,7 @@ public static class GameLauncher
         if (options.Scene is not null) GameBoot.FirstScene = options.Scene;
         // Taken before the game reads or writes anything, so a replay starts from the same progress.
         var progress = PreferenceSnapshot.Of(prefs);
-        var game = GameBoot.CreateWorld(options.Seed, prefs, audio, log);
+        var game = GameBoot.CreateWorld(options.Seed, prefs, audio, log, settings);
         // The settings document has been read by now and the loading starts with the first
         // frame, so the addresses given for this run replace the document's in between.
         if (options.Promo is { } promo)

@@ -1,3 +1,4 @@
+using CageBrawl.Desktop.Settings;
 using CageBrawl.Desktop.Sound;
 using CageBrawl.Game.Automation;
 
@@ -14,7 +15,8 @@ public static class HeadlessHost
         var prefs = replay is null ? GameLauncher.CreatePrefs(options, log) : null;
         var world = prefs is null
             ? GameLauncher.CreateReplayWorld(replay!, new SilentAudioBackend(), log)
-            : GameLauncher.CreateWorld(options, prefs, new SilentAudioBackend(), log, GameLauncher.ReplaysFor(prefs, log));
+            : GameLauncher.CreateWorld(options, prefs, new SilentAudioBackend(), log, GameLauncher.ReplaysFor(prefs, log),
+                DesktopSettingsHost.LoadFor(options, log).Player);
         var replays = new ReplayHooks(world);
         var player = script is null ? null : new ScriptPlayer(script,
             path => world.Log.Warning($"No window in a headless run, so no screenshot for '{path}'"));

@@ -1,6 +1,7 @@
 using CageBrawl.Desktop.Controls;
 using CageBrawl.Desktop.Interface;
 using CageBrawl.Desktop.Rendering;
+using CageBrawl.Desktop.Settings;
 using CageBrawl.Desktop.Sound;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Audio;
@@ -22,8 +23,9 @@ public static class WindowHost
     {
         var log = GameLauncher.CreateLog(options.Log);
         Raylib.SetTraceLogLevel(options.Log ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, Title);
+        var desktop = replay is null ? DesktopSettingsHost.LoadFor(options, log) : DesktopSettings.InMemory();
+        Raylib.SetConfigFlags(DesktopSettingsApplier.WindowFlags(desktop));
+        Raylib.InitWindow(desktop.WindowWidth, desktop.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable display or OpenGL 3.3).");
@@ -33,18 +35,23 @@ public static class WindowHost
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(320, 180);
 
-        IAudioBackend audio = RaylibAudioBackend.TryCreate(log) is { } device ? device : new SilentAudioBackend();
+        var device = RaylibAudioBackend.TryCreate(log);
+        IAudioBackend audio = device is not null ? device : new SilentAudioBackend();
+        var settings = new DesktopSettingsHost(desktop, device, log);
+        settings.Start();
         var prefs = replay is null ? GameLauncher.CreatePrefs(options, log) : null;
         var world = prefs is null
             ? GameLauncher.CreateReplayWorld(replay!, audio, log)
-            : GameLauncher.CreateWorld(options, prefs, audio, log, GameLauncher.ReplaysFor(prefs, log));
+            : GameLauncher.CreateWorld(options, prefs, audio, log, GameLauncher.ReplaysFor(prefs, log), desktop.Player);
         var replays = new ReplayHooks(world);
         int verdictFrames = 0;
         var scene = new SceneRenderer();
         var canvas = new CanvasRenderer(scene.Textures);
         var overlay = new ControlsOverlay(canvas.Fonts);
         var input = new DesktopInput();
-        var governor = new QualityGovernor();
+        // A saved choice stands; a replay plays the qualities it recorded.
+        var governor = new QualityGovernor { Enabled = !desktop.QualityChosen && replay is null };
+        settings.FindingQuality = () => governor.Enabled;
         string? pendingShot = null;
         string? shotFailure = null;
         var player = script is null ? null : new ScriptPlayer(script, path => pendingShot = path);
@@ -53,7 +60,7 @@ public static class WindowHost
         long allocatedAt60 = 0;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (replays.Player is null) settings.Frame(world);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var layout = CanvasLayout.For(w, h);
 
@@ -81,6 +88,7 @@ public static class WindowHost
             canvas.Draw(world, layout, input.Controls(world));
             if (input.ShowHelp) overlay.Draw(canvas.Fonts, layout);
             if (replays.Player is { } watched) ReplayWindow.DrawBanner(canvas.Fonts, layout, watched);
+            settings.Draw();
             if (pendingShot is not null)
             {
                 shotFailure ??= Screenshot.Save(pendingShot, log);
@@ -92,6 +100,7 @@ public static class WindowHost
         }
 
         prefs?.SaveNow();
+        if (replay is null) settings.Close();
         if (replays.Player is { } played) Console.WriteLine(played.Verdict);
         log.Info($"Window closed after {frames} frames, {world.Clock.Time:0.###} s of game time");
         if (frames > 120)

@@ -58,6 +58,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int ClipCount => clips.Count;
 
+    /// The player's volumes for music (looping streams) and effects, each 0 to 1.
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+
     /// On Linux, asking the sound libraries for a device that is not there fills the terminal with
     /// their complaints, so look for a sound server or a sound card first.
     private static bool SoundDeviceLikely()
@@ -141,9 +145,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         for (int i = 0; i < finished.Count; i++) StopMain(finished[i]);
     }
 
-    private static void Apply(Voice v, AudioSource source)
+    private void Apply(Voice v, AudioSource source)
     {
-        float volume = source.Mute ? 0 : Math.Clamp(source.Volume, 0, 1);
+        float volume = source.Mute ? 0 : Math.Clamp(source.Volume, 0, 1) * (v.IsMusic ? MusicVolume : EffectsVolume);
         float pitch = Math.Clamp(source.Pitch, 0.05f, 4f);
         if (volume != v.Volume)
         {
@@ -159,7 +163,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private static void PlayShot(ClipEntry entry, AudioSource source, float volume)
+    private void PlayShot(ClipEntry entry, AudioSource source, float volume)
     {
         RlSound voice;
         int slot = -1;
@@ -179,7 +183,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         voice = entry.Shots[slot];
         entry.ShotOwners[slot] = source;
-        Raylib.SetSoundVolume(voice, source.Mute ? 0 : Math.Clamp(volume, 0, 1));
+        Raylib.SetSoundVolume(voice, source.Mute ? 0 : Math.Clamp(volume, 0, 1) * EffectsVolume);
         Raylib.SetSoundPitch(voice, Math.Clamp(source.Pitch, 0.05f, 4f));
         Raylib.PlaySound(voice);
     }

@@ -1,0 +1,84 @@
+using CageBrawl.Desktop.Hosting;
+using CageBrawl.Desktop.Sound;
+using CageBrawl.Engine;
+using CageBrawl.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace CageBrawl.Desktop.Settings;
+
+/// The window host's side of the desktop settings: puts the desktop page on the game's settings
+/// panel, applies every change, keeps F11 and the window size in the settings, and saves.
+public sealed class DesktopSettingsHost
+{
+    private readonly DebugLog log;
+    private readonly RaylibAudioBackend? audio;
+    private DesktopSettingsPage? page;
+    private int search;
+    private bool playerChanged;
+
+    /// True while the host still looks for the quality the machine manages (no choice made yet).
+    public Func<bool> FindingQuality { get; set; } = static () => false;
+
+    public DesktopSettings Settings { get; }
+
+    public DesktopSettingsHost(DesktopSettings settings, RaylibAudioBackend? audio, DebugLog log)
+    {
+        Settings = settings;
+        this.audio = audio;
+        this.log = log;
+        // A change made on the game's own panel (quality) is kept too, from the next frame on.
+        settings.Player.Changed += () => playerChanged = true;
+    }
+
+    /// The player's settings file, or `--settings PATH`. Automated runs (fixed steps, replays)
+    /// keep defaults in memory unless a file is named, so a player's choices never change them.
+    public static DesktopSettings LoadFor(DesktopOptions options, DebugLog log)
+    {
+        if (options.SettingsPath is { } path) return DesktopSettings.Load(path, log);
+        if (options.FixedStep) return DesktopSettings.InMemory();
+        return DesktopSettings.Load(DesktopSettings.DefaultFile(Environment.GetEnvironmentVariable), log);
+    }
+
+    public void Start() => DesktopSettingsApplier.Apply(Settings, audio);
+
+    /// Once per frame, before the world steps.
+    public void Frame(World world)
+    {
+        if (playerChanged)
+        {
+            playerChanged = false;
+            Settings.QualityChosen |= !FindingQuality();
+            Settings.Save(log);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            DesktopSettingsApplier.NoteWindowSize(Settings);
+            Settings.WindowMode = Settings.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+            Changed();
+        }
+        if (page is { IsDestroyed: false }) return;
+        page = null;
+        if (search-- > 0) return;
+        search = 30;
+        page = DesktopSettingsPage.AttachTo(world, Settings);
+        if (page is not null) page.Changed += _ => Changed();
+    }
+
+    public void Draw()
+    {
+        if (Settings.ShowFrameRate) Raylib.DrawFPS(12, 12);
+    }
+
+    /// When the window closes: the size it had, for the next launch.
+    public void Close()
+    {
+        DesktopSettingsApplier.NoteWindowSize(Settings);
+        Settings.Save(log);
+    }
+
+    private void Changed()
+    {
+        DesktopSettingsApplier.Apply(Settings, audio);
+        Settings.Save(log);
+    }
+}

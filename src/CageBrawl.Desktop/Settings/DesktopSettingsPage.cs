@@ -1,0 +1,111 @@
+using System.Numerics;
+using CageBrawl.Engine;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.UI;
+using CageBrawl.Game.Content.Kit;
+using CageBrawl.Game.Flow;
+
+namespace CageBrawl.Desktop.Settings;
+
+/// The settings panel's desktop page: a DESKTOP button on the game's panel opens a page of the
+/// desktop settings (window, frame pacing, volumes, frame rate, quality, reduced motion), each row
+/// stepped with its arrows. Every change is applied and saved by the host through `Changed`.
+public sealed class DesktopSettingsPage : Behaviour
+{
+    public DesktopSettings Settings { get; set; } = DesktopSettings.InMemory();
+    /// Raised after every change, with the row that changed.
+    public event Action<DesktopSettingRows.Row>? Changed;
+    public SceneObject? Page { get; private set; }
+
+    private readonly List<UILabel> values = new();
+
+    /// Puts the page on the game's settings panel once the menu scene has one; null until then.
+    public static DesktopSettingsPage? AttachTo(World world, DesktopSettings settings)
+    {
+        var sound = world.FindFirst<SoundSystem>();
+        if (sound?.Soundsystem is not { } panel) return null;
+        if (panel.GetComponent<DesktopSettingsPage>() is { } existing) return existing;
+        var page = panel.AddComponent<DesktopSettingsPage>();
+        page.Settings = settings;
+        page.Build(world, panel);
+        return page;
+    }
+
+    /// The DESKTOP button.
+    public void desktoppage()
+    {
+        Refresh();
+        Page?.SetActive(true);
+    }
+
+    /// The page's BACK button.
+    public void desktopback() => Page?.SetActive(false);
+
+    /// One step of a row, left (-1) or right (+1).
+    public void Step(int row, int direction)
+    {
+        var r = DesktopSettingRows.All[row];
+        r.Step(Settings, direction);
+        if (r.Caption == "QUALITY") Settings.QualityChosen = true;
+        if (r.PlaySetting) Settings.Player.NotifyChanged();
+        Refresh();
+        Changed?.Invoke(r);
+    }
+
+    public string ValueText(int row) => values[row].Text;
+
+    private void Refresh()
+    {
+        for (int i = 0; i < values.Count; i++) values[i].Text = DesktopSettingRows.All[i].Value(Settings);
+    }
+
+    private void Build(World world, SceneObject panel)
+    {
+        var box = FindChild(panel, "Panel") ?? panel;
+        UiKit.Button(world, box, "DesktopButton", "DESKTOP", new Vector2(0, 1), new Vector2(88, -50), new Vector2(140, 52),
+            ButtonStyle.Secondary, (this, nameof(desktoppage)));
+
+        var rows = DesktopSettingRows.All;
+        var page = UiKit.Panel(world, panel, "DesktopPage", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 640), Palette.Panel, 24,
+            Palette.Gold, 3);
+        page.GetComponent<UIRect>()!.BlocksClicks = true;
+        UiKit.Heading(world, page, "Title", "DESKTOP", new Vector2(0.5f, 0), new Vector2(0, 50), 46, 600);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            float y = 112 + i * 52;
+            UiKit.Label(world, page, "Caption", rows[i].Caption, Vector2.Zero, new Vector2(230, y), new Vector2(340, 40), 26, Palette.Text,
+                TextAlign.Left);
+            var row = page.AddComponent<SettingRow>();
+            row.Page = this;
+            row.Index = i;
+            UiKit.Button(world, page, $"Previous{i}", "<", Vector2.Zero, new Vector2(470, y), new Vector2(48, 42), ButtonStyle.Ghost,
+                (row, nameof(SettingRow.previous)));
+            values.Add(UiKit.Label(world, page, $"Value{i}", "", Vector2.Zero, new Vector2(610, y), new Vector2(220, 40), 26, Palette.GoldLight));
+            UiKit.Button(world, page, $"Next{i}", ">", Vector2.Zero, new Vector2(750, y), new Vector2(48, 42), ButtonStyle.Ghost,
+                (row, nameof(SettingRow.next)));
+        }
+        UiKit.Button(world, page, "DesktopBack", "BACK", new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(220, 58), ButtonStyle.Primary,
+            (this, nameof(desktopback)));
+        page.SetActive(false);
+        Page = page;
+        Refresh();
+    }
+
+    private static SceneObject? FindChild(SceneObject o, string name)
+    {
+        foreach (var c in o.Children)
+            if (c.Name == name) return c;
+        return null;
+    }
+}
+
+/// One row's arrows on the desktop page.
+public sealed class SettingRow : Behaviour
+{
+    public DesktopSettingsPage? Page { get; set; }
+    public int Index { get; set; }
+
+    public void next() => Page?.Step(Index, +1);
+
+    public void previous() => Page?.Step(Index, -1);
+}
