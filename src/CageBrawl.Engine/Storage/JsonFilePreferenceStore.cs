@@ -70,7 +70,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         {
             source = RealPath();
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log?.Error($"Preference file {FilePath} cannot be followed ({ex.Message}); starting with empty preferences");
             return;
@@ -267,7 +267,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         {
             path = RealPath();
         }
-        catch (IOException)
+        catch (Exception unfollowed) when (unfollowed is IOException or UnauthorizedAccessException)
         {
             path = FilePath;
         }
@@ -303,7 +303,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
             dir = Path.GetDirectoryName(target)!;
             if (!Directory.Exists(dir)) return;
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return;
         }

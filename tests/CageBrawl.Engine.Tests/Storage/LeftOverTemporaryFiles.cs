@@ -11,9 +11,10 @@ public sealed class LeftOverTemporaryFiles : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void Only_stale_ones_of_this_file_are_removed()
     {
+        Skip.If(OperatingSystem.IsWindows(), "uses the Unix sleep and true commands");
         int dead = DeadProcessId();
         using var alive = Process.Start(new ProcessStartInfo("sleep", "60"))!;
         try
@@ -43,9 +44,10 @@ public sealed class LeftOverTemporaryFiles : IDisposable
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_save_killed_after_the_temporary_write_leaves_a_file_the_next_start_clears()
     {
+        Skip.If(OperatingSystem.IsWindows(), "uses the Unix true command");
         var store = folder.Open();
         store.SetInt("TotalCoins", 5);
         string? left = null;

@@ -12,12 +12,13 @@ public sealed class UnusualPreferencePaths : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("fifo")]
     [InlineData("/dev/zero")]
     [InlineData("/dev/urandom")]
     public async Task A_pipe_or_device_in_place_of_the_file_starts_empty_at_once_and_is_never_written(string what)
     {
+        Skip.If(OperatingSystem.IsWindows(), "pipes and devices live elsewhere on Windows");
         if (what == "fifo") PrefsFolder.MakeFifo(folder.FilePath);
         else File.CreateSymbolicLink(folder.FilePath, what);
 
