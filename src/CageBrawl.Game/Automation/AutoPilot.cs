@@ -28,7 +28,7 @@ public sealed class AutoPilot : Behaviour
     public string Failure = "";
 
     /// Game seconds a match may take from the entrance to the result screen.
-    public float MatchTimeLimit = 600f;
+    public float MatchTimeLimit = MatchTimeLimitDefault;
     /// Each finished match: the level played and whether the player won it.
     public readonly List<(int Level, bool Won)> Results = new();
     /// Game seconds the start-up scene may take to reach the main menu.
@@ -78,11 +78,29 @@ public sealed class AutoPilot : Behaviour
         o.SurviveSceneLoads();
         var pilot = o.AddComponent<AutoPilot>();
         pilot.MatchesWanted = Math.Max(1, matches);
+        pilot.RunTimeLimit = StartUpLimit + pilot.MatchesWanted * (pilot.MatchTimeLimit + MenuTimePerMatch);
         world.Log.Info($"autoplay: {pilot.MatchesWanted} match(es)");
         return pilot;
     }
 
-    protected override void Started() => startedAt = World.Clock.TimeAsDouble;
+    /// Real seconds the whole run may take, menus and popups included: the start-up, then each
+    /// wanted match with the screens around it. Counted on the unscaled clock, so a paused game
+    /// or a popup nobody answers still ends the run.
+    public double RunTimeLimit = StartUpLimit + MatchTimeLimitDefault + MenuTimePerMatch;
+    private const float MatchTimeLimitDefault = 600f;
+    /// Seconds of menus, loading and result screen a match may add to the run.
+    public const float MenuTimePerMatch = 120f;
+    /// Buttons of a popup a person would take to get rid of it, most wanted first.
+    private static readonly string[] DecliningLabels = { "Cancel", "Later", "Close", "Stay", "OK" };
+
+    private double runStartedAt;
+    private bool tapHeld;
+
+    protected override void Started()
+    {
+        startedAt = World.Clock.TimeAsDouble;
+        runStartedAt = World.Clock.UnscaledTimeAsDouble;
+    }
 
     protected override void FrameTick()
     {
@@ -90,6 +108,19 @@ public sealed class AutoPilot : Behaviour
         var input = World.Input;
         // Taps last one frame.
         foreach (int key in PressableKeys) input.SetButton(key, false);
+
+        if (World.Clock.UnscaledTimeAsDouble - runStartedAt > RunTimeLimit)
+        {
+            Fail($"the run took longer than {RunTimeLimit:0} s, stuck at {Stage}");
+            return;
+        }
+        if (tapHeld)
+        {
+            // A tap lasts one frame.
+            input.SetPointer(input.PointerPosition, false);
+            tapHeld = false;
+        }
+        if (AnswerPopups(World.Clock.UnscaledTime)) return;
 
         var mms = MatchManagerScript.mms;
         if (mms is null || !mms.IsActiveAndEnabled)
@@ -358,6 +389,62 @@ public sealed class AutoPilot : Behaviour
         for (var p = o; p is not null; p = p.Parent)
             if (p == panel) return true;
         return false;
+    }
+
+    /// Answers what a person meets between the screens and must answer before going on: the
+    /// start-up's full-screen ad (its close button), the rate-to-unlock popup (its dismissing
+    /// button) and the platform's panels that wait for a press (a web page, a rate or log-in
+    /// request). Videos end by themselves, so the pilot watches them. True while one is up.
+    private bool AnswerPopups(float now)
+    {
+        if (World.FindFirst<CrossPromo.MenuAdButtonHandler>() is { IsActiveAndEnabled: true, CloseButton: { } close, MainCamera: { } camera })
+        {
+            Stage = "menu ad";
+            if (now >= nextClickAt && close.ActiveInHierarchy)
+            {
+                var v = camera.WorldToViewport(close.Transform.Position, Canvas.ReferenceSize.X / Canvas.ReferenceSize.Y);
+                World.Input.SetPointer(new Vector2(v.X, v.Y) * Canvas.ReferenceSize, true);
+                tapHeld = true;
+                nextClickAt = now + ClickPause;
+                World.Log.Info("autoplay: closes the menu ad");
+            }
+            return true;
+        }
+        if (MatchManagerScript.mms?.unlockratewrestlerpopup is { ActiveInHierarchy: true })
+        {
+            Stage = "rate popup";
+            if (ClickCalling(nameof(MatchManagerScript.unlockwrestlerspopupdiable), now))
+                World.Log.Info("autoplay: closes the rate-to-unlock popup");
+            return true;
+        }
+        if (World.FindFirst<Platform.PlatformOverlay>() is { } overlay && WaitingPanelButton(overlay.SceneObject) is { } answer)
+        {
+            Stage = "popup";
+            if (now >= nextClickAt)
+            {
+                nextClickAt = now + ClickPause;
+                World.Log.Info($"autoplay: answers a popup with '{answer.Name}'");
+                World.UI.Click(answer);
+            }
+            return true;
+        }
+        return false;
+    }
+
+    /// The declining button of the first open panel that waits for a press, or null.
+    private static UIButton? WaitingPanelButton(SceneObject overlay)
+    {
+        foreach (var panel in overlay.Children)
+        {
+            if (!panel.ActiveInHierarchy || panel.GetComponentInChildren<Platform.OverlayCountdown>() is not null) continue;
+            var buttons = panel.GetComponentsInChildren<UIButton>();
+            if (buttons.Count == 0) continue;
+            foreach (var label in DecliningLabels)
+                foreach (var b in buttons)
+                    if (b.IsActiveAndEnabled && b.Name == label) return b;
+            return buttons[^1];
+        }
+        return null;
     }
 
     private void Fail(string why)
