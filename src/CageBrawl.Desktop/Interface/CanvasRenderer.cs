@@ -130,6 +130,8 @@ public sealed class CanvasRenderer : IDisposable
                 source.Y = texture.Height * (1 - fill);
                 source.Height *= fill;
             }
+            // A camera's picture has its rows from the bottom.
+            if (texture.IsRenderTarget) source.Height = -source.Height;
             if (radius > 0)
             {
                 rounded.Set(full, radius, framebufferHeight, pixelScale);

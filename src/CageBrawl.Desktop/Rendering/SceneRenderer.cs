@@ -79,9 +79,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Only when batches change (a screen opens), never in a steady frame.
         if (Batches.Rebuilds != rebuilds)
             world.Log.Info($"Static batches: {Batches.Merged} renderers in {Batches.Batches.Count} batches, {Batches.Loose.Count} drawn alone");
+        // Cameras that draw into pictures (portraits) go first, each into its own target; they
+        // are not part of the frame a recorder keeps.
+        int onScreen = 0;
+        var keeping = recorder;
+        recorder = null;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.TargetTexture is not { IsRenderTarget: true } target)
+            {
+                onScreen++;
+                continue;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginTextureMode(Textures.Target(target));
+            DrawCamera(world, c, target.Width, target.Height);
+            Raylib.EndTextureMode();
+            c.MarkTargetRendered();
+        }
+        recorder = keeping;
         recorder?.BeginFrame();
-        if (cameras.Count == 0) ClearColour(Color.Black);
-        for (int i = 0; i < cameras.Count; i++) DrawCamera(world, cameras[i], width, height);
+        if (onScreen == 0) ClearColour(Color.Black);
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is not { IsRenderTarget: true }) DrawCamera(world, cameras[i], width, height);
         recorder?.EndFrame();
         Meshes.EndFrame();
         Textures.EndFrame();

@@ -15,6 +15,7 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly Dictionary<int, Entry> entries = new();
+    private readonly Dictionary<int, RenderTexture2D> targets = new();
     private readonly List<int> sweep = new();
     private long frame;
 
@@ -39,6 +40,7 @@ public sealed unsafe class TextureCache : IDisposable
     public GpuTexture Get(EngineTexture? texture)
     {
         if (texture is null) return White;
+        if (texture.IsRenderTarget) return Target(texture).Texture;
         if (!entries.TryGetValue(texture.Id, out var e))
         {
             e = new Entry { Gpu = Upload(texture), Version = texture.Version };
@@ -62,6 +64,19 @@ public sealed unsafe class TextureCache : IDisposable
         return e.Gpu;
     }
 
+    /// The GPU picture a camera draws `texture` into, made on first use and kept (there are few,
+    /// and what was drawn into one cannot be made again from pixels).
+    public RenderTexture2D Target(EngineTexture texture)
+    {
+        if (!targets.TryGetValue(texture.Id, out var rt))
+        {
+            rt = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            targets.Add(texture.Id, rt);
+        }
+        return rt;
+    }
+
     public void EndFrame()
     {
         frame++;
@@ -80,6 +95,8 @@ public sealed unsafe class TextureCache : IDisposable
     {
         foreach (var e in entries.Values) Raylib.UnloadTexture(e.Gpu);
         entries.Clear();
+        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        targets.Clear();
     }
 
     private GpuTexture Upload(EngineTexture texture)

@@ -23,6 +23,14 @@ public sealed class Camera : Component
     public int CullingMask = ~0;
     /// The camera tagged main; the game finds it through `World.MainCamera`.
     public bool IsMain;
+    /// Set: the camera draws into this render target (its size and shape) instead of the window.
+    public Texture2D? TargetTexture;
+
+    /// How many times the host has drawn this camera into its target.
+    public int TargetRenders { get; private set; }
+
+    /// Called by the host after drawing the camera into its target.
+    public void MarkTargetRendered() => TargetRenders++;
 
     public bool Sees(int layer) => (CullingMask & (1 << layer)) != 0;
 

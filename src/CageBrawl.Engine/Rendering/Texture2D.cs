@@ -12,6 +12,12 @@ public sealed class Texture2D
     public int Height { get; private set; }
     public byte[] Pixels { get; private set; }
     public int Version { get; private set; }
+    /// A picture the host draws a camera into (see `Camera.TargetTexture`) instead of pixels
+    /// made here; where nothing draws (headless), it stays empty.
+    public bool IsRenderTarget { get; private init; }
+
+    /// A texture for a camera to draw into.
+    public static Texture2D RenderTarget(int width, int height, string name = "") => new(width, height, name) { IsRenderTarget = true };
 
     public Texture2D(int width, int height, string name = "")
     {

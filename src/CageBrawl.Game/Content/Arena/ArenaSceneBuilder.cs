@@ -493,7 +493,22 @@ public static class ArenaSceneBuilder
         rect.Size = Canvas.ReferenceSize;
         playerFill = Bar(world, bars, "Player Health", new Vector2(0.03f, 0.11f), new Vector2(0, 0), new ColorRgba(0.2f, 0.75f, 1f));
         opponentFill = Bar(world, bars, "Opponent Health", new Vector2(0.97f, 0.11f), new Vector2(1, 0), new ColorRgba(1f, 0.25f, 0.3f));
+        Badge(world, bars, "Player Face", new Vector2(74, 153), opponent: false);
+        Badge(world, bars, "Opponent Face", new Vector2(Canvas.ReferenceSize.X - 74, 153), opponent: true);
         return bars;
+    }
+
+    /// The face of the wrestler fighting on one side, under the outer end of its health bar.
+    private static void Badge(World world, SceneObject bars, string name, Vector2 at, bool opponent)
+    {
+        var frame = Kit.UiKit.Panel(world, bars, name, Vector2.Zero, at, new Vector2(76, 76), new ColorRgba(0.05f, 0.06f, 0.1f, 0.85f), 12,
+            new ColorRgba(1f, 0.85f, 0.35f), 2);
+        var picture = Portraits.Add(world, frame, "Picture", 0, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70, 70), 10);
+        var badge = frame.AddComponent<PortraitBadge>();
+        badge.Picture = picture;
+        badge.Opponent = opponent;
+        badge.Pictures = new Texture2D?[Roster.Count];
+        for (int i = 0; i < Roster.Count; i++) badge.Pictures[i] = Portraits.Picture(i);
     }
 
     private static UISprite Bar(World world, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, ColorRgba colour)

@@ -3,6 +3,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Content.Figures;
 using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.Flow;
 
@@ -68,13 +69,14 @@ public static class CampaignScreen
             var w = MenuRoster.Get(i);
             var board = UiKit.Panel(world, canvas, name + " " + (i + 1), Vector2.Zero, at, new Vector2(360, 96), Palette.Panel, 16,
                 w.Gear, 3);
-            UiKit.Label(world, board, "Role", role, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(340, 22), 16, roleColour);
-            var label = UiKit.Label(world, board, "Name", w.Name.ToUpperInvariant(), new Vector2(0.5f, 0), new Vector2(0, 48),
-                new Vector2(340, 36), 30);
+            Portraits.Add(world, board, "Face", i, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(78, 78), 10);
+            UiKit.Label(world, board, "Role", role, new Vector2(0.5f, 0), new Vector2(44, 18), new Vector2(260, 22), 16, roleColour);
+            var label = UiKit.Label(world, board, "Name", w.Name.ToUpperInvariant(), new Vector2(0.5f, 0), new Vector2(44, 48),
+                new Vector2(264, 36), 26);
             label.GradientTop = Palette.GoldLight;
             label.GradientBottom = Palette.GoldDeep;
             UiKit.Label(world, board, "Ratings", "PWR " + w.Power + "   SPD " + w.Speed + "   STA " + w.Stamina, new Vector2(0.5f, 1),
-                new Vector2(0, -14), new Vector2(340, 20), 15, Palette.Muted);
+                new Vector2(44, -14), new Vector2(260, 20), 15, Palette.Muted);
             board.SetActive(false);
             list[i] = board;
         }

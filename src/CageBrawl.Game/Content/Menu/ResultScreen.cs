@@ -3,6 +3,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Content.Figures;
 using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.Flow;
 
@@ -91,7 +92,7 @@ public static class ResultScreen
                 Palette.Panel, 22, w.Trim, 4);
             var face = UiKit.Panel(world, card, "Portrait", new Vector2(0.5f, 0), new Vector2(0, 118), new Vector2(230, 190), w.Gear, 18,
                 w.Trim, 3);
-            UiKit.Caption(world, face, MenuRoster.Initials(i), 96, w.Trim);
+            Figures.Portraits.Add(world, face, "Face", i, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176, 176), 14);
             UiKit.Label(world, card, "Role", role, new Vector2(0.5f, 1), new Vector2(0, -66), new Vector2(260, 22), 16, Palette.Muted);
             UiKit.Label(world, card, "Name", w.Name.ToUpperInvariant(), new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(270, 32), 24);
             card.SetActive(false);

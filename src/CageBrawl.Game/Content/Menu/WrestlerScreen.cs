@@ -3,6 +3,7 @@ using System.Numerics;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Content.Figures;
 using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
@@ -100,7 +101,7 @@ public static class WrestlerScreen
 
         var portrait = UiKit.Panel(world, card, "Portrait", new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(160, 80), w.Gear, 12,
             w.Trim, 3);
-        UiKit.Caption(world, portrait, MenuRoster.Initials(index), 40, w.Trim);
+        Portraits.Add(world, portrait, "Face", index, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(74, 74), 8);
         UiKit.Label(world, card, "Name", w.Name.ToUpperInvariant(), new Vector2(0.5f, 0), new Vector2(0, 108), new Vector2(180, 26),
             17);
 
