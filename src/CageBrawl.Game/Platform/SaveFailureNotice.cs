@@ -10,7 +10,8 @@ namespace CageBrawl.Game.Platform;
 
 /// Tells the player, once for each kind of failure the preference file reports, that progress
 /// is not being saved and where the game tried to keep it. A notice at the top of the screen
-/// on the platform overlay, above every screen; it takes no clicks and goes after a while.
+/// on the platform overlay, above every screen, just under the fight's health bars; it takes
+/// no clicks and goes after a while.
 public sealed class SaveFailureNotice : Behaviour
 {
     public const float ShowSeconds = 10f;
@@ -40,7 +41,7 @@ public sealed class SaveFailureNotice : Behaviour
         if (box is null || box.IsDestroyed)
         {
             var size = new Vector2(1120, 96);
-            box = UiKit.Panel(World, SceneObject, "Save Failure Notice", new Vector2(0.5f, 0.2f), Vector2.Zero, size,
+            box = UiKit.Panel(World, SceneObject, "Save Failure Notice", new Vector2(0.5f, 0.24f), Vector2.Zero, size,
                 new ColorRgba(0.35f, 0.06f, 0.05f, 0.94f), 18, new ColorRgba(1f, 0.55f, 0.4f), 2);
             heading = UiKit.Label(World, box, "Notice Title", "", new Vector2(0.5f, 0.3f), Vector2.Zero,
                 new Vector2(1080, 40), 28, ColorRgba.White);
