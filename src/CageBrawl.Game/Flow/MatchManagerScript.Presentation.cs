@@ -45,22 +45,7 @@ public sealed partial class MatchManagerScript
         PlayMusic(gameplaysound);
         MatchSource(true);
 
-        Hide(MainMenuUI);
-        Hide(crossads);
-        Hide(Displaywrestler);
-        Hide(dustparticles);
-        Hide(camerawrestler);
-        Hide(videomanager);
-        Hide(Wrestlerselect);
-        Hide(WrestlerSelectionUI);
-        Hide(WSUI);
-        Hide(LevelSelection);
-        Hide(LevelSelectionUI);
-        Hide(CampaignSelection);
-        Hide(CampaignSelectionUI);
-        Hide(campaigncrosspromo);
-        Hide(Campaigncamera);
-        Hide(DailyChallengeUI);
+        Apply(SelectionScreensOff);
 
         Gameplayobjectenabled();
         World.Rendering.Settings.Fog = false;
@@ -103,13 +88,7 @@ public sealed partial class MatchManagerScript
         }
         Tools();
         Schedule(nameof(gamemanagersetup), 10f);
-        Hide(cutscene1);
-        Hide(cutscene2);
-        Hide(cutscene3);
-        Hide(cutscene4);
-        Show(match);
-        Show(CF);
-        Show(healthbars);
+        Apply(FightScreen);
         MusicVolume(0.2f);
         if (bellaudiosource is not null)
         {
@@ -220,12 +199,7 @@ public sealed partial class MatchManagerScript
 
     private void ShowPhase(SceneObject? phase)
     {
-        Hide(cutscene1);
-        Hide(cutscene2);
-        Hide(cutscene3);
-        Hide(cutscene4);
-        Hide(match);
-        Hide(CF);
+        Apply(MatchViewsOff);
         Hide(healthbars);
         Show(phase);
     }

@@ -142,32 +142,7 @@ public sealed partial class MatchManagerScript : Behaviour
 
     public void MainMenu()
     {
-        ratingoff();
-        Hide(settings);
-        Hide(Loading);
-        Show(MainMenuUI);
-        Show(crossads);
-        Show(Displaywrestler);
-        Show(dustparticles);
-        Show(camerawrestler);
-        Show(videomanager);
-        Hide(Wrestlerselect);
-        Hide(WrestlerSelectionUI);
-        Hide(WSUI);
-        Hide(LevelSelection);
-        Hide(LevelSelectionUI);
-        Hide(CampaignSelection);
-        Hide(CampaignSelectionUI);
-        Hide(campaigncrosspromo);
-        Hide(Campaigncamera);
-        Hide(DailyChallengeUI);
-        Hide(LevelCompleteUI);
-        Hide(healthbars);
-        Hide(cutscene1);
-        Hide(cutscene2);
-        Hide(cutscene3);
-        Hide(cutscene4);
-        Hide(match);
+        Apply(MainMenuScreen);
         currentstate = CurrentState.menu;
         playerselected();
         PlayMusic(mainMenusound);
@@ -206,27 +181,7 @@ public sealed partial class MatchManagerScript : Behaviour
         if (World.Random.Range(0, 50) % 2 == 1) unlockwrestlerspopupdiable();
         else unlockwrestlerspopupenable();
 
-        ratingoff();
-        Hide(settings);
-        Hide(Loading);
-        Hide(MainMenuUI);
-        Hide(crossads);
-        Hide(Displaywrestler);
-        Show(dustparticles);
-        Show(camerawrestler);
-        Show(videomanager);
-        Show(Wrestlerselect);
-        Show(WrestlerSelectionUI);
-        Show(WSUI);
-        Hide(LevelSelection);
-        Hide(LevelSelectionUI);
-        Hide(CampaignSelection);
-        Hide(CampaignSelectionUI);
-        Hide(campaigncrosspromo);
-        Hide(Campaigncamera);
-        Hide(DailyChallengeUI);
-        Hide(LevelCompleteUI);
-        Hide(healthbars);
+        Apply(WrestlerScreen);
         currentstate = CurrentState.playerselection;
         PlayMusic(wrestlerselectionsound);
         MatchSource(false);
@@ -238,14 +193,7 @@ public sealed partial class MatchManagerScript : Behaviour
         var cam = tournmentcamera?.GetComponent<Camera>();
         if (cam is not null) cam.Depth = 2;
 
-        HideMenuAndWrestlerScreen();
-        Show(LevelSelection);
-        Show(LevelSelectionUI);
-        Hide(CampaignSelection);
-        Hide(CampaignSelectionUI);
-        Hide(Campaigncamera);
-        Hide(DailyChallengeUI);
-        Hide(LevelCompleteUI);
+        Apply(LevelScreen);
         currentstate = CurrentState.levelselection;
         gamemode = GameMode.Tournment;
         PlayMusic(wrestlerselectionsound);
@@ -254,14 +202,7 @@ public sealed partial class MatchManagerScript : Behaviour
 
     public void Campaign()
     {
-        HideMenuAndWrestlerScreen();
-        Hide(LevelSelection);
-        Hide(LevelSelectionUI);
-        Show(CampaignSelection);
-        Show(CampaignSelectionUI);
-        Show(campaigncrosspromo);
-        Show(Campaigncamera);
-        Hide(DailyChallengeUI);
+        Apply(CampaignScreen);
         currentstate = CurrentState.campaignselection;
         gamemode = GameMode.Campaign;
         PlayerCampaigns();
@@ -272,37 +213,13 @@ public sealed partial class MatchManagerScript : Behaviour
 
     public void DailyChallenge()
     {
-        HideMenuAndWrestlerScreen();
-        Hide(LevelSelection);
-        Hide(LevelSelectionUI);
-        Show(CampaignSelection);
-        Hide(CampaignSelectionUI);
-        Show(campaigncrosspromo);
-        Show(Campaigncamera);
-        Show(DailyChallengeUI);
+        Apply(DailyChallengeScreen);
         currentstate = CurrentState.DailychallenegeSelection;
         gamemode = GameMode.DailyChallenge;
         PlayerCampaigns();
         enemycampaign();
         PlayMusic(wrestlerselectionsound);
         MatchSource(false);
-    }
-
-    /// What the level, campaign and daily screens hide alike.
-    private void HideMenuAndWrestlerScreen()
-    {
-        ratingoff();
-        Hide(settings);
-        Hide(Loading);
-        Hide(MainMenuUI);
-        Hide(crossads);
-        Hide(Displaywrestler);
-        Hide(dustparticles);
-        Hide(camerawrestler);
-        Hide(videomanager);
-        Hide(Wrestlerselect);
-        Hide(WrestlerSelectionUI);
-        Hide(WSUI);
     }
 
     // ---- Into a match ----
@@ -344,7 +261,7 @@ public sealed partial class MatchManagerScript : Behaviour
     public void LevelComplete()
     {
         Ads()?.ShowInterstitial();
-        HideMatchViews();
+        Apply(MatchViewsOff);
         World.Log.Info("lcUI");
         Hide(healthbars);
         Show(LevelCompleteUI);
@@ -377,7 +294,7 @@ public sealed partial class MatchManagerScript : Behaviour
     {
         Ads()?.ShowInterstitial();
         Social()?.LogLevelFailEvent("Level : " + Prefs.GetInt(PrefKeys.SelectedLevel) + " Failed", false);
-        HideMatchViews();
+        Apply(MatchViewsOff);
         World.Log.Info("lfUI");
         Hide(healthbars);
         Show(LevelCompleteUI);
@@ -402,16 +319,6 @@ public sealed partial class MatchManagerScript : Behaviour
 
     /// `rematch` on the player fighter's live instance: full health for the next match.
     partial void RematchPlayerFighter();
-
-    private void HideMatchViews()
-    {
-        Hide(cutscene1);
-        Hide(cutscene2);
-        Hide(cutscene3);
-        Hide(cutscene4);
-        Hide(match);
-        Hide(CF);
-    }
 
     // ---- Selection (wrestler and campaign screens) ----
 
