@@ -11,7 +11,7 @@ extra=("$@")
 root=$(cd "$(dirname "$0")/../.." && pwd)
 out=$(mktemp -d)
 bin="$out/bin"
-dotnet build "$root/src/CageBrawl.Desktop" -c Release -o "$bin" >/dev/null
+dotnet build "$root/src/CageBrawl.Desktop" -c Release -o "$bin" >"$out/build.txt" 2>&1 || { sleep 5; dotnet build "$root/src/CageBrawl.Desktop" -c Release -o "$bin" >"$out/build.txt" 2>&1; }
 run_seed() {
   local seed=$1
   dotnet "$bin/CageBrawl.Desktop.dll" --headless --autoplay --log --matches "$matches" --seed "$seed" \

@@ -243,6 +243,7 @@ public sealed class CanvasRenderer : IDisposable
                 Raylib.DrawCircleV(centre, r, held ? ControlHeld : ControlFill);
                 // The buttons that come and go (counter, prop) wear a warm rim so they catch the eye.
                 Raylib.DrawRing(centre, r - rim, r, 0, 360, 40, z.Accent ? ControlAccent : ControlRim);
+                if (z.Ring >= 0) DrawTimeRing(centre, r, z.Ring, (float)Raylib.GetTime());
                 if (z.Label.Length > 0)
                 {
                     var bytes = Fonts.Bytes(z.Label);
@@ -262,6 +263,20 @@ public sealed class CanvasRenderer : IDisposable
     {
         float fit = widthPerSize > 0 ? radius * 1.5f / widthPerSize : float.MaxValue;
         return MathF.Max(6, MathF.Min(radius * 0.42f, fit));
+    }
+
+    /// A button's time ring: it starts wide and closes onto the button as the time runs out,
+    /// gold turning red, and the button pulses under it.
+    private static void DrawTimeRing(Vector2 centre, float r, float left, float now)
+    {
+        left = Math.Clamp(left, 0f, 1f);
+        float pulse = 0.5f + 0.5f * MathF.Sin(now * 14f);
+        Raylib.DrawCircleV(centre, r * (1f + 0.06f * pulse), new Color(255, 200, 60, (int)(60 + 70 * pulse)));
+        float ring = r * (1.05f + 0.9f * left);
+        var colour = new Color(255, (int)(70 + 150 * left), 40, 235);
+        Raylib.DrawRing(centre, ring - 5f, ring, 0, 360, 48, colour);
+        // What is left, as an arc just outside the button.
+        Raylib.DrawRing(centre, r + 3f, r + 9f, -90f, -90f + 360f * left, 48, new Color(255, 240, 160, 255));
     }
 
     public void Dispose()

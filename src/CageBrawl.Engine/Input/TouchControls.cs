@@ -22,6 +22,9 @@ public sealed class TouchZone
     public Vector2 Offset;
     /// Drawn to catch the eye (a button that comes and goes).
     public bool Accent;
+    /// A time ring around a button: the share of its time left, 1 down to 0, shown as a ring
+    /// that shrinks onto the button. Below 0 there is none.
+    public float Ring = -1f;
 }
 
 /// The on-screen joystick and buttons. Their readings go to the world's input state; the game

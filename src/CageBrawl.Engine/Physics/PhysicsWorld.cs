@@ -254,6 +254,7 @@ public sealed class PhysicsWorld
         if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)) v = Vector3.Zero;
         float speed = v.Length();
         if (speed > MaxSpeed) v *= MaxSpeed / speed;
+        if (b.FreezeHeight) v.Y = 0;
         b.Velocity = v;
 
         if (b.HasMoveTarget) t.Position = b.MoveTarget;
@@ -390,17 +391,20 @@ public sealed class PhysicsWorld
         if (ba is not null)
         {
             ba.Velocity -= impulse * wa;
+            if (ba.FreezeHeight) ba.Velocity = ba.Velocity with { Y = 0 };
             if (firstPass) ba.AngularVelocity *= 0.8f;
         }
         if (bb is not null)
         {
             bb.Velocity += impulse * wb;
+            if (bb.FreezeHeight) bb.Velocity = bb.Velocity with { Y = 0 };
             if (firstPass) bb.AngularVelocity *= 0.8f;
         }
     }
 
     private void Shift(Rigidbody body, Vector3 delta)
     {
+        if (body.FreezeHeight) delta.Y = 0;
         body.PassShift += delta.Length();
         if (body.PassShift > PassMargin) passShiftExceeded = true;
         body.Transform.Position += delta;

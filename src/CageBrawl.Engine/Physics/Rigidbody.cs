@@ -16,6 +16,10 @@ public sealed class Rigidbody : Component
     public bool IsKinematic;
     /// Keeps the body from turning (fighters stay upright); it still moves.
     public bool FreezeRotation;
+    /// Keeps the body at its height whatever pushes it: contacts and forces move it over the
+    /// floor only (a fighter under a falling prop is not pressed into the ground). Explicit
+    /// moves still may change the height.
+    public bool FreezeHeight;
     /// Metres per second, world space.
     public Vector3 Velocity;
     /// Radians per second about a world axis.

@@ -77,6 +77,7 @@ public sealed partial class EnemyAI
         fightaudiosource?.Play();
         gethitaudiosource?.Play();
         Spark(struck.Transform.Position + SparkOffset, struck.Transform.Rotation);
+        weight?.Landed(struck, 0.7f);
     }
 
     /// Ends the attack's lock-out; after every attack the fighter keeps away until its next ticket.
@@ -107,6 +108,7 @@ public sealed partial class EnemyAI
         GetComponent<Animator>()?.Play(AnimatorNames.Fall);
         DestinationHealth = Health - 5f;
         Spark(Transform.Position + SparkOffset, Transform.Rotation);
+        weight?.Landed(SceneObject, 0.9f);
     }
 
     /// Called as a knock-down state begins: back in action 3 s later, unless knocked out.
@@ -141,6 +143,7 @@ public sealed partial class EnemyAI
             gethitaudiosource.Play();
         }
         if (targetEnemy is not null) Spark(targetEnemy.Position, targetEnemy.Rotation);
+        weight?.Landed(targetEnemy?.SceneObject, 1f);
     }
 
     public void endingBell()

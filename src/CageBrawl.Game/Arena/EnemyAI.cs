@@ -70,6 +70,8 @@ public sealed partial class EnemyAI : Behaviour
     public bool waitToHit;
     /// The numbers of the difficulty played: stun, counter-mode phases, reverse-counter odds.
     public DifficultyLevel level = DifficultyLevels.Normal;
+    /// What gives a landed blow its weight.
+    public HitWeight? weight;
 
     /// Zone of the touch controls that is the counter button.
     private const int CounterButtonZone = 3;

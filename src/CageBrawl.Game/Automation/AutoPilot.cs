@@ -59,6 +59,7 @@ public sealed class AutoPilot : Behaviour
     private int attackIndex;
     private double matchStartedAt = -1;
     private double bellAt = -1;
+    private Arena.MatchCamera? framingSeen;
     private double fightSeconds;
     private double startedAt;
     private bool resultSeen;
@@ -179,6 +180,13 @@ public sealed class AutoPilot : Behaviour
                 // The match state still tells who was knocked out until Continue resets it.
                 bool won = World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.OpponentKnockedOut;
                 if (won) MatchesWon++;
+                if (framingSeen is { FightFrames: > 0 } framing)
+                {
+                    World.Log.Info($"autoplay: both fighters wholly in the picture in {framing.FramedFrames} of {framing.FightFrames} fight frames " +
+                                   $"({100.0 * framing.FramedFrames / framing.FightFrames:0.0}%), the smaller at least {framing.SmallestFighterShare:0.00} of its height");
+                    framing.FightFrames = framing.FramedFrames = 0;
+                    framing.SmallestFighterShare = 1f;
+                }
                 Results.Add((levelPlayed, won));
                 World.Log.Info($"autoplay: match {MatchesPlayed + 1} {(won ? "won" : "lost")} after " +
                                $"{World.Clock.TimeAsDouble - matchStartedAt:0.0} s, {fightSeconds:0.0} s from the bell to the knock-out ({CounterPresses} counters pressed, {HitsTaken} blows taken so far)");
@@ -213,6 +221,7 @@ public sealed class AutoPilot : Behaviour
             return;
         }
         Stage = "fight";
+        framingSeen ??= World.FindFirst<Arena.MatchCamera>();
         if (bellAt < 0) bellAt = World.Clock.TimeAsDouble;
         if (World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running) fightSeconds = World.Clock.TimeAsDouble - bellAt;
         Fight(mms, now);

@@ -86,6 +86,8 @@ public sealed partial class CharacterMovement
         enemy.DestinationHealth = enemy.Health - level.PlayerBlow;
         SparkPool.Show(World, particle1, ref sparks, struck.Transform.Position + SparkOffset, struck.Transform.Rotation);
         enemy.PlayHitAnim();
+        // A punch weighs least, a strike most.
+        weight?.Landed(struck, randomValue == 0 ? 0.3f : randomValue == 1 ? 0.6f : 0.8f);
     }
 
     /// The player is hit: a short hit reaction during which health drains.

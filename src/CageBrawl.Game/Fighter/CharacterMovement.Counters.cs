@@ -23,6 +23,7 @@ public sealed partial class CharacterMovement
             if (enemy is not null) enemy.enemycounterattack = false;
             stopcurrentEnemyattacking();
             clicked = true;
+            counterTakenFrame = World.Clock.FrameCount;
             Schedule(nameof(removeClicked), 4f);
             createRanInt = false;
             counterAttacking = true;
@@ -137,6 +138,7 @@ public sealed partial class CharacterMovement
         anim!.SetBool(AnimatorNames.CurrentlyAttacking, true);
         anim.Play(e.playerAnimName);
         counterEnAnim?.Play(e.enemAnimName);
+        if (counterEnAnim is not null) weight?.PairedMove(Transform, counterEnAnim.Transform);
     }
 
     /// The paired animation with the opponent attacking.
@@ -147,6 +149,7 @@ public sealed partial class CharacterMovement
         anim!.SetBool(AnimatorNames.CurrentlyAttacking, true);
         anim.Play(e.enemAnimName);
         counterEnAnim?.Play(e.playerAnimName);
+        if (counterEnAnim is not null) weight?.PairedMove(counterEnAnim.Transform, Transform);
         var enemy = TargetAI;
         if (enemy is not null) enemy.attackingplayer = false;
     }
@@ -205,6 +208,7 @@ public sealed partial class CharacterMovement
             gethitaudiosource.Play();
         }
         if (target is not null) SparkPool.Show(World, particle1, ref sparks, target.Position, target.Rotation);
+        weight?.Landed(target?.SceneObject, 1f);
     }
 
     // An empty or short list has nothing to play at that index.

@@ -84,6 +84,10 @@ public sealed partial class CharacterMovement : Behaviour
     public SceneObject? Refree;
     /// The numbers of the difficulty played: damage both ways, the stun after a blow.
     public DifficultyLevel level = DifficultyLevels.Normal;
+    /// What gives a landed blow its weight (the pause, the jolt, the flash, the close shot).
+    public HitWeight? weight;
+    /// The frame in which the counter button was last taken (for the counter prompt's verdict).
+    public long counterTakenFrame = -1;
 
     /// Length of the normalized (1, 0, 1): the joystick's sideways force is that much weaker.
     private const float SideScale = 0.70710677f;

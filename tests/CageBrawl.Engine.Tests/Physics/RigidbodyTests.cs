@@ -146,4 +146,24 @@ public sealed class RigidbodyTests
         s.World.Step(Step);
         Assert.Equal(1f, rb.Velocity.X, 4);
     }
+
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, -0.05f)] // without the lock the falling box presses the body down
+    public void A_body_holding_its_height_is_not_pressed_down_by_what_lands_on_it_and_still_slides(bool hold, float belowAtMost)
+    {
+        var s = new PhysicsScene();
+        var fighter = s.Body(s.Sphere("Fighter", new Vector3(0, 0.5f, 0), 0.5f), 1f, gravity: false);
+        fighter.FreezeHeight = hold;
+        var crate = s.Body(s.Box("Crate", new Vector3(0, 1.6f, 0), new Vector3(0.8f, 0.8f, 0.8f)), 3f);
+        for (int i = 0; i < 100; i++) s.World.Step(Step);
+        if (hold) Assert.Equal(0.5f, fighter.Transform.Position.Y, 4);
+        else Assert.True(fighter.Transform.Position.Y < 0.5f + belowAtMost, $"at {fighter.Transform.Position.Y}");
+        Assert.True(crate.Transform.Position.Y > fighter.Transform.Position.Y, "the crate rests on top");
+
+        // It still moves over the floor.
+        fighter.AddForce(new Vector3(5, 0, 0), ForceMode.VelocityChange);
+        s.World.Step(Step);
+        Assert.True(fighter.Transform.Position.X > 0.05f);
+    }
 }

@@ -90,6 +90,7 @@ public static class ArenaSceneBuilder
         var rig = FreeLookCamera.CreateRig(world, ObjectNames.CameraHolder, match, pivotHeight: 1.5f, distance: 3.4f, cameraRise: 3.8f);
         rig.TargetTag = Tags.Player;
         rig.Transform.Position = PlayerStart;
+        var framing = rig.SceneObject.AddComponent<MatchCamera>();
         var orbit = rig.SceneObject.AddComponent<rotatearound>();
         orbit.pivot = ringCentre;
         orbit.Enabled = false;
@@ -116,6 +117,13 @@ public static class ArenaSceneBuilder
         var top = ClimbModels(world, match, "Cage Top", out var climbupWin);
         mms.climbup = climbup;
         mms.climbupWin = climbupWin;
+        var weight = Weight(world, match, framing);
+        player.weight = weight;
+        opponent.weight = weight;
+        framing.climb = climb;
+        framing.climbTop = top;
+        framing.player = player.Transform;
+        framing.opponent = opponent.Transform;
 
         player.climbcage = climb;
         player.climbcagewin = top;
@@ -131,6 +139,7 @@ public static class ArenaSceneBuilder
         mms.Enemyobject = opponent.SceneObject;
 
         mms.CF = TouchControlsObject(world, root);
+        CounterSignals(world, bars, allSounds, player, opponent, mms.CF.GetComponent<TouchControls>()!);
         // Under the health bars, so that the VS shows only while the fight does.
         ArenaAmbienceBuilder.Build(world, stage, bars, mms);
 
@@ -278,6 +287,8 @@ public static class ArenaSceneBuilder
         body.Drag = 5f;
         body.UseGravity = false;
         body.FreezeRotation = true;
+        // A prop that lands on the fighter must not press him through the canvas.
+        body.FreezeHeight = true;
         Body(o, 0.35f);
         var reach = o.AddComponent<SphereCollider>();
         reach.IsTrigger = true;
@@ -365,6 +376,7 @@ public static class ArenaSceneBuilder
         weight.Drag = 12f;
         weight.UseGravity = false;
         weight.FreezeRotation = true;
+        weight.FreezeHeight = true;
         var agent = o.AddComponent<NavAgent>();
         agent.Speed = 0.6f;
         agent.Radius = 0.3f;
@@ -375,6 +387,22 @@ public static class ArenaSceneBuilder
         ai.deadsound = GameSounds.KnockOutClip;
         ai.endbell = GameSounds.BellClip;
         return ai;
+    }
+
+    /// The blows' weight, with the close-shot camera of the paired counters (off until one starts).
+    private static HitWeight Weight(World world, SceneObject match, MatchCamera framing)
+    {
+        var o = world.CreateObject("Hit Weight", match);
+        var weight = o.AddComponent<HitWeight>();
+        weight.matchCamera = framing;
+        var shot = world.CreateObject("Counter Close Shot", o);
+        var cam = shot.AddComponent<Camera>();
+        cam.Depth = ArenaPropsBuilder.ShotDepth;
+        cam.FieldOfView = 45f;
+        cam.ClearColour = new ColorRgba(0.03f, 0.035f, 0.06f);
+        shot.SetActive(false);
+        weight.closeShot = cam;
+        return weight;
     }
 
     /// A figure's solid body. People slide off each other: a fighter pressed against the referee
@@ -484,6 +512,30 @@ public static class ArenaSceneBuilder
         return o;
     }
 
+    /// The counter's ring and chime, the warning over the opponent's head and the verdict on a press.
+    private static void CounterSignals(World world, SceneObject bars, SceneObject allSounds, CharacterMovement player, EnemyAI opponent,
+        TouchControls controls)
+    {
+        var prompt = bars.AddComponent<CounterPrompt>();
+        prompt.player = player;
+        prompt.opponent = opponent;
+        prompt.controls = controls;
+        prompt.chime = world.CreateObject("Counter Chime", allSounds).AddComponent<AudioSource>();
+        prompt.chimeClip = GameSounds.CounterChimeClip;
+
+        var verdict = Kit.UiKit.Label(world, bars, "Counter Verdict", "", Vector2.Zero, new Vector2(640, 560), new Vector2(640, 40), 30,
+            new ColorRgba(1f, 0.72f, 0.3f));
+        verdict.ShadowColour = new ColorRgba(0, 0, 0, 0.9f);
+        verdict.SceneObject.SetActive(false);
+        prompt.feedback = verdict;
+
+        var warning = Kit.UiKit.Label(world, bars, "Reversal Warning", "REVERSAL!", Vector2.Zero, new Vector2(640, 200), new Vector2(320, 44), 34,
+            new ColorRgba(1f, 0.3f, 0.25f));
+        warning.ShadowColour = new ColorRgba(0, 0, 0, 0.9f);
+        warning.SceneObject.SetActive(false);
+        prompt.warning = warning;
+    }
+
     private static SceneObject HealthBars(World world, SceneObject ui, out UISprite playerFill, out UISprite opponentFill)
     {
         var bars = world.CreateObject("healthbars", ui);
@@ -491,8 +543,8 @@ public static class ArenaSceneBuilder
         rect.Anchor = Vector2.Zero;
         rect.Pivot = Vector2.Zero;
         rect.Size = Canvas.ReferenceSize;
-        playerFill = Bar(world, bars, "Player Health", new Vector2(0.03f, 0.11f), new Vector2(0, 0), new ColorRgba(0.2f, 0.75f, 1f));
-        opponentFill = Bar(world, bars, "Opponent Health", new Vector2(0.97f, 0.11f), new Vector2(1, 0), new ColorRgba(1f, 0.25f, 0.3f));
+        playerFill = Bar(world, bars, "Player Health", new Vector2(0.03f, 0.11f), new Vector2(0, 0), new ColorRgba(0.2f, 0.75f, 1f), opponent: false);
+        opponentFill = Bar(world, bars, "Opponent Health", new Vector2(0.97f, 0.11f), new Vector2(1, 0), new ColorRgba(1f, 0.25f, 0.3f), opponent: true);
         Badge(world, bars, "Player Face", new Vector2(74, 153), opponent: false);
         Badge(world, bars, "Opponent Face", new Vector2(Canvas.ReferenceSize.X - 74, 153), opponent: true);
         return bars;
@@ -511,7 +563,7 @@ public static class ArenaSceneBuilder
         for (int i = 0; i < Roster.Count; i++) badge.Pictures[i] = Portraits.Picture(i);
     }
 
-    private static UISprite Bar(World world, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, ColorRgba colour)
+    private static UISprite Bar(World world, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, ColorRgba colour, bool opponent)
     {
         var back = world.CreateObject(name + " Frame", parent);
         var r = back.AddComponent<UIRect>();
@@ -531,6 +583,14 @@ public static class ArenaSceneBuilder
         fill.Colour = colour;
         fill.CornerRadius = 6;
         fill.Fill = FillDirection.Horizontal;
+
+        // The wrestler's name just above the bar, on the side the bar grows from.
+        var nameLabel = Kit.UiKit.Label(world, back, name + " Name", "", new Vector2(opponent ? 1 : 0, 0),
+            new Vector2(opponent ? -150 : 150, -16), new Vector2(300, 28), 22, ColorRgba.White, opponent ? TextAlign.Right : TextAlign.Left);
+        nameLabel.ShadowColour = new ColorRgba(0, 0, 0, 0.85f);
+        var shows = back.AddComponent<SelectedWrestlerName>();
+        shows.Label = nameLabel;
+        shows.Opponent = opponent;
         return fill;
     }
 

@@ -12,6 +12,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> singleBell = new(() => Clip("bell stroke", Bell(1)));
     private static readonly Lazy<AudioClip> chair = new(() => Clip("chair", Chair()));
     private static readonly Lazy<AudioClip> crowd = new(() => Clip("crowd", Crowd()));
+    private static readonly Lazy<AudioClip> counterChime = new(() => Clip("counter chime", CounterChime()));
 
     /// A fist landing: a short thump with a slap on top.
     public static AudioClip PunchClip => punch.Value;
@@ -28,7 +29,28 @@ public static class GameSounds
     /// The crowd's murmur with swells of cheering; loops seamlessly.
     public static AudioClip CrowdAmbience => crowd.Value;
 
+    /// Two bright rising notes: the counter window has opened.
+    public static AudioClip CounterChimeClip => counterChime.Value;
+
     private static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.Rate);
+
+    internal static float[] CounterChime()
+    {
+        var s = new float[Synth.Samples(0.32f)];
+        float phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            bool second = t >= 0.11f;
+            float f = second ? 1318.5f : 987.8f;
+            phase += f / Synth.Rate;
+            float start = second ? 0.11f : 0f;
+            s[i] = (Synth.Sine(phase) + 0.3f * Synth.Sine(phase * 2)) * Synth.Hit(t - start, 0.003f, second ? 9 : 18);
+        }
+        Synth.FadeEdges(s, 32);
+        Synth.Normalize(s, 0.8f);
+        return s;
+    }
 
     internal static float[] Punch()
     {

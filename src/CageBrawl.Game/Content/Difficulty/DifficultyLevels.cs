@@ -33,7 +33,7 @@ public static class DifficultyLevels
 {
     public static readonly DifficultyLevel Easy = new("Easy", 4, 6, 8f, 4f, 8f, 8f, 20f, 0.3f, 1.2f, 6f, 3f, 1.2f, 0.8f, 0.5f);
     public static readonly DifficultyLevel Normal = new("Normal", 3, 5, 6f, 4f, 5f, 10f, 15f, 0.4f, 1.0f, 5f, 5f, 1f, 1f, 1f);
-    public static readonly DifficultyLevel Hard = new("Hard", 2, 4, 4.5f, 3.4f, 4f, 12f, 10f, 0.5f, 0.8f, 4f, 7f, 0.9f, 1.3f, 1f);
+    public static readonly DifficultyLevel Hard = new("Hard", 2, 4, 4.2f, 3.2f, 4f, 12f, 10f, 0.5f, 0.8f, 3.8f, 8f, 0.9f, 1.4f, 1f);
     public static readonly DifficultyLevel Legend = new("Legend", 2, 3, 3.5f, 2.8f, 3f, 14f, 8f, 0.6f, 0.6f, 3.5f, 9f, 0.8f, 1.6f, 1f);
 
     public static readonly IReadOnlyList<DifficultyLevel> All = new[] { Easy, Normal, Hard, Legend };

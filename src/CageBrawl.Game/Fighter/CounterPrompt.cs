@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+using CageBrawl.Engine.Audio;
+using CageBrawl.Engine.Input;
+using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.UI;
+using CageBrawl.Game.Arena;
+using CageBrawl.Game.Shared;
+
+namespace CageBrawl.Game.Fighter;
+
+/// Makes the counter readable. While the player's window is open the counter button pulses
+/// under a ring that closes over the window's length, and a chime marks its opening; while
+/// the opponent's own counter is coming a warning hangs over its head; after each press of
+/// the counter button the player reads for two seconds whether it was early, in time (and
+/// with how much to spare) or late, in milliseconds. It only shows: the press rules are the
+/// fighter's.
+public sealed class CounterPrompt : Behaviour
+{
+    public CharacterMovement? player;
+    public EnemyAI? opponent;
+    public TouchControls? controls;
+    public UILabel? feedback;
+    public UILabel? warning;
+    public AudioSource? chime;
+    public AudioClip? chimeClip;
+    /// Seconds the verdict on a press stays up.
+    public float feedbackSeconds = 2f;
+    /// A press this long after the window closed still counts as late rather than a stray one.
+    public float lateSeconds = 2f;
+
+    /// The last verdict, for the checks: "early", "in time", "late" or "none".
+    public string LastVerdict = "";
+    public int LastMilliseconds;
+
+    private const int CounterZone = 3;
+    private bool wasOpen;
+    private float lastLeft;
+    private float lastTimer;
+    private bool lastHolding;
+    private float closedAt = float.NegativeInfinity;
+    private float feedbackUntil;
+
+    /// Whether the player may counter now.
+    public bool WindowOpen => wasOpen;
+
+    // After every frame tick, so that the fighter has taken or refused this frame's press.
+    protected override void LateTick()
+    {
+        if (player is null || opponent is null || controls is null) return;
+        var zone = CounterZone < controls.Zones.Count ? controls.Zones[CounterZone] : null;
+        float now = World.Clock.Time;
+
+        // A press is judged on what the player saw: the picture of the frame before it.
+        if (World.Input.GetButtonDown(KeyCode.T)) Judge(now, player.counterTakenFrame == World.Clock.FrameCount);
+
+        bool running = World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running;
+        bool open = running && player.canCounterAttack && !player.clicked && opponent.AttackEnemy && controls.IsZoneVisible(CounterZone);
+        float length = opponent.attackRate - opponent.counterAttackWindow;
+        float left = opponent.attackRate - opponent.attackTimer;
+        if (open && !wasOpen && chime is not null && chimeClip is not null)
+        {
+            chime.Clip = chimeClip;
+            chime.Play();
+        }
+        if (!open && wasOpen) closedAt = now;
+        wasOpen = open;
+        lastLeft = left;
+        lastTimer = opponent.attackTimer;
+        lastHolding = opponent.AttackEnemy;
+        if (zone is not null) zone.Ring = open && length > 0 ? Math.Clamp(left / length, 0f, 1f) : -1f;
+
+        if (feedback is not null)
+        {
+            bool show = running && World.Clock.UnscaledTime < feedbackUntil;
+            if (feedback.SceneObject.ActiveSelf != show) feedback.SceneObject.SetActive(show);
+        }
+        Warn(running && (player.getup || player.enemycounterAttacking));
+    }
+
+    private void Judge(float now, bool taken)
+    {
+        var o = opponent!;
+        string text;
+        if (!taken && player!.clicked)
+        {
+            LastVerdict = "blocked";
+            LastMilliseconds = 0;
+            text = "WAIT - ONE COUNTER AT A TIME";
+        }
+        else if (taken || wasOpen)
+        {
+            LastVerdict = "in time";
+            LastMilliseconds = Ms(lastLeft);
+            text = "IN TIME! " + LastMilliseconds.ToString(CultureInfo.InvariantCulture) + " MS TO SPARE";
+        }
+        else if (lastHolding && lastTimer < o.counterAttackWindow)
+        {
+            LastVerdict = "early";
+            LastMilliseconds = Ms(o.counterAttackWindow - lastTimer);
+            text = "EARLY BY " + LastMilliseconds.ToString(CultureInfo.InvariantCulture) + " MS";
+        }
+        else if (now - closedAt <= lateSeconds)
+        {
+            LastVerdict = "late";
+            LastMilliseconds = Ms(now - closedAt);
+            text = "LATE BY " + LastMilliseconds.ToString(CultureInfo.InvariantCulture) + " MS";
+        }
+        else
+        {
+            LastVerdict = "none";
+            LastMilliseconds = 0;
+            text = "NOTHING TO COUNTER";
+        }
+        World.Log.Info("counter press: " + text.ToLowerInvariant());
+        if (feedback is null) return;
+        feedback.Text = text;
+        feedback.Colour = LastVerdict == "in time" ? new ColorRgba(0.45f, 1f, 0.55f) : new ColorRgba(1f, 0.72f, 0.3f);
+        feedbackUntil = World.Clock.UnscaledTime + feedbackSeconds;
+    }
+
+    // The warning sits over the opponent's head, wherever the camera shows it.
+    private void Warn(bool coming)
+    {
+        if (warning is null) return;
+        var cam = World.Rendering.MainCamera;
+        bool show = coming && cam is not null;
+        Vector3 at = default;
+        if (show)
+        {
+            at = cam!.WorldToViewport(opponent!.Transform.Position + new Vector3(0, 2.3f, 0), 16f / 9f);
+            show = at.Z > 0;
+        }
+        if (warning.SceneObject.ActiveSelf != show) warning.SceneObject.SetActive(show);
+        if (!show) return;
+        var size = Canvas.ReferenceSize;
+        warning.Transform.LocalPosition = new Vector3(Math.Clamp(at.X, 0.08f, 0.92f) * size.X, Math.Clamp(at.Y, 0.1f, 0.9f) * size.Y, 0);
+    }
+
+    private static int Ms(float seconds) => (int)MathF.Round(MathF.Max(seconds, 0f) * 1000f);
+}
