@@ -31,6 +31,13 @@ public static class Program
             Console.WriteLine($"CageBrawl {ReplayFile.CurrentGameVersion}");
             return 0;
         }
+        if (options.IconPath is { } icon)
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            if (!Branding.GameIcon.Save(icon)) return Fail($"The icon could not be written to '{Excerpt.Of(icon)}'");
+            Console.WriteLine($"Icon written to {Path.GetFullPath(icon)}");
+            return 0;
+        }
 
         if (options.Scene is { } scene && !GameLauncher.SceneExists(scene))
             return Fail($"No scene named '{Excerpt.Of(scene)}'; the scenes are: {string.Join(", ", GameLauncher.SceneNames())}");

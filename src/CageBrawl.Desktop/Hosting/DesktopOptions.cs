@@ -40,6 +40,8 @@ public sealed class DesktopOptions
     public PromoAddresses? Promo { get; set; }
     /// The desktop settings file to use (automated runs use none unless given one).
     public string? SettingsPath { get; set; }
+    /// Where to write the game's icon (packaging).
+    public string? IconPath { get; set; }
 
     /// Automation runs advance the world by a fixed 1/60 s per frame so that they repeat exactly.
     public bool FixedStep => Headless || Frames.HasValue || Seconds.HasValue || InputPath is not null || ReplayPath is not null;
@@ -74,6 +76,7 @@ public sealed class DesktopOptions
         new("--settings", "FILE", "desktop settings file (default: the user config folder; none for automated runs)",
             (o, v) => o.SettingsPath = v),
         new("--version", null, "print the game's version", (o, _) => o.Version = true),
+        new("--icon", "PATH", "write the game's icon as a PNG, then quit (the Linux package ships it)", (o, v) => o.IconPath = v),
         new("--config-url", "URL", "address of the promotion configuration (overrides " + PromoAddresses.PrimaryVariable + ")",
             (o, v) => o.ConfigUrl = WebAddress("--config-url", v)),
         new("--config-backup-url", "URL", "its backup address (default: the same as --config-url)",

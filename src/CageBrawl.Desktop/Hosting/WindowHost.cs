@@ -1,3 +1,4 @@
+using CageBrawl.Desktop.Branding;
 using CageBrawl.Desktop.Controls;
 using CageBrawl.Desktop.Interface;
 using CageBrawl.Desktop.Rendering;
@@ -31,6 +32,9 @@ public static class WindowHost
             Console.Error.WriteLine("The window could not be opened (no usable display or OpenGL 3.3).");
             return 3;
         }
+        var icon = GameIcon.Image(64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(320, 180);

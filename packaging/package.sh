@@ -1,0 +1,59 @@
+#!/usr/bin/env bash
+# Builds the self-contained CageBrawl packages, one archive per platform:
+#   packaging/package.sh [RID ...]      (default: linux-x64 win-x64 osx-arm64)
+# Each holds the executable (CageBrawl, CageBrawl.exe on Windows), the .NET runtime, raylib's
+# native library for that platform and LICENSES.txt; the Linux one also a .desktop entry and the
+# icon (drawn by the game itself). Archives go to artifacts/packages/ (or $CAGEBRAWL_PACKAGES):
+# CageBrawl-<version>-<rid>.tar.gz, .zip for Windows. The version is the one in Directory.Build.props.
+set -euo pipefail
+root=$(cd "$(dirname "$0")/.." && pwd)
+here="$root/packaging"
+out=${CAGEBRAWL_PACKAGES:-$root/artifacts/packages}
+version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$root/Directory.Build.props" | head -n 1)
+[ -n "$version" ] || { echo "no <Version> in Directory.Build.props" >&2; exit 1; }
+if [ $# -gt 0 ]; then rids=("$@"); else rids=(linux-x64 win-x64 osx-arm64); fi
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+mkdir -p "$out"
+out=$(cd "$out" && pwd)
+stage=$(mktemp -d)
+trap 'rm -rf "$stage"' EXIT
+
+# The icon comes from the game's own drawing code, run from a build for this machine.
+dotnet build "$root/src/CageBrawl.Desktop" -c Release --nologo -v q >/dev/null
+dotnet "$root/src/CageBrawl.Desktop/bin/Release/net10.0/CageBrawl.Desktop.dll" --icon "$stage/cagebrawl.png" >/dev/null
+
+for rid in "${rids[@]}"; do
+  name="CageBrawl-$version-$rid"
+  dir="$stage/$name"
+  echo "== $name"
+  # The engine finds behaviours' operations and fields by reflection, so only the framework's
+  # own assemblies are trimmed; the game's are kept whole.
+  dotnet publish "$root/src/CageBrawl.Desktop" -c Release -r "$rid" --self-contained \
+    -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
+    -p:DebugType=none -p:DebugSymbols=false -o "$dir" --nologo -v q
+  case "$rid" in
+    win-*) mv "$dir/CageBrawl.Desktop.exe" "$dir/CageBrawl.exe"; native="raylib.dll" ;;
+    osx-*) mv "$dir/CageBrawl.Desktop" "$dir/CageBrawl"; native="libraylib.dylib" ;;
+    *) mv "$dir/CageBrawl.Desktop" "$dir/CageBrawl"; native="libraylib.so" ;;
+  esac
+  [ -f "$dir/$native" ] || { echo "raylib's native library $native is missing from $name" >&2; exit 1; }
+  "$here/licenses.sh" "$dir/CageBrawl.Desktop.deps.json" "$version" > "$dir/LICENSES.txt"
+
+  rm -f "$out/$name.tar.gz" "$out/$name.zip"
+  case "$rid" in
+    linux-*)
+      cp "$stage/cagebrawl.png" "$dir/cagebrawl.png"
+      cp "$here/cagebrawl.desktop" "$dir/cagebrawl.desktop"
+      tar -C "$stage" -czf "$out/$name.tar.gz" "$name" ;;
+    win-*)
+      if command -v zip >/dev/null 2>&1; then (cd "$stage" && zip -qr "$out/$name.zip" "$name")
+      else tar -C "$stage" -czf "$out/$name.tar.gz" "$name"; fi ;;
+    *) tar -C "$stage" -czf "$out/$name.tar.gz" "$name" ;;
+  esac
+done
+
+echo "== packages in $out"
+for f in "$out"/CageBrawl-"$version"-*; do
+  printf '%-48s %6s MB\n' "$(basename "$f")" "$(awk -v b="$(wc -c < "$f")" 'BEGIN { printf "%.1f", b / 1048576 }')"
+done
