@@ -7,18 +7,37 @@ public sealed class AudioClip
 
     public int Id { get; } = Interlocked.Increment(ref nextId);
     public string Name { get; }
-    public float[] Samples { get; }
+    /// The samples; a clip made by a renderer waits here for it if it is still at work.
+    public float[] Samples => samples ?? rendered!.Value;
     public int SampleRate { get; }
     public int Channels { get; }
+
+    private readonly float[]? samples;
+    private readonly Lazy<float[]>? rendered;
 
     public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         Name = name;
-        Samples = samples;
+        this.samples = samples;
         SampleRate = sampleRate;
         Channels = channels;
+    }
+
+    /// A clip whose samples `render` makes on a background thread, started now: the clip can be
+    /// handed out at once (a scene being built), and is only waited for when first heard.
+    /// `render` must touch nothing but its own data.
+    public AudioClip(string name, Func<float[]> render, int sampleRate = 44100, int channels = 1)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
+        Name = name;
+        SampleRate = sampleRate;
+        Channels = channels;
+        var lazy = new Lazy<float[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
+        rendered = lazy;
+        ThreadPool.UnsafeQueueUserWorkItem(static l => _ = l.Value, lazy, preferLocal: false);
     }
 
     public float Length => Samples.Length / (float)(SampleRate * Channels);

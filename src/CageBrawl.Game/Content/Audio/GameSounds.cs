@@ -2,17 +2,17 @@ using CageBrawl.Engine.Audio;
 
 namespace CageBrawl.Game.Content.Audio;
 
-/// The fight's sound effects, synthesized once per process and shared (clips are read-only).
+/// The fight's sound effects, synthesized once per process (in the background) and shared (clips are read-only).
 public static class GameSounds
 {
-    private static readonly Lazy<AudioClip> punch = new(() => Clip("punch", Punch()));
-    private static readonly Lazy<AudioClip> getHit = new(() => Clip("get hit", GetHit()));
-    private static readonly Lazy<AudioClip> knockOut = new(() => Clip("knock out", KnockOut()));
-    private static readonly Lazy<AudioClip> bell = new(() => Clip("ring bell", Bell(3)));
-    private static readonly Lazy<AudioClip> singleBell = new(() => Clip("bell stroke", Bell(1)));
-    private static readonly Lazy<AudioClip> chair = new(() => Clip("chair", Chair()));
-    private static readonly Lazy<AudioClip> crowd = new(() => Clip("crowd", Crowd()));
-    private static readonly Lazy<AudioClip> counterChime = new(() => Clip("counter chime", CounterChime()));
+    private static readonly Lazy<AudioClip> punch = new(() => Clip("punch", Punch));
+    private static readonly Lazy<AudioClip> getHit = new(() => Clip("get hit", GetHit));
+    private static readonly Lazy<AudioClip> knockOut = new(() => Clip("knock out", KnockOut));
+    private static readonly Lazy<AudioClip> bell = new(() => Clip("ring bell", () => Bell(3)));
+    private static readonly Lazy<AudioClip> singleBell = new(() => Clip("bell stroke", () => Bell(1)));
+    private static readonly Lazy<AudioClip> chair = new(() => Clip("chair", Chair));
+    private static readonly Lazy<AudioClip> crowd = new(() => Clip("crowd", Crowd));
+    private static readonly Lazy<AudioClip> counterChime = new(() => Clip("counter chime", CounterChime));
 
     /// A fist landing: a short thump with a slap on top.
     public static AudioClip PunchClip => punch.Value;
@@ -32,7 +32,8 @@ public static class GameSounds
     /// Two bright rising notes: the counter window has opened.
     public static AudioClip CounterChimeClip => counterChime.Value;
 
-    private static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.Rate);
+    // Rendered in the background from the first use on, so building a scene does not wait for it.
+    private static AudioClip Clip(string name, Func<float[]> render) => new(name, render, Synth.Rate);
 
     internal static float[] CounterChime()
     {

@@ -29,7 +29,8 @@ public static class MusicTracks
     public static AudioClip Selection => selection.Value;
     public static AudioClip Match => match.Value;
 
-    public static AudioClip Render(Song song) => new(song.Name + " theme", RenderSamples(song), Synth.Rate);
+    /// The song's clip, rendered in the background from now on.
+    public static AudioClip Render(Song song) => new(song.Name + " theme", () => RenderSamples(song), Synth.Rate);
 
     internal static float[] RenderSamples(Song song)
     {

@@ -39,11 +39,23 @@ public static class MenuStages
         display.Transform.LocalPosition = new Vector3(0, PodiumTop, 0);
         display.AddComponent<Turntable>().BaseAngle = 180;
         mms.Wrestlers = new SceneObject?[MenuRoster.Count];
+        var wrestlers = mms.Wrestlers;
         for (int i = 0; i < MenuRoster.Count; i++)
         {
-            var figure = MenuFigure.Build(world, display, "Wrestler " + (i + 1), i, MenuLayer);
-            figure.SetActive(i == 0);
-            mms.Wrestlers[i] = figure;
+            string name = "Wrestler " + (i + 1);
+            if (i == 0)
+            {
+                wrestlers[i] = MenuFigure.Build(world, display, name, i, MenuLayer);
+                continue;
+            }
+            // The others are built the first time the line-up shows them.
+            int index = i;
+            var standIn = world.CreateObject(name, display);
+            standIn.SetActive(false);
+            var later = standIn.AddComponent<BuiltOnShow>();
+            later.Build = () => MenuFigure.Build(world, display, name, index, MenuLayer);
+            later.Replaced = figure => wrestlers[index] = figure;
+            wrestlers[i] = standIn;
         }
 
         var eye = MenuOrigin + new Vector3(1.6f, 1.75f, -6.2f);
