@@ -37,7 +37,17 @@ public sealed class AudioClip
         Channels = channels;
         var lazy = new Lazy<float[]>(render, LazyThreadSafetyMode.ExecutionAndPublication);
         rendered = lazy;
-        ThreadPool.UnsafeQueueUserWorkItem(static l => _ = l.Value, lazy, preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(static l =>
+        {
+            try
+            {
+                _ = l.Value;
+            }
+            catch (Exception)
+            {
+                // Kept by the lazy value: the first reader of the samples gets it.
+            }
+        }, lazy, preferLocal: false);
     }
 
     public float Length => Samples.Length / (float)(SampleRate * Channels);
