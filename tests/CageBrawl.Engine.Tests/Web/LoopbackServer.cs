@@ -14,6 +14,8 @@ public sealed class LoopbackServer : IDisposable
     private readonly HttpListener listener = new();
     private readonly ConcurrentDictionary<string, Answer[]> answers = new();
     private readonly ConcurrentDictionary<string, int> hits = new();
+    private readonly ConcurrentDictionary<string, int> finished = new();
+    private readonly ConcurrentDictionary<string, ManualResetEventSlim> held = new();
     private readonly CancellationTokenSource stopping = new();
     private readonly Thread thread;
 
@@ -67,6 +69,18 @@ public sealed class LoopbackServer : IDisposable
 
     public int Hits(string path) => hits.TryGetValue(path, out int n) ? n : 0;
 
+    /// Requests for `path` that have been answered, or found their client gone.
+    public int Finished(string path) => finished.TryGetValue(path, out int n) ? n : 0;
+
+    /// Holds the answers to `path` until `Release`: a server that is slow for exactly as long
+    /// as the test wants, with no clock involved.
+    public void Hold(string path) => held[path] = new ManualResetEventSlim(false);
+
+    public void Release(string path)
+    {
+        if (held.TryGetValue(path, out var gate)) gate.Set();
+    }
+
     /// Steps the world with 1/60 s frames until `done` holds, giving the network real time;
     /// fails after `realSeconds`.
     public static void StepUntil(CageBrawl.Engine.World world, Func<bool> done, double realSeconds = 10)
@@ -114,6 +128,17 @@ public sealed class LoopbackServer : IDisposable
             var a = answers.TryGetValue(path, out var list)
                 ? list[Math.Min(hit, list.Length) - 1]
                 : new Answer(404, Encoding.UTF8.GetBytes("not here"), TimeSpan.Zero, "text/plain");
+            if (held.TryGetValue(path, out var gate))
+            {
+                try
+                {
+                    gate.Wait(stopping.Token);
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+            }
             if (a.Delay > TimeSpan.Zero) stopping.Token.WaitHandle.WaitOne(a.Delay);
             context.Response.StatusCode = a.Status;
             context.Response.ContentType = a.ContentType;
@@ -124,6 +149,10 @@ public sealed class LoopbackServer : IDisposable
         catch (Exception)
         {
             // The client went away (a timed-out fetch): nothing to answer.
+        }
+        finally
+        {
+            finished.AddOrUpdate(path, 1, (_, n) => n + 1);
         }
     }
 

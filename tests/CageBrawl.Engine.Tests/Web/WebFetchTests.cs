@@ -50,13 +50,16 @@ public sealed class WebFetchTests : IDisposable
     public void A_slow_answer_fails_at_the_time_limit_and_its_late_body_is_dropped()
     {
         world.Web.TimeLimit = TimeSpan.FromMilliseconds(200);
-        var url = server.Text("/slow", "<late/>", delaySeconds: 0.8);
+        var url = server.Text("/slow", "<late/>");
+        server.Hold("/slow");
         var r = Wait(world.Web.Fetch(url));
         Assert.Equal("timed out", r.Error);
         Assert.Equal(0, world.Web.PendingCount);
 
-        LoopbackServer.StepUntil(world, () => server.Hits("/slow") == 1);
-        Thread.Sleep(1200);
+        // The server answers only now, after the fetch gave up.
+        Assert.Equal(0, server.Finished("/slow"));
+        server.Release("/slow");
+        LoopbackServer.StepUntil(world, () => server.Finished("/slow") == 1);
         world.Step(1f / 60);
         Assert.Equal("", r.Text);
         Assert.Equal("timed out", r.Error);
@@ -123,7 +126,8 @@ public sealed class WebFetchTests : IDisposable
     public void A_shared_deadline_ends_a_silent_fetch_and_refuses_later_ones_without_asking()
     {
         world.Web.TimeLimit = TimeSpan.FromSeconds(60);
-        var silent = server.Text("/silent.xml", "<gameconfigs/>", delaySeconds: 30);
+        var silent = server.Text("/silent.xml", "<gameconfigs/>");
+        server.Hold("/silent.xml");
         var deadline = WebAccess.Deadline(TimeSpan.FromMilliseconds(300));
 
         var slow = world.Web.Fetch(silent, deadline);
