@@ -41,7 +41,7 @@ public static class ControlMap
         ("Space / pad A", "counter"),
         ("E / right bumper", "throw a prop"),
         ("Q / left bumper", "switch target"),
-        ("Escape / pad Start", "back"),
+        ("Escape / pad Start", "pause a match, or ask to leave"),
         ("Mouse", "click buttons, drag the stick and cards"),
         ("Right mouse drag / right stick", "turn the camera"),
         ("F11", "fullscreen on or off"),

@@ -51,6 +51,8 @@ public static class GameLauncher
             log.Info($"Promotion configuration from {promo.Primary} (backup {promo.Backup}), set by {promo.From}");
         }
         ConnectWeb(game, options, log);
+        // Escape is the back key here: it pauses a match and asks before leaving.
+        EscapeKey.Attach(game);
         // Before the main scene loads, so that the pilot's presses reach the fighter in the same frame.
         if (options.Difficulty is { } level && DifficultyLevels.Find(level) is { } chosen) DifficultyChoice.ForThisRun(game, chosen);
         if (options.Autoplay) AutoPilot.Attach(game, options.Matches).Idle = options.Idle;

@@ -43,15 +43,15 @@ public sealed record PromoAddresses(string Primary, string Backup, string From)
     }
 
     /// The settings file: `$XDG_CONFIG_HOME/CageBrawl/crosspromo.json` (else `~/.config/...`)
-    /// on Linux, `%APPDATA%\CageBrawl\` on Windows, `~/Library/Application Support/CageBrawl/`
-    /// on macOS.
+    /// on Linux, `%APPDATA%\CageBrawl\` on Windows, `~/Library/Preferences/CageBrawl/` on
+    /// macOS, beside the desktop settings.
     public static string DefaultSettingsFile(Func<string, string?> environment, string appName = "CageBrawl")
     {
         if (OperatingSystem.IsWindows())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), appName, FileName);
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", appName, FileName);
+            return Path.Combine(home, "Library", "Preferences", appName, FileName);
         var xdg = environment("XDG_CONFIG_HOME");
         var folder = string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg) ? Path.Combine(home, ".config") : xdg;
         return Path.Combine(folder, appName, FileName);

@@ -118,10 +118,23 @@ public class OrvMoreGames : Behaviour
 
     public void Delay() => IsExitShowing = false;
 
+    /// A host where one press of the back key must not lose a match or leave unasked (the
+    /// desktop's Escape) puts a guard here; when it returns true it has taken the press, and
+    /// the rules below run only once it hands the press back through `BackKey`.
+    [NotCopied] public Func<bool>? BackKeyGuard;
+
     protected override void FrameTick()
     {
         if (!World.Input.GetKeyDown(KeyCode.Back)) return;
         World.Log.Info("---pluginTest backSPace pressed");
+        if (BackKeyGuard is { } guard && !IsShowingWebview && guard()) return;
+        BackKey();
+    }
+
+    /// What one back-key press does: close the open web page, else open the exit page, else
+    /// quit.
+    public void BackKey()
+    {
         if (showWebView)
         {
             CallPlugin("hideWebView");

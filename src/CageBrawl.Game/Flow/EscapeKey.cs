@@ -1,0 +1,66 @@
+using CageBrawl.Engine;
+using CageBrawl.Engine.Scene;
+using CageBrawl.Game.CrossPromo;
+using CageBrawl.Game.Platform;
+using CageBrawl.Game.Shared;
+
+namespace CageBrawl.Game.Flow;
+
+/// The back key where it is Escape on a keyboard, which is pressed by habit and by accident:
+/// during a match it opens the pause panel (and closes it again); anywhere else it asks before
+/// leaving, and a second press, or "Stay", declines. Once the player chooses to leave, the
+/// promotion library's own back-key rules decide what happens (its exit page, or quitting).
+public sealed class EscapeKey : Behaviour
+{
+    public const string PanelKey = "Leave Game";
+    public const string Title = "Leave CageBrawl?";
+    public const string LeaveLabel = "Leave";
+    public const string StayLabel = "Stay";
+
+    /// Puts the guard in front of the ad manager's back key; without a manager (a scene opened
+    /// on its own) there is no back key to guard.
+    public static EscapeKey? Attach(World world)
+    {
+        var manager = OrvAdsManager.Find(world);
+        if (manager is null) return null;
+        var guard = manager.SceneObject.GetComponent<EscapeKey>() ?? manager.SceneObject.AddComponent<EscapeKey>();
+        manager.BackKeyGuard = guard.Take;
+        return guard;
+    }
+
+    /// Whether the question is on screen.
+    public bool Asking => PlatformOverlay.For(World).IsOpen(PanelKey);
+
+    /// Takes one press of the back key; false hands it to the library's rules.
+    public bool Take()
+    {
+        var overlay = PlatformOverlay.For(World);
+        if (overlay.IsOpen(PanelKey))
+        {
+            overlay.ClosePanel(PanelKey);
+            return true;
+        }
+        var mms = MatchManagerScript.mms;
+        var sound = mms?.GetComponent<SoundSystem>();
+        if (sound?.Soundsystem is { ActiveSelf: true })
+        {
+            sound.SoundClose();
+            return true;
+        }
+        if (mms is { currentstate: CurrentState.gameplay } && mms.LevelCompleteUI is not { ActiveInHierarchy: true } && sound is not null)
+        {
+            World.Log.Info("Escape: the match pauses");
+            sound.settingson();
+            return true;
+        }
+        overlay.OpenPanel(PanelKey, Title, "Press Escape again, or Stay, to keep playing.",
+            (LeaveLabel, Leave), (StayLabel, () => overlay.ClosePanel(PanelKey)));
+        return true;
+    }
+
+    private void Leave()
+    {
+        PlatformOverlay.For(World).ClosePanel(PanelKey);
+        OrvAdsManager.Find(World)?.BackKey();
+    }
+}
