@@ -10,6 +10,7 @@ var modes = new Dictionary<string, BenchMode>(StringComparer.OrdinalIgnoreCase)
     ["animation"] = AnimationBench.Mode,
     ["match"] = MatchBench.Mode,
     ["startup"] = StartUpBench.Mode,
+    ["promo-startup"] = PromoStartUpBench.Mode,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))
