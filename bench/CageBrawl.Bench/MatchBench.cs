@@ -61,7 +61,7 @@ public static class MatchBench
                           $"{rounds.Sum(f => f.MakingBytes) / 1024.0:0.0} KB in all");
         bool decided = rounds.All(f => f.Decided);
         Console.WriteLine(decided ? "  every match reached its result" : "  FAIL: a match was not decided");
-        if (allocating > 0) Console.WriteLine("  FAIL: a settled fight frame allocated");
+        if (allocating > 0) Console.WriteLine("  FAIL: a running-fight frame that made no object allocated");
         return decided && allocating == 0 ? 0 : 1;
     }
 

@@ -79,6 +79,26 @@ public sealed class CounterPrompt : Behaviour
         Warn(running && (player.getup || player.enemycounterAttacking));
     }
 
+    // Verdicts and their log lines are made once per process for each kind and number of
+    // milliseconds (a few thousand at most), so that a counter press in the fight makes no new
+    // text when it says what was said before. Plain text, the same for every world.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> verdicts = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> logLines = new();
+
+    private string Said(int kind, string before, string after)
+    {
+        int ms = LastMilliseconds;
+        int key = kind * 1_000_000 + Math.Clamp(ms, 0, 999_999);
+        if (verdicts.TryGetValue(key, out var text) && text.Length > 0) return text;
+        text = before + ms.ToString(CultureInfo.InvariantCulture) + after;
+        // A number past the key's range is said afresh each time rather than kept under a wrong key.
+        if (ms is >= 0 and <= 999_999) verdicts[key] = text;
+        return text;
+    }
+
+    private static string LogLine(string text) =>
+        logLines.TryGetValue(text, out var line) ? line : logLines[text] = "counter press: " + text.ToLowerInvariant();
+
     private void Judge(float now, bool taken)
     {
         var o = opponent!;
@@ -93,19 +113,19 @@ public sealed class CounterPrompt : Behaviour
         {
             LastVerdict = "in time";
             LastMilliseconds = Ms(lastLeft);
-            text = "IN TIME! " + LastMilliseconds.ToString(CultureInfo.InvariantCulture) + " MS TO SPARE";
+            text = Said(1, "IN TIME! ", " MS TO SPARE");
         }
         else if (lastHolding && lastTimer < o.counterAttackWindow)
         {
             LastVerdict = "early";
             LastMilliseconds = Ms(o.counterAttackWindow - lastTimer);
-            text = "EARLY BY " + LastMilliseconds.ToString(CultureInfo.InvariantCulture) + " MS";
+            text = Said(2, "EARLY BY ", " MS");
         }
         else if (now - closedAt <= lateSeconds)
         {
             LastVerdict = "late";
             LastMilliseconds = Ms(now - closedAt);
-            text = "LATE BY " + LastMilliseconds.ToString(CultureInfo.InvariantCulture) + " MS";
+            text = Said(3, "LATE BY ", " MS");
         }
         else
         {
@@ -113,7 +133,7 @@ public sealed class CounterPrompt : Behaviour
             LastMilliseconds = 0;
             text = "NOTHING TO COUNTER";
         }
-        World.Log.Info("counter press: " + text.ToLowerInvariant());
+        World.Log.Info(LogLine(text));
         if (feedback is null) return;
         feedback.Text = text;
         feedback.Colour = LastVerdict == "in time" ? new ColorRgba(0.45f, 1f, 0.55f) : new ColorRgba(1f, 0.72f, 0.3f);
