@@ -42,6 +42,8 @@ public sealed class DesktopOptions
     public string? SettingsPath { get; set; }
     /// Where to write the game's icon (packaging).
     public string? IconPath { get; set; }
+    /// A drawing quality for this run (screenshots, benchmarks); without it the machine's pick.
+    public Engine.Settings.QualityLevel? Quality { get; set; }
 
     /// Automation runs advance the world by a fixed 1/60 s per frame so that they repeat exactly.
     public bool FixedStep => Headless || Frames.HasValue || Seconds.HasValue || InputPath is not null || ReplayPath is not null;
@@ -77,6 +79,10 @@ public sealed class DesktopOptions
             (o, v) => o.SettingsPath = v),
         new("--version", null, "print the game's version", (o, _) => o.Version = true),
         new("--icon", "PATH", "write the game's icon as a PNG, then quit (the Linux package ships it)", (o, v) => o.IconPath = v),
+        new("--quality", "NAME", "draw at Low, Medium or High quality (default: the best the machine holds at 60 fps)", (o, v) =>
+            o.Quality = Enum.TryParse<Engine.Settings.QualityLevel>(v, true, out var q) && Enum.IsDefined(q)
+                ? q
+                : throw new ArgumentException($"--quality needs Low, Medium or High, not '{Excerpt.Of(v)}'")),
         new("--config-url", "URL", "address of the promotion configuration (overrides " + PromoAddresses.PrimaryVariable + ")",
             (o, v) => o.ConfigUrl = WebAddress("--config-url", v)),
         new("--config-backup-url", "URL", "its backup address (default: the same as --config-url)",

@@ -54,7 +54,7 @@ public static class WindowHost
         var overlay = new ControlsOverlay(canvas.Fonts);
         var input = new DesktopInput();
         // A saved choice stands; a replay plays the qualities it recorded.
-        var governor = new QualityGovernor { Enabled = !desktop.QualityChosen && replay is null };
+        var governor = new QualityGovernor { Enabled = !desktop.QualityChosen && replay is null && options.Quality is null };
         settings.FindingQuality = () => governor.Enabled;
         string? pendingShot = null;
         string? shotFailure = null;

@@ -149,11 +149,47 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // A shadowed surface (a floor under the key light) darkens the key light, light slot 0, where
+    // the shadow map from that light sees something nearer. The point looked up is pushed out
+    // along the normal, which keeps a lit floor from shadowing itself.
+    private const string ShadowDeclarations = """
+        uniform sampler2D shadowMap;
+        uniform mat4 shadowMatrix;
+        uniform vec4 shadowParams;    // x one texel, y strength, z depth bias
+
+        """;
+
+    private const string ShadowBody = """
+            vec4 shadowAt = shadowMatrix * vec4(fragPosition + n * 0.04, 1.0);
+            vec3 sc = shadowAt.xyz / shadowAt.w * 0.5 + 0.5;
+            float inside = step(0.0, sc.x) * step(sc.x, 1.0) * step(0.0, sc.y) * step(sc.y, 1.0) * step(sc.z, 1.0);
+            float depthNow = sc.z - shadowParams.z;
+
+        """;
+
+    private const string HardShadow = """
+            float dark = step(texture(shadowMap, sc.xy).r, depthNow);
+            float keyShadow = 1.0 - shadowParams.y * dark * inside;
+
+        """;
+
+    // Four taps half a texel apart each way: a soft edge for the price of four lookups.
+    private const string SoftShadow = """
+            float t = shadowParams.x * 0.75;
+            float dark = step(texture(shadowMap, sc.xy + vec2(-t, -t)).r, depthNow)
+                + step(texture(shadowMap, sc.xy + vec2(t, -t)).r, depthNow)
+                + step(texture(shadowMap, sc.xy + vec2(-t, t)).r, depthNow)
+                + step(texture(shadowMap, sc.xy + vec2(t, t)).r, depthNow);
+            float keyShadow = 1.0 - shadowParams.y * dark * 0.25 * inside;
+
+        """;
+
     /// One compiled variant and what was last sent to it.
     private sealed class Program
     {
         public Shader Shader;
         public int ViewPos, Ambient, LightPos, LightColour, LightDir, Emission, FogColour, FogDensity, BoneRows;
+        public int ShadowMatrix, ShadowParams, ShadowStamp = -1;
         public int SceneStamp = -1, LightStamp = -1, LightMask = -1;
         public Vector3 LastEmission = new(-1);
     }
@@ -170,6 +206,10 @@ public sealed unsafe class LitShader : IDisposable
     private bool fogOn;
     private float fogDensity;
     private int sceneStamp, lightStamp;
+    private bool shadowOn, shadowSoft;
+    private Matrix4x4 shadowMatrix;
+    private Vector4 shadowParams;
+    private int shadowStamp;
 
     /// The variant for every light of the frame, lit: what the benchmark's bare loop draws with.
     public Shader Shader => Get(Key(AllLights, false)).Shader;
@@ -189,6 +229,20 @@ public sealed unsafe class LitShader : IDisposable
         fogDensity = density;
         sceneStamp++;
     }
+
+    /// The frame's shadow map from the key light, or none: `lightViewProjection` takes a point
+    /// of the world to the map, `texel` is one texel of it, `strength` how much key light a
+    /// shadow takes away. Surfaces ask for it with `Use(..., shadowed: true)`.
+    public void SetShadow(bool on, bool soft, Matrix4x4 lightViewProjection, float texel, float strength, float bias)
+    {
+        shadowOn = on;
+        shadowSoft = soft;
+        shadowMatrix = lightViewProjection;
+        shadowParams = new Vector4(texel, strength, bias, 0);
+        shadowStamp++;
+    }
+
+    public bool ShadowOn => shadowOn;
 
     /// The frame's lights; each surface then takes the ones that can reach it by `Use`.
     public void SetLights(int count, Vector4[] positions, Vector4[] colours, Vector4[] directions)
@@ -210,11 +264,23 @@ public sealed unsafe class LitShader : IDisposable
 
     /// The same for a skinned surface when `bones` holds its bones' rows (three per bone, at
     /// most `MaxBones` bones); an empty span is the plain program.
-    public Shader Use(int mask, bool isUnlit, Vector3 emissionColour, ReadOnlySpan<Vector4> bones)
+    public Shader Use(int mask, bool isUnlit, Vector3 emissionColour, ReadOnlySpan<Vector4> bones) =>
+        Use(mask, isUnlit, emissionColour, bones, false);
+
+    /// `shadowed`: the surface takes the frame's shadow map, when there is one and the key light
+    /// (a directional light) lights it.
+    public Shader Use(int mask, bool isUnlit, Vector3 emissionColour, ReadOnlySpan<Vector4> bones, bool shadowed)
     {
         mask &= AllLights;
         bool skinned = !bones.IsEmpty;
-        var p = Get(Key(mask, isUnlit) | (skinned ? SkinnedBit : 0));
+        bool shadow = shadowed && shadowOn && !isUnlit && frameCount > 0 && frameKind[0] == Directional && (mask & 1) != 0;
+        var p = Get(Key(mask, isUnlit) | (skinned ? SkinnedBit : 0) | (shadow ? (shadowSoft ? SoftShadowBit : ShadowBit) : 0));
+        if (shadow && p.ShadowStamp != shadowStamp)
+        {
+            Raylib.SetShaderValueMatrix(p.Shader, p.ShadowMatrix, shadowMatrix);
+            Raylib.SetShaderValue(p.Shader, p.ShadowParams, shadowParams, ShaderUniformDataType.Vec4);
+            p.ShadowStamp = shadowStamp;
+        }
         if (skinned)
             fixed (Vector4* v = bones)
                 Raylib.SetShaderValueV(p.Shader, p.BoneRows, v, ShaderUniformDataType.Vec4, Math.Min(bones.Length, 3 * MaxBones));
@@ -255,6 +321,12 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     private const int SkinnedBit = 1 << 30;
+    private const int ShadowBit = 1 << 28, SoftShadowBit = 1 << 29;
+
+    /// Whether a program from `Use` samples the shadow map, which the caller binds.
+    public bool SamplesShadow(Shader shader) => shadowPrograms.Contains(shader.Id);
+
+    private readonly HashSet<uint> shadowPrograms = new();
 
     /// Bit 0 fog, bit 1 unlit, bits 2-5 the light count, then two bits per light for its kind;
     /// bit 30 skinned.
@@ -289,7 +361,15 @@ public sealed unsafe class LitShader : IDisposable
             FogColour = Raylib.GetShaderLocation(shader, "fogColour"),
             FogDensity = Raylib.GetShaderLocation(shader, "fogDensity"),
             BoneRows = Raylib.GetShaderLocation(shader, "boneRows"),
+            ShadowMatrix = Raylib.GetShaderLocation(shader, "shadowMatrix"),
+            ShadowParams = Raylib.GetShaderLocation(shader, "shadowParams"),
         };
+        if ((key & (ShadowBit | SoftShadowBit)) != 0)
+        {
+            // Raylib binds a material's second map to texture unit 1 and names it to this location.
+            shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
+            shadowPrograms.Add(shader.Id);
+        }
         programs.Add(key, p);
         return p;
     }
@@ -297,20 +377,27 @@ public sealed unsafe class LitShader : IDisposable
     private string Source(int key)
     {
         source.Clear();
-        source.Append(FragmentHead);
+        bool shadow = (key & (ShadowBit | SoftShadowBit)) != 0;
+        source.Append(shadow ? FragmentHead.Replace("out vec4 finalColor;", "out vec4 finalColor;\n" + ShadowDeclarations) : FragmentHead);
         if ((key & 2) != 0) source.Append(UnlitBody);
         else
         {
             source.Append(LitOpen);
+            if (shadow) source.Append(ShadowBody).Append((key & SoftShadowBit) != 0 ? SoftShadow : HardShadow);
             int n = (key >> 2) & 15;
             for (int i = 0; i < n; i++)
             {
                 int kind = (key >> (6 + 2 * i)) & 3;
                 string slot = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                source.Append((kind == Directional ? DirectionalLight : PositionalLight).Replace("[I]", "[" + slot + "]"));
+                var open = kind == Directional ? DirectionalLight : PositionalLight;
+                if (shadow && i == 0) open = open.Replace("float att = 1.0;", "float att = keyShadow;");
+                source.Append(open.Replace("[I]", "[" + slot + "]"));
                 if (kind == Spot) source.Append(ConeLight.Replace("[I]", "[" + slot + "]"));
                 source.Append(LightClose.Replace("[I]", "[" + slot + "]"));
             }
+            // The key light alone would leave a faint mark under the ring's many lamps: a shadow
+            // also takes some of the rest, as bounced light would be.
+            if (shadow) source.Append("        diffuse *= 0.55 + 0.45 * keyShadow;\n");
             source.Append(LitClose);
         }
         if ((key & 1) != 0) source.Append(FogBody);

@@ -35,6 +35,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly Matrix4x4 BatchModel = RenderSpace.Model(Matrix4x4.Identity);
 
+    private readonly ShadowMap shadowMap = new();
+    private bool shadowsReady;
+    private bool blobsWanted;
+    private Vector3 shadowCentre;
+    private float shadowReach;
+    private Raylib_cs.Texture2D blobTexture;
+
     public MeshCache Meshes { get; } = new();
     /// Still renderers merged into a few meshes: software GL pays per draw call.
     public StaticBatches Batches { get; } = new();
@@ -79,6 +86,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Only when batches change (a screen opens), never in a steady frame.
         if (Batches.Rebuilds != rebuilds)
             world.Log.Info($"Static batches: {Batches.Merged} renderers in {Batches.Batches.Count} batches, {Batches.Loose.Count} drawn alone");
+        PrepareShadows(world);
         // Cameras that draw into pictures (portraits) go first, each into its own target; they
         // are not part of the frame a recorder keeps.
         int onScreen = 0;
@@ -141,6 +149,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SetLighting(world, eye);
         DrawOpaque(camera, eye);
+        if (blobsWanted) DrawBlobs(world, camera);
         effects.Draw(world, camera, eye);
         DrawTransparent(world, camera);
 
@@ -215,7 +224,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Culled += b.Members.Count;
                 continue;
             }
-            Draw(b.Gpu, b.Material, BatchModel, new Vector3(bounds.X, bounds.Y, bounds.Z), bounds.W);
+            var centre = new Vector3(bounds.X, bounds.Y, bounds.Z);
+            // Still things near the action take the fighters' shadows; the bodies themselves do not.
+            bool receives = shadowsReady && Vector3.Distance(centre, shadowCentre) < shadowReach + bounds.W;
+            Draw(b.Gpu, b.Material, BatchModel, centre, bounds.W, default, receives);
         }
         var loose = Batches.Loose;
         for (int i = 0; i < loose.Count; i++)
@@ -293,21 +305,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             new Vector3(model.M11, model.M21, model.M31).LengthSquared(),
             MathF.Max(new Vector3(model.M12, model.M22, model.M32).LengthSquared(), new Vector3(model.M13, model.M23, model.M33).LengthSquared())));
         float radius = bounds.W * scale;
-        int rows = 0;
-        if (r.IsSkinned && r.Bones.Length <= LitShader.MaxBones && r.SkinMatrices(skin))
-        {
-            // A bent body can reach about its rest size again past its rest sphere (lying down, arms up).
-            radius *= 2;
-            rows = 3 * r.Bones.Length;
-            for (int i = 0; i < r.Bones.Length; i++)
-            {
-                // Row vectors in the engine; the program wants the rows of the column-vector matrix.
-                var m = skin[i];
-                boneRows[3 * i] = new Vector4(m.M11, m.M21, m.M31, m.M41);
-                boneRows[3 * i + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
-                boneRows[3 * i + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
-            }
-        }
+        int rows = BoneRows(r);
+        // A bent body can reach about its rest size again past its rest sphere (lying down, arms up).
+        if (rows > 0) radius *= 2;
         if (!InView(centre, radius))
         {
             Culled++;
@@ -320,14 +320,33 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Draw(Raylib_cs.Mesh gpu, Material? m, Matrix4x4 model, Vector3 centre, float radius) =>
         Draw(gpu, m, model, centre, radius, default);
 
-    private void Draw(Raylib_cs.Mesh gpu, Material? m, Matrix4x4 model, Vector3 centre, float radius, ReadOnlySpan<Vector4> bones)
+    /// Fills `boneRows` for a skinned renderer; the count of rows, 0 for a rigid one.
+    private int BoneRows(MeshRenderer r)
+    {
+        if (!r.IsSkinned || r.Bones.Length > LitShader.MaxBones || !r.SkinMatrices(skin)) return 0;
+        for (int i = 0; i < r.Bones.Length; i++)
+        {
+            // Row vectors in the engine; the program wants the rows of the column-vector matrix.
+            var m = skin[i];
+            boneRows[3 * i] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            boneRows[3 * i + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            boneRows[3 * i + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        }
+        return 3 * r.Bones.Length;
+    }
+
+    private void Draw(Raylib_cs.Mesh gpu, Material? m, Matrix4x4 model, Vector3 centre, float radius, ReadOnlySpan<Vector4> bones,
+        bool receivesShadow = false)
     {
         var colour = m?.Color ?? ColorRgba.White;
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(colour);
         material.Maps[(int)MaterialMapIndex.Diffuse].Texture = Textures.Get(m?.MainTexture);
         bool unlit = m is { Unlit: true };
         var emission = m is null ? Vector3.Zero : Rgb(m.Emission) * m.Emission.A;
-        material.Shader = shader.Use(unlit ? 0 : LightsReaching(centre, radius), unlit, emission, bones);
+        material.Shader = shader.Use(unlit ? 0 : LightsReaching(centre, radius), unlit, emission, bones, receivesShadow);
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = receivesShadow && shader.SamplesShadow(material.Shader)
+            ? shadowMap.Texture
+            : default;
         bool doubleSided = m is { DoubleSided: true };
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         recorder?.Mesh(gpu, material, model);
@@ -367,8 +386,147 @@ public sealed unsafe class SceneRenderer : IDisposable
         return mask;
     }
 
+    /// The shadow map for this frame, when the settings ask for one and a key light shines:
+    /// everything solid near the action drawn as depth from the light.
+    private void PrepareShadows(World world)
+    {
+        var s = world.Rendering.Settings;
+        shadowsReady = false;
+        blobsWanted = s.Shadows == ShadowMode.Blobs;
+        shadowCentre = RenderSpace.Point(s.ShadowCentre);
+        shadowReach = Math.Max(1, s.ShadowReach);
+        shader.SetShadow(false, false, Matrix4x4.Identity, 0, 0, 0);
+        if (s.Shadows != ShadowMode.Map) return;
+        Light? key = null;
+        var lights = world.Rendering.Lights;
+        for (int i = 0; i < lights.Count && key is null; i++)
+            if (lights[i] is { Kind: LightKind.Directional, IsActiveAndEnabled: true, Intensity: > 0 } l) key = l;
+        if (key is null) return;
+        shadowMap.Ensure(Math.Clamp(s.ShadowMapSize, 256, 4096));
+        if (!shadowMap.Usable)
+        {
+            blobsWanted = true;
+            return;
+        }
+        if (!AnyCasterNear()) return;
+        shadowMap.Aim(RenderSpace.Direction(key.Transform.Forward), shadowCentre, shadowReach);
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        shadowMap.Begin();
+        Rlgl.SetMatrixProjection(shadowMap.Projection);
+        Rlgl.SetMatrixModelView(shadowMap.View);
+        Rlgl.EnableDepthTest();
+        // Both faces: open meshes (a chair's seat, a rope) cast from either side.
+        Rlgl.DisableBackfaceCulling();
+        var batches = Batches.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            var bounds = b.Bounds;
+            if (!b.HasMesh || !Casts(b.Material) || !Near(new Vector3(bounds.X, bounds.Y, bounds.Z), bounds.W)) continue;
+            DrawDepth(b.Gpu, BatchModel, default);
+        }
+        var loose = Batches.Loose;
+        for (int i = 0; i < loose.Count; i++)
+        {
+            var t = loose[i];
+            var r = t.Renderer;
+            if (!r.CastShadows || !Casts(r.SharedMaterial) || !Meshes.TryGet(r.Mesh!, out var gpu, out var mb)) continue;
+            if (!Near(RenderSpace.Point(t.World.Translation), mb.W * 2)) continue;
+            int rows = BoneRows(r);
+            DrawDepth(gpu, t.Model, boneRows.AsSpan(0, rows));
+        }
+        Rlgl.EnableBackfaceCulling();
+        ShadowMap.End(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        shader.SetShadow(true, s.ShadowSamples > 1, shadowMap.ViewProjection, 1f / shadowMap.Size, Math.Clamp(s.ShadowStrength, 0, 1),
+            0.0015f);
+        shadowsReady = true;
+    }
+
+    private bool AnyCasterNear()
+    {
+        var loose = Batches.Loose;
+        for (int i = 0; i < loose.Count; i++)
+        {
+            var r = loose[i].Renderer;
+            if (r.CastShadows && Near(RenderSpace.Point(loose[i].World.Translation), 1)) return true;
+        }
+        return false;
+    }
+
+    private bool Near(Vector3 centre, float radius) => Vector3.Distance(centre, shadowCentre) < shadowReach + radius;
+
+    private static bool Casts(Material? m) => m is null || (!m.Unlit && !m.Transparent && m.Color.A >= 0.999f);
+
+    private void DrawDepth(Raylib_cs.Mesh gpu, Matrix4x4 model, ReadOnlySpan<Vector4> bones)
+    {
+        material.Maps[(int)MaterialMapIndex.Diffuse].Texture = Textures.Get(null);
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        material.Shader = shader.Use(0, true, Vector3.Zero, bones);
+        Raylib.DrawMesh(gpu, material, model);
+        DrawCalls++;
+    }
+
+    /// A soft dark disc on the floor under each blob caster near the action.
+    private void DrawBlobs(World world, Camera camera)
+    {
+        var blobs = world.Rendering.Blobs;
+        if (blobs.Count == 0) return;
+        if (blobTexture.Id == 0)
+        {
+            var image = Raylib.GenImageGradientRadial(64, 64, 0.1f, new Color(0, 0, 0, 255), new Color(0, 0, 0, 0));
+            blobTexture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(blobTexture, TextureFilter.Bilinear);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(blobTexture.Id);
+        recorder?.BeginQuads(blobTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        float y = shadowCentre.Y + 0.015f;
+        for (int i = 0; i < blobs.Count; i++)
+        {
+            var b = blobs[i];
+            if (!b.SceneObject.ActiveInHierarchy || !camera.Sees(b.SceneObject.Layer)) continue;
+            var p = RenderSpace.Point(b.Transform.Position);
+            if (!Near(new Vector3(p.X, shadowCentre.Y, p.Z), b.Radius)) continue;
+            // Lifted bodies (a climb, a throw) leave a fainter, wider mark.
+            float lift = Math.Clamp((p.Y - shadowCentre.Y) / 2.5f, 0, 1);
+            float r = b.Radius * (1 + lift * 0.5f);
+            byte alpha = (byte)(Math.Clamp(b.Darkness * (1 - lift * 0.7f), 0, 1) * 255);
+            Rlgl.Color4ub(255, 255, 255, alpha);
+            BlobCorner(p.X - r, y, p.Z - r, 0, 0, alpha);
+            BlobCorner(p.X - r, y, p.Z + r, 0, 1, alpha);
+            BlobCorner(p.X + r, y, p.Z + r, 1, 1, alpha);
+            BlobCorner(p.X + r, y, p.Z - r, 1, 0, alpha);
+        }
+        Rlgl.End();
+        recorder?.EndQuads();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void BlobCorner(float x, float y, float z, float u, float v, byte alpha)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(x, y, z);
+        recorder?.Vertex(new Vector3(x, y, z), 255, 255, 255, alpha, new Vector2(u, v));
+    }
+
     public void Dispose()
     {
+        if (blobTexture.Id != 0) Raylib.UnloadTexture(blobTexture);
+        shadowMap.Dispose();
         effects.Dispose();
         Batches.Dispose();
         Meshes.Dispose();

@@ -43,6 +43,7 @@ public sealed class RenderingSystem
     private readonly List<Light> lights = new();
     private readonly List<TrailRenderer> trails = new();
     private readonly List<ParticleBurst> particles = new();
+    private readonly List<ShadowBlob> blobs = new();
     private readonly List<Camera> sortBuffer = new();
 
     public RenderSettings Settings { get; set; } = new();
@@ -51,6 +52,7 @@ public sealed class RenderingSystem
     public IReadOnlyList<Camera> AllCameras => cameras;
     public IReadOnlyList<TrailRenderer> Trails => trails;
     public IReadOnlyList<ParticleBurst> Particles => particles;
+    public IReadOnlyList<ShadowBlob> Blobs => blobs;
 
     internal void Add(Camera c) => cameras.Add(c);
     internal void Remove(Camera c) => cameras.Remove(c);
@@ -62,6 +64,8 @@ public sealed class RenderingSystem
     internal void Remove(TrailRenderer t) => trails.Remove(t);
     internal void Add(ParticleBurst p) => particles.Add(p);
     internal void Remove(ParticleBurst p) => particles.Remove(p);
+    internal void Add(ShadowBlob b) => blobs.Add(b);
+    internal void Remove(ShadowBlob b) => blobs.Remove(b);
 
     /// Shown, enabled cameras, lowest depth first (creation order breaks ties). The list is
     /// reused: read it before the next call.

@@ -113,6 +113,8 @@ public static class ArenaSceneBuilder
         var opponent = Opponent(world, match, spark, opponentBar, look);
         var player = Player(world, match, spark, playerBar, chair, ladder, look);
         ArenaPropsBuilder.Build(world, chair, ladder, player, opponent, look);
+        Shadows(world, (player.SceneObject, 0.45f), (opponent.SceneObject, 0.45f), (referee.SceneObject, 0.4f), (chair, 0.35f),
+            (ladder, 0.5f));
         var climb = ClimbModels(world, match, "Cage Climb", out var climbup);
         var top = ClimbModels(world, match, "Cage Top", out var climbupWin);
         mms.climbup = climbup;
@@ -460,6 +462,16 @@ public static class ArenaSceneBuilder
         }
         holder.SetActive(false);
         return holder;
+    }
+
+    /// The key light's shadows fall on the ring: the map covers it and the cage's corners (where
+    /// the winner climbs), and at the lowest quality each body and prop gets a soft blob instead.
+    private static void Shadows(World world, params (SceneObject Caster, float Radius)[] casters)
+    {
+        var s = world.Rendering.Settings;
+        s.ShadowCentre = Vector3.Zero;
+        s.ShadowReach = 5.6f;
+        foreach (var (caster, radius) in casters) caster.AddComponent<ShadowBlob>().Radius = radius;
     }
 
     private static (SceneObject Chair, SceneObject Ladder) Props(World world, SceneObject root, ArenaLook look)
