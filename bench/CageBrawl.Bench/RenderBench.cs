@@ -27,6 +27,8 @@ public static class RenderBench
             ["--width"] = 1280,
             ["--height"] = 720,
             ["--warmup-ms"] = 3000,
+            // 0 low, 1 medium, 2 high: the fight is drawn with that level's shadows and smoothing.
+            ["--quality"] = 2,
         },
         new[] { "--fight", "--unbatched", "--live" },
         new Dictionary<string, string> { ["--shots"] = "" });
@@ -51,7 +53,8 @@ public static class RenderBench
         Raylib.SetTargetFPS(0);
 
         bool fight = args.Has("--fight");
-        var world = fight ? FightWorld() : BuildWorld(objects);
+        var quality = (CageBrawl.Engine.Settings.QualityLevel)Math.Clamp(args["--quality"], 0, 2);
+        var world = fight ? FightWorld(quality) : BuildWorld(objects);
         world.Step(1 / 60f);
         var renderer = new SceneRenderer();
         renderer.Batches.Enabled = !args.Has("--unbatched");
@@ -138,7 +141,7 @@ public static class RenderBench
         }
 
         Console.WriteLine(fight
-            ? $"render: the fight ({world.Rendering.Renderers.Count} mesh renderers, {renderer.Meshes.Count} meshes), {w}x{h}"
+            ? $"render: the fight at {world.Settings.Quality} quality ({world.Rendering.Renderers.Count} mesh renderers, {renderer.Meshes.Count} meshes), {w}x{h}"
             : $"render: {objects} mesh renderers, {renderer.Meshes.Count} meshes, {w}x{h}");
         Console.WriteLine($"  {(renderer.Batches.Enabled ? "batched" : "unbatched")}{(live ? ", live" : ", held still")}: " +
                           $"{renderer.DrawCalls} draw calls, {renderer.Culled} renderers culled, {renderer.Batches.Merged} renderers in " +
@@ -206,9 +209,10 @@ public static class RenderBench
 
     /// The real game, played by the pilot headless until ten seconds into the fight, then held
     /// still so that both paths draw the same frame.
-    private static World FightWorld()
+    private static World FightWorld(CageBrawl.Engine.Settings.QualityLevel quality)
     {
         var world = CageBrawl.Game.GameBoot.CreateWorld(11, new CageBrawl.Engine.Storage.MemoryPreferenceStore());
+        world.Settings.Quality = quality;
         var pilot = CageBrawl.Game.Automation.AutoPilot.Attach(world, 1);
         double fightFrom = -1;
         for (int i = 0; i < 60 * 120; i++)
