@@ -12,19 +12,20 @@ namespace CageBrawl.Game;
 /// desktop, tests, the benchmark) all boot the same way.
 public static class GameBoot
 {
-    /// The scene the game opens with.
-    public static string FirstScene { get; set; } = GameScenes.StartUp;
+    /// The scene the game opens with unless the host asks for another.
+    public const string DefaultFirstScene = GameScenes.StartUp;
 
     /// `settings` are the player's choices the host loaded; the scenes are built with them.
+    /// `firstScene` is the scene loaded first (a host's scene option, a replay's recorded one).
     public static World CreateWorld(int seed, IPreferenceStore prefs, IAudioBackend? audio = null, DebugLog? log = null,
-                                    PlayerSettings? settings = null)
+                                    PlayerSettings? settings = null, string firstScene = DefaultFirstScene)
     {
         GameStatics.Reset();
         var world = new World(seed, prefs, audio, log);
         if (prefs is JsonFilePreferenceStore file) SaveFailureNotice.Watch(world, file);
         if (settings is not null) world.Settings = settings;
         GameScenes.RegisterAll(world);
-        world.LoadSceneNow(FirstScene);
+        world.LoadSceneNow(firstScene);
         return world;
     }
 }

@@ -39,10 +39,10 @@ public static class GameLauncher
             world.LoadSceneNow(name);
             return world;
         }
-        if (options.Scene is not null) GameBoot.FirstScene = options.Scene;
+        string firstScene = options.Scene ?? GameBoot.DefaultFirstScene;
         // Taken before the game reads or writes anything, so a replay starts from the same progress.
         var progress = PreferenceSnapshot.Of(prefs);
-        var game = GameBoot.CreateWorld(options.Seed, prefs, audio, log, settings);
+        var game = GameBoot.CreateWorld(options.Seed, prefs, audio, log, settings, firstScene);
         // The settings document has been read by now and the loading starts with the first
         // frame, so the addresses given for this run replace the document's in between.
         if (options.Promo is { } promo)
@@ -60,7 +60,7 @@ public static class GameLauncher
         var recorder = ReplayRecorder.Attach(game, new ReplayFile
         {
             Seed = options.Seed,
-            FirstScene = GameBoot.FirstScene,
+            FirstScene = firstScene,
             Autoplay = options.Autoplay,
             PlaySettings = PlaySettings.Of(game),
             Network = game.Web.Backend is not null,
@@ -74,8 +74,8 @@ public static class GameLauncher
     /// A world that plays a replay: booted as the recorded session was, on a copy of its progress.
     public static World CreateReplayWorld(ReplayFile replay, IAudioBackend audio, DebugLog log)
     {
-        GameBoot.FirstScene = replay.FirstScene;
-        var game = GameBoot.CreateWorld(replay.Seed, replay.Progress.ToStore(), audio, log, PlaySettings.From(replay.PlaySettings));
+        var game = GameBoot.CreateWorld(replay.Seed, replay.Progress.ToStore(), audio, log, PlaySettings.From(replay.PlaySettings),
+            replay.FirstScene);
         PlaySettings.ApplyRun(game, replay.PlaySettings);
         ReplayPlayer.Attach(game, replay);
         log.Info($"Playing the replay of match {replay.MatchNumber} ({replay.Summary}), {replay.FrameCount} frames");

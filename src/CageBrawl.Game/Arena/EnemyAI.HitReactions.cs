@@ -51,7 +51,7 @@ public sealed partial class EnemyAI
         // Eases from the displayed value, so a target of exactly 0 is approached but not reached.
         if (Health > DestinationHealth)
             Health = Maths.Lerp(Health, DestinationHealth, World.Clock.DeltaTime);
-        if (enemyhealth is not null) enemyhealth.FillAmount = Health / 100f;
+        if (enemyhealth is not null) enemyhealth.FillAmount = Health / FighterHealth.FullHealth;
     }
 
     private void OutOfAction()

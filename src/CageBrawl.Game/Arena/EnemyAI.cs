@@ -29,8 +29,8 @@ public sealed partial class EnemyAI : Behaviour
     /// Seconds within attack range after which the player's counter window opens.
     public float counterAttackWindow = 4f;
     public bool gettingHit;
-    public float Health = 100f;
-    public float DestinationHealth = 100f;
+    public float Health = FighterHealth.FullHealth;
+    public float DestinationHealth = FighterHealth.FullHealth;
     public UISprite? enemyhealth;
     public NavAgent? agent;
     public Animator? anim;
@@ -102,8 +102,8 @@ public sealed partial class EnemyAI : Behaviour
     {
         if (SceneObject.CompareTag(Tags.EnemyLower))
         {
-            Health = 100f;
-            DestinationHealth = 100f;
+            Health = FighterHealth.FullHealth;
+            DestinationHealth = FighterHealth.FullHealth;
             if (enemyhealth is not null) enemyhealth.FillAmount = 1f;
         }
         fightaudiosource ??= World.Find(ObjectNames.FightSounds)?.GetComponent<AudioSource>();

@@ -101,11 +101,11 @@ public sealed partial class CharacterMovement
     {
         World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.Running);
 
-        Health = 100f;
-        DestinationHealth = 100f;
+        Health = FighterHealth.FullHealth;
+        DestinationHealth = FighterHealth.FullHealth;
         WinUI?.SetActive(false);
         LoseUI?.SetActive(false);
-        if (playerhealth is not null) playerhealth.FillAmount = Health / 100f;
+        if (playerhealth is not null) playerhealth.FillAmount = Health / FighterHealth.FullHealth;
 
         Revive(Refree?.GetComponent<EnemyAI>(), restoreHealth: true);
         var target = TargetAI;
@@ -123,8 +123,8 @@ public sealed partial class CharacterMovement
     public void matchcontinue()
     {
         World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.Running);
-        Health = 100f;
-        DestinationHealth = 100f;
+        Health = FighterHealth.FullHealth;
+        DestinationHealth = FighterHealth.FullHealth;
         if (playerhealth is not null) playerhealth.FillAmount = 1f;
         Revive(TargetAI, restoreHealth: false);
         anim?.Play(AnimatorNames.CombatIdle);
@@ -137,8 +137,8 @@ public sealed partial class CharacterMovement
         if (ai is null) return;
         ai.dead = false;
         if (!restoreHealth) return;
-        ai.Health = 100f;
-        ai.DestinationHealth = 100f;
+        ai.Health = FighterHealth.FullHealth;
+        ai.DestinationHealth = FighterHealth.FullHealth;
     }
 
     private SceneObject? OpponentObject() =>

@@ -73,8 +73,8 @@ public sealed partial class CharacterMovement : Behaviour
     public AudioClip? deadsound;
     public AudioClip? gethitsoundclip;
     public AudioClip? chairsoundclip;
-    public float Health = 100f;
-    public float DestinationHealth = 100f;
+    public float Health = FighterHealth.FullHealth;
+    public float DestinationHealth = FighterHealth.FullHealth;
     public int randomValue;
     public UISprite? playerhealth;
     public static CharacterMovement? cm;
@@ -109,8 +109,8 @@ public sealed partial class CharacterMovement : Behaviour
 
         World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.Running);
 
-        Health = 100f;
-        DestinationHealth = 100f;
+        Health = FighterHealth.FullHealth;
+        DestinationHealth = FighterHealth.FullHealth;
         if (playerhealth is not null) playerhealth.FillAmount = 1f;
 
         dummyHandchair?.SetActive(false);
@@ -169,7 +169,7 @@ public sealed partial class CharacterMovement : Behaviour
         if (Health <= 0 && state == MatchState.Running) KnockedOut();
 
         if (Health > DestinationHealth) Health = Maths.Lerp(Health, DestinationHealth, dt);
-        if (playerhealth is not null) playerhealth.FillAmount = Health / 100f;
+        if (playerhealth is not null) playerhealth.FillAmount = Health / FighterHealth.FullHealth;
 
         if (gettingHit) return;
 

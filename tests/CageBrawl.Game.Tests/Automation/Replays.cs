@@ -30,7 +30,7 @@ public sealed class Replays : IDisposable
         var recorder = ReplayRecorder.Attach(world, new ReplayFile
         {
             Seed = seed,
-            FirstScene = GameBoot.FirstScene,
+            FirstScene = GameBoot.DefaultFirstScene,
             Autoplay = true,
             PlaySettings = PlaySettings.Of(world.Settings),
             Progress = progress,
@@ -51,8 +51,8 @@ public sealed class Replays : IDisposable
     /// Plays the replay as the headless host does; `meddle` may disturb the world after a frame.
     private static ReplayPlayer Play(ReplayFile replay, Action<World, int>? meddle = null)
     {
-        GameBoot.FirstScene = replay.FirstScene;
-        var world = GameBoot.CreateWorld(replay.Seed, replay.Progress.ToStore(), settings: PlaySettings.From(replay.PlaySettings));
+        var world = GameBoot.CreateWorld(replay.Seed, replay.Progress.ToStore(), settings: PlaySettings.From(replay.PlaySettings),
+            firstScene: replay.FirstScene);
         var player = ReplayPlayer.Attach(world, replay);
         while (player.BeforeStep() is { } seconds)
         {
