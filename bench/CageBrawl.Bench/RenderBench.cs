@@ -68,6 +68,8 @@ public static class RenderBench
             if (live) world.Step(1 / 60f);
         }
         void Ours() => renderer.Draw(world, w, h);
+        // Made once: a method turned into a delegate at each call would allocate inside the timing.
+        Action drawOurs = Ours, drawBare = bare.Draw;
         // Our renderer's next frame, recorded: what the bare loop then draws, and its picture.
         Image Record()
         {
@@ -96,8 +98,8 @@ public static class RenderBench
         for (int i = 0; warm.ElapsedMilliseconds < args["--warmup-ms"] || i < 3 * StaticBatches.StillFrames; i++)
         {
             Step();
-            Frame(Ours);
-            Frame(bare.Draw);
+            Frame(drawOurs);
+            Frame(drawBare);
         }
         int rebuildsBefore = renderer.Batches.Rebuilds;
 
@@ -115,7 +117,7 @@ public static class RenderBench
             {
                 Step();
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                ours.Add(Frame(Ours));
+                ours.Add(Frame(drawOurs));
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 oursFrames++;
             }
@@ -134,7 +136,7 @@ public static class RenderBench
             Raylib.UnloadImage(a);
             Raylib.UnloadImage(b);
             var theirs = new List<double>(frames);
-            for (int i = 0; i < frames; i++) theirs.Add(Frame(bare.Draw));
+            for (int i = 0; i < frames; i++) theirs.Add(Frame(drawBare));
             figures[r] = new[] { Median(ours), Median(theirs) };
             oursAll.AddRange(ours);
             bareAll.AddRange(theirs);
