@@ -18,6 +18,7 @@ public static class HeadlessHost
             : GameLauncher.CreateWorld(options, prefs, new SilentAudioBackend(), log, GameLauncher.ReplaysFor(prefs, log),
                 DesktopSettingsHost.LoadFor(options, log).Player);
         var replays = new ReplayHooks(world);
+        var skip = new EntranceSkipWatch();
         var player = script is null ? null : new ScriptPlayer(script,
             path => world.Log.Warning($"No window in a headless run, so no screenshot for '{path}'"));
 
@@ -29,6 +30,7 @@ public static class HeadlessHost
             if (replays.Before(FrameSeconds) is not { } seconds) break;
             world.Step(seconds);
             replays.After();
+            skip.Check(world, replays);
             frames++;
             if (replays.ReplayOver || GameLauncher.BudgetSpent(options, world, frames)) break;
         }

@@ -48,6 +48,8 @@ public static class WindowHost
             ? GameLauncher.CreateReplayWorld(replay!, audio, log)
             : GameLauncher.CreateWorld(options, prefs, audio, log, GameLauncher.ReplaysFor(prefs, log), desktop.Player);
         var replays = new ReplayHooks(world);
+        var skip = new EntranceSkipWatch();
+        Action<bool> quiet = q => Raylib.SetMasterVolume(q ? 0 : desktop.MasterVolume);
         int verdictFrames = 0;
         var scene = new SceneRenderer();
         var canvas = new CanvasRenderer(scene.Textures);
@@ -77,6 +79,7 @@ public static class WindowHost
             {
                 world.Step(seconds);
                 replays.After();
+                skip.Check(world, replays, quiet);
             }
             frames++;
             governor.Frame(world, Raylib.GetFrameTime());

@@ -37,6 +37,7 @@ public static class MainMenuScene
         CampaignScreen.Build(world, screens, campaignStage, mms);
         ResultScreen.Build(world, mms);
         Overlays.Build(world, mms, sound);
+        SkipHint.Build(world);
 
         mms.playercost = MenuRoster.Prices();
         mms.levelcoins = TournamentLevels.Rewards();
