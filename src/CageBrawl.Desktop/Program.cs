@@ -52,7 +52,10 @@ public static class Program
             string quoted = Excerpt.Of(path);
             try
             {
-                script = InputScript.Parse(File.ReadAllText(path));
+                var bytes = BoundedFile.Read(path, MaxScriptBytes, openSeconds: 2)
+                            ?? throw new IOException($"it is not an ordinary file of at most {MaxScriptBytes / (1024 * 1024)} MB");
+                using var text = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+                script = InputScript.Parse(text.ReadToEnd());
             }
             catch (InputScriptException ex)
             {
@@ -98,6 +101,9 @@ public static class Program
             return Fail(silent, 3);
         return WindowHost.Run(options, script, replay);
     }
+
+    /// The longest input script read.
+    private const int MaxScriptBytes = 64 * 1024 * 1024;
 
     private static bool HasScreenshots(InputScript script)
     {

@@ -80,6 +80,21 @@ public sealed class HostileCommandLines : IDisposable
         Assert.InRange(run.Errors.Length, 200, 1000);
     }
 
+    [Fact]
+    public void A_pipe_or_a_device_as_the_script_is_refused_instead_of_hanging()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var pipe = FilePath("script.fifo");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", pipe)) mk.WaitForExit();
+        foreach (var path in new[] { pipe, "/dev/zero" })
+        {
+            var run = DesktopRun.Start(["--headless", "--input", path, "--prefs", FilePath("p.json")], withDisplay: false, timeoutSeconds: 30);
+            Assert.True(run.ExitCode == 1, $"{path}: exit {run.ExitCode}: {run.Errors}");
+            Assert.Contains("not an ordinary file", run.Errors);
+            OneLine(run);
+        }
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]

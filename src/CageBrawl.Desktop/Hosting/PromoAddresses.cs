@@ -89,28 +89,7 @@ public sealed record PromoAddresses(string Primary, string Backup, string From)
         }
     }
 
-    /// The file's bytes, or null when it is longer than `MaxFileBytes` or does not open at once.
-    /// A pipe in its place would block the opening and a device would never end, so the
-    /// opening gets a second and the reading stops after the limit.
-    private static byte[]? ReadSmall(string path)
-    {
-        var reading = Task.Run(() =>
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
-            var buffer = new byte[MaxFileBytes + 1];
-            int total = 0, n;
-            while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-            return total > MaxFileBytes ? null : buffer[..total];
-        });
-        try
-        {
-            return reading.Wait(TimeSpan.FromSeconds(1)) ? reading.Result : null;
-        }
-        catch (AggregateException ex) when (ex.InnerException is { } inner)
-        {
-            throw inner is IOException or UnauthorizedAccessException ? inner : new IOException(inner.Message, inner);
-        }
-    }
+    private static byte[]? ReadSmall(string path) => BoundedFile.Read(path, MaxFileBytes);
 
     private static string? Address(JsonElement root, string key, string path, List<string> warnings)
     {
