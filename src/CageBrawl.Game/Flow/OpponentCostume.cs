@@ -13,6 +13,9 @@ public sealed class OpponentCostume : Behaviour
     public Material? Second;
     /// The wrestler index of this figure.
     public int Wrestler;
+    /// Where the opponent's wrestler index is kept: the fight's opponent, or the one picked on
+    /// the campaign and daily boards.
+    public string OpponentKey = PrefKeys.EnemySelected;
 
     public bool WearsSecond { get; private set; }
 
@@ -21,7 +24,7 @@ public sealed class OpponentCostume : Behaviour
     public void Dress()
     {
         var prefs = World.Prefs;
-        WearsSecond = prefs.GetInt(PrefKeys.SelectedPlayer) == Wrestler && prefs.GetInt(PrefKeys.EnemySelected) == Wrestler;
+        WearsSecond = prefs.GetInt(PrefKeys.SelectedPlayer) == Wrestler && prefs.GetInt(OpponentKey) == Wrestler;
         if (Body is not null) Body.SharedMaterial = WearsSecond ? Second : First;
     }
 }

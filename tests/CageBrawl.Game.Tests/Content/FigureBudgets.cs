@@ -137,6 +137,23 @@ public sealed class FigureBudgets
         Assert.Null(FigureBuilder.Build(w, 3).GetComponent<OpponentCostume>());
     }
 
+    [Theory]
+    [InlineData(2, 2, true)]
+    [InlineData(2, 7, false)]
+    public void The_campaign_opponent_podium_wears_the_second_costume_against_the_same_wrestler(int player, int picked, bool second)
+    {
+        var w = new World();
+        w.Prefs.SetInt(PrefKeys.SelectedPlayer, player);
+        // the fight's opponent is still the last one; the board's pick is what counts here
+        w.Prefs.SetInt(PrefKeys.EnemySelected, 9);
+        w.Prefs.SetInt(PrefKeys.CampaignEnemy, picked);
+        var stage = w.CreateObject("Stage");
+        var f = CageBrawl.Game.Content.Menu.MenuFigure.Build(w, stage, "Opponent Side 3", 2, 0, showOff: false, opponentKey: PrefKeys.CampaignEnemy);
+        f.SetActive(false);
+        f.SetActive(true);
+        Assert.Equal(second, f.GetComponent<OpponentCostume>()!.WearsSecond);
+    }
+
     /// Mean colour of the trunks region: what tells two wrestlers apart from the fight camera.
     private static Vector3 Trunks(Texture2D t)
     {

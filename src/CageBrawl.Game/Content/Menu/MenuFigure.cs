@@ -12,11 +12,14 @@ namespace CageBrawl.Game.Content.Menu;
 public static class MenuFigure
 {
     /// Shows off in the wrestler's entrance style (the menu and the wrestler screen), or stands
-    /// at ease (the campaign podiums).
-    public static SceneObject Build(World world, SceneObject parent, string name, int index, int layer, bool showOff = true)
+    /// at ease (the campaign podiums). `opponentKey`: the figure stands for the opponent picked
+    /// under that preference, and wears the second costume against the same wrestler.
+    public static SceneObject Build(World world, SceneObject parent, string name, int index, int layer, bool showOff = true,
+        string? opponentKey = null)
     {
         var controller = showOff ? ShowControllers.Entrance(Roster.All[index].Look.Entrance) : ShowControllers.Climb();
-        var figure = FigureBuilder.Build(world, index, parent, controller: controller);
+        var figure = FigureBuilder.Build(world, index, parent, controller: controller, opponent: opponentKey is not null);
+        if (opponentKey is not null) figure.GetComponent<Flow.OpponentCostume>()!.OpponentKey = opponentKey;
         figure.Name = name;
         StageKit.SetLayer(figure, layer);
         return figure;

@@ -5,6 +5,7 @@ using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Arena;
 using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.Flow;
+using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Content.Menu;
 
@@ -186,8 +187,8 @@ public static class MenuStages
         Podium(world, stage, "Player Podium", left, L);
         Podium(world, stage, "Opponent Podium", right, L);
 
-        mms.Playercampaignwrestlers = Figures(world, stage, "Player Side", left, 180 + 18, L);
-        mms.Enemycampaignwrestlers = Figures(world, stage, "Opponent Side", right, 180 - 18, L);
+        mms.Playercampaignwrestlers = Figures(world, stage, "Player Side", left, 180 + 18, L, null);
+        mms.Enemycampaignwrestlers = Figures(world, stage, "Opponent Side", right, 180 - 18, L, PrefKeys.CampaignEnemy);
 
         StageKit.Lamp(world, stage, "Player Lamp", CampaignOrigin + new Vector3(-3.5f, 3.5f, -2), LightKind.Point,
             ColorRgba.FromHex("#3D7BFF"), 1.2f, 9);
@@ -201,7 +202,8 @@ public static class MenuStages
         mms.CampaignSelection = stage;
     }
 
-    private static SceneObject?[] Figures(World world, SceneObject stage, string name, Vector3 at, float facing, int layer)
+    private static SceneObject?[] Figures(World world, SceneObject stage, string name, Vector3 at, float facing, int layer,
+        string? opponentKey)
     {
         var group = world.CreateObject(name, stage);
         group.Transform.LocalPosition = at + new Vector3(0, PodiumTop, 0);
@@ -209,7 +211,7 @@ public static class MenuStages
         var list = new SceneObject?[MenuRoster.Count];
         for (int i = 0; i < list.Length; i++)
         {
-            list[i] = MenuFigure.Build(world, group, name + " " + (i + 1), i, layer, showOff: false);
+            list[i] = MenuFigure.Build(world, group, name + " " + (i + 1), i, layer, showOff: false, opponentKey: opponentKey);
             list[i]!.SetActive(false);
         }
         return list;
