@@ -25,6 +25,9 @@ public sealed class MatchCamera : Behaviour
     public int FramedFrames;
     /// Smallest share of the picture's height a fighter took in those frames.
     public float SmallestFighterShare = 1f;
+    /// Framed frames in which each fighter also took at least `ReadableShare` of the height.
+    public int ReadableFrames;
+    public const float ReadableShare = 0.18f;
 
     private const float FighterHeight = 1.85f;
     private const float FighterHalfWidth = 0.3f;
@@ -145,6 +148,7 @@ public sealed class MatchCamera : Behaviour
         float a = Share(player!, aspect), b = Share(opponent!, aspect);
         if (a <= 0 || b <= 0) return;
         FramedFrames++;
+        if (a >= ReadableShare && b >= ReadableShare) ReadableFrames++;
         SmallestFighterShare = MathF.Min(SmallestFighterShare, MathF.Min(a, b));
     }
 

@@ -183,8 +183,9 @@ public sealed class AutoPilot : Behaviour
                 if (framingSeen is { FightFrames: > 0 } framing)
                 {
                     World.Log.Info($"autoplay: both fighters wholly in the picture in {framing.FramedFrames} of {framing.FightFrames} fight frames " +
-                                   $"({100.0 * framing.FramedFrames / framing.FightFrames:0.0}%), the smaller at least {framing.SmallestFighterShare:0.00} of its height");
-                    framing.FightFrames = framing.FramedFrames = 0;
+                                   $"({100.0 * framing.FramedFrames / framing.FightFrames:0.0}%), both at least {Arena.MatchCamera.ReadableShare:0.00} of its height in " +
+                                   $"{100.0 * framing.ReadableFrames / framing.FightFrames:0.0}%, the smaller at least {framing.SmallestFighterShare:0.00}");
+                    framing.FightFrames = framing.FramedFrames = framing.ReadableFrames = 0;
                     framing.SmallestFighterShare = 1f;
                 }
                 Results.Add((levelPlayed, won));
