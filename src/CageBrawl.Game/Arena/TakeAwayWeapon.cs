@@ -25,8 +25,14 @@ public sealed class TakeAwayWeapon : Behaviour
         fighter.takeaway = true;
         fighter.tagobject = Tag;
         inReach = fighter;
-        ShowPropButton(World, true);
+        // Every physics step while the player stands here: the controls are looked up once
+        // (the scene walk costs more than the whole step), again only if they went away or hid.
+        if (controls is not { IsDestroyed: false } || !controls.SceneObject.ActiveInHierarchy)
+            controls = World.FindWithTag(Tags.TouchControls)?.GetComponent<TouchControls>();
+        controls?.SetZoneVisible(PropButtonZone, true);
     }
+
+    [NotCopied] private TouchControls? controls;
 
     protected override void TriggerExit(Collider other)
     {
