@@ -74,6 +74,15 @@ public sealed class UISystem
     public void Click(UIButton button)
     {
         Clicked?.Invoke(button);
+        Press(button);
+    }
+
+    /// What a click does, done by game code on the player's behalf (a shortcut that walks the
+    /// screens): no `Clicked` event, since the player's own click that started it is the one a
+    /// replay keeps.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Called on the world's UI, beside Click")]
+    public void Press(UIButton button)
+    {
         button.Invoke();
         var carousel = button.SceneObject.GetComponentInParent<UICarousel>();
         if (carousel is not null && !button.IsDestroyed && carousel.IndexOf(button.SceneObject) >= 0)

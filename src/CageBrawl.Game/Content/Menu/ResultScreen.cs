@@ -66,6 +66,14 @@ public static class ResultScreen
 
         UiKit.Button(world, screen, "Continue", "CONTINUE", topLeft, new Vector2(640, 656), new Vector2(320, 78), ButtonStyle.Primary,
             (mms, nameof(MatchManagerScript.continueButton)));
+        // On the canvas, which stays shown while the walk hides the result screen.
+        var shortcuts = canvas.AddComponent<ResultShortcuts>();
+        shortcuts.NextMatchButton = UiKit.Button(world, screen, "NextMatch", "NEXT MATCH", topLeft, new Vector2(990, 656), new Vector2(300, 78),
+            ButtonStyle.Go, (shortcuts, nameof(ResultShortcuts.nextmatch))).SceneObject;
+        shortcuts.RetryButton = UiKit.Button(world, screen, "Retry", "RETRY", topLeft, new Vector2(990, 656), new Vector2(300, 78),
+            ButtonStyle.Gold, (shortcuts, nameof(ResultShortcuts.retry))).SceneObject;
+        shortcuts.NextMatchButton.SetActive(false);
+        shortcuts.RetryButton.SetActive(false);
 
         screen.SetActive(false);
         mms.LevelCompleteUI = screen;
