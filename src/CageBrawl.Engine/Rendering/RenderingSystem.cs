@@ -45,6 +45,7 @@ public sealed class RenderingSystem
     private readonly List<ParticleBurst> particles = new();
     private readonly List<ShadowBlob> blobs = new();
     private readonly List<Camera> sortBuffer = new();
+    private readonly Dictionary<string, object> shared = new(StringComparer.Ordinal);
 
     public RenderSettings Settings { get; set; } = new();
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
@@ -53,6 +54,15 @@ public sealed class RenderingSystem
     public IReadOnlyList<TrailRenderer> Trails => trails;
     public IReadOnlyList<ParticleBurst> Particles => particles;
     public IReadOnlyList<ShadowBlob> Blobs => blobs;
+
+    /// What this world's renderers share under `key` (meshes, materials), built on first use.
+    /// Each world builds its own, so a change one world makes to a mesh's arrays or a material
+    /// shows in that world only.
+    public T Shared<T>(string key, Func<T> build) where T : notnull
+    {
+        if (!shared.TryGetValue(key, out var found)) shared[key] = found = build();
+        return (T)found;
+    }
 
     internal void Add(Camera c) => cameras.Add(c);
     internal void Remove(Camera c) => cameras.Remove(c);

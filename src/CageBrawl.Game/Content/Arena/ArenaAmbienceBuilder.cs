@@ -78,8 +78,8 @@ public static class ArenaAmbienceBuilder
     {
         var rig = world.CreateObject("Lamp Rig", stage);
         rig.Transform.LocalPosition = new Vector3(0, 7.4f, 0);
-        var lensMesh = ArenaMeshes.Box(new Vector3(0.42f, 0.42f, 0.12f));
-        var housingMesh = ArenaMeshes.Box(new Vector3(0.5f, 0.5f, 0.5f));
+        var lensMesh = ArenaMeshes.Box(world, new Vector3(0.42f, 0.42f, 0.12f));
+        var housingMesh = ArenaMeshes.Box(world, new Vector3(0.5f, 0.5f, 0.5f));
         var housing = new Material("lamp housing") { Color = new ColorRgba(0.08f, 0.08f, 0.09f) };
         for (int i = 0; i < 4; i++)
         {
@@ -110,7 +110,7 @@ public static class ArenaAmbienceBuilder
     /// Lights on the four cage-post tops stepping red, blue, green.
     public static void PostLights(World world, SceneObject stage)
     {
-        var bulb = ArenaMeshes.Box(new Vector3(0.18f, 0.18f, 0.18f));
+        var bulb = ArenaMeshes.Box(world, new Vector3(0.18f, 0.18f, 0.18f));
         float s = ArenaModels.CageModel.DefaultHalf;
         for (int sx = -1; sx <= 1; sx += 2)
             for (int sz = -1; sz <= 1; sz += 2)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Physics;
@@ -9,33 +10,25 @@ namespace CageBrawl.Game.Content.Arena;
 /// Simple block-built models of the arena: walls, posts, the chair and the ladder.
 public static class ArenaMeshes
 {
-    private static readonly Dictionary<Vector3, Mesh> boxes = new();
-    private static readonly object gate = new();
-
     /// A box of `size` centred at `localCentre` under `parent` (a template when the parent is one).
     public static SceneObject Block(World world, SceneObject parent, string name, Vector3 localCentre, Vector3 size, Material material)
     {
         var o = parent.IsTemplate ? world.CreateTemplate(name, parent) : world.CreateObject(name, parent);
         o.Transform.LocalPosition = localCentre;
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Box(size);
+        r.Mesh = Box(world, size);
         r.SharedMaterial = material;
         return o;
     }
 
-    public static Mesh Box(Vector3 size)
-    {
-        lock (gate)
+    /// The world's box mesh of `size`, centred on the origin.
+    public static Mesh Box(World world, Vector3 size) =>
+        world.Rendering.Shared(string.Create(CultureInfo.InvariantCulture, $"arena box {size.X:R} {size.Y:R} {size.Z:R}"), () =>
         {
-            if (!boxes.TryGetValue(size, out var mesh))
-            {
-                var b = new MeshBuilder();
-                b.Box(Vector3.Zero, size);
-                boxes[size] = mesh = b.ToMesh("box");
-            }
-            return mesh;
-        }
-    }
+            var b = new MeshBuilder();
+            b.Box(Vector3.Zero, size);
+            return b.ToMesh("box");
+        });
 
     /// A folding steel chair: tube legs crossed under a dished seat, a curved back between two
     /// uprights, rubber feet. Its parts keep the names and places of the old blocks.
@@ -43,9 +36,11 @@ public static class ArenaMeshes
     {
         var o = parent.IsTemplate ? world.CreateTemplate(name, parent) : world.CreateObject(name, parent);
         o.Transform.LocalScale = new Vector3(scale);
-        Part(world, o, "Seat", new Vector3(0, 0.45f, 0), ChairMeshes.Value.Seat, ChairPaint);
-        Part(world, o, "Back", new Vector3(0, 0.75f, -0.2f), ChairMeshes.Value.Back, ChairPaint);
-        Part(world, o, "Legs", new Vector3(0, 0.22f, 0), ChairMeshes.Value.Legs, look.Steel);
+        var (seat, back, legs) = world.Rendering.Shared("arena chair", ChairMeshes);
+        var paint = world.Rendering.Shared("chair paint", ChairPaint);
+        Part(world, o, "Seat", new Vector3(0, 0.45f, 0), seat, paint);
+        Part(world, o, "Back", new Vector3(0, 0.75f, -0.2f), back, paint);
+        Part(world, o, "Legs", new Vector3(0, 0.22f, 0), legs, look.Steel);
         return o;
     }
 
@@ -54,16 +49,17 @@ public static class ArenaMeshes
     {
         var o = parent.IsTemplate ? world.CreateTemplate(name, parent) : world.CreateObject(name, parent);
         o.Transform.LocalScale = new Vector3(scale);
-        Part(world, o, "Rail", new Vector3(-0.22f, 0.9f, 0), LadderMeshes.Value.Rail, look.Wood);
-        Part(world, o, "Rail", new Vector3(0.22f, 0.9f, 0), LadderMeshes.Value.Rail, look.Wood);
+        var (rail, rung) = world.Rendering.Shared("arena ladder", LadderMeshes);
+        Part(world, o, "Rail", new Vector3(-0.22f, 0.9f, 0), rail, look.Wood);
+        Part(world, o, "Rail", new Vector3(0.22f, 0.9f, 0), rail, look.Wood);
         for (int i = 0; i < 4; i++)
-            Part(world, o, "Rung", new Vector3(0, 0.3f + i * 0.42f, 0), LadderMeshes.Value.Rung, look.Steel);
+            Part(world, o, "Rung", new Vector3(0, 0.3f + i * 0.42f, 0), rung, look.Steel);
         return o;
     }
 
-    private static readonly Material ChairPaint = new("chair paint") { Color = new ColorRgba(0.22f, 0.24f, 0.3f) };
+    private static Material ChairPaint() => new("chair paint") { Color = new ColorRgba(0.22f, 0.24f, 0.3f) };
 
-    private static readonly Lazy<(Mesh Seat, Mesh Back, Mesh Legs)> ChairMeshes = new(() =>
+    private static (Mesh Seat, Mesh Back, Mesh Legs) ChairMeshes()
     {
         // the seat, dished a little, with a rolled front edge
         var seat = new MeshBuilder();
@@ -91,9 +87,9 @@ public static class ArenaMeshes
         legs.Cylinder(new(-0.21f, -0.15f, -0.21f), new(0.21f, -0.15f, -0.21f), 0.01f, 5);
         legs.Cylinder(new(-0.21f, 0.64f, -0.205f), new(0.21f, 0.64f, -0.205f), 0.014f, 6);
         return (seat.ToMesh("chair seat"), back.ToMesh("chair back"), legs.ToMesh("chair frame"));
-    });
+    }
 
-    private static readonly Lazy<(Mesh Rail, Mesh Rung)> LadderMeshes = new(() =>
+    private static (Mesh Rail, Mesh Rung) LadderMeshes()
     {
         var rail = new MeshBuilder();
         rail.TaperedBox(new(0, -0.9f, 0), 1.8f, new(0.05f, 0.07f), new(0.045f, 0.06f));
@@ -102,7 +98,7 @@ public static class ArenaMeshes
         var rung = new MeshBuilder();
         rung.Cylinder(new(-0.24f, 0, 0), new(0.24f, 0, 0), 0.02f, 8);
         return (rail.ToMesh("ladder rail"), rung.ToMesh("ladder rung"));
-    });
+    }
 
     private static void Part(World world, SceneObject parent, string name, Vector3 localCentre, Mesh mesh, Material material)
     {

@@ -8,26 +8,23 @@ namespace CageBrawl.Game.Content.Kit;
 /// Meshes and small builders for the menu's 3D stages.
 public static class StageKit
 {
-    private static readonly Lazy<Mesh> cube = new(() => MeshShapes.Box(Vector3.One, "menu box"));
-    private static readonly Lazy<Mesh> cylinder = new(() => MeshShapes.Drum(24, "menu drum"));
-
     /// A 1 x 1 x 1 box centred on the origin; scale it to size.
-    public static Mesh Cube => cube.Value;
+    public static Mesh Cube(World world) => world.Rendering.Shared("menu box", static () => MeshShapes.Box(Vector3.One, "menu box"));
 
     /// A cylinder of radius 0.5 and height 1 standing on the origin's plane, centred.
-    public static Mesh Cylinder => cylinder.Value;
+    public static Mesh Cylinder(World world) => world.Rendering.Shared("menu drum", static () => MeshShapes.Drum(24, "menu drum"));
 
     /// A box part: a child of `parent` at `position` (local), sized by its scale.
     public static SceneObject Box(World world, SceneObject parent, string name, Vector3 position, Vector3 size,
         Material material, int layer)
     {
-        return Solid(world, parent, name, position, Cube, material, layer, size);
+        return Solid(world, parent, name, position, Cube(world), material, layer, size);
     }
 
     public static SceneObject Drum(World world, SceneObject parent, string name, Vector3 position, float radius,
         float height, Material material, int layer)
     {
-        return Solid(world, parent, name, position, Cylinder, material, layer, new Vector3(radius * 2, height, radius * 2));
+        return Solid(world, parent, name, position, Cylinder(world), material, layer, new Vector3(radius * 2, height, radius * 2));
     }
 
     /// An object drawing `mesh` in `material`, at `position` (local to `parent`, or the world's).
