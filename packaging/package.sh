@@ -2,8 +2,9 @@
 # Builds the self-contained CageBrawl packages, one archive per platform:
 #   packaging/package.sh [RID ...]      (default: linux-x64 win-x64 osx-arm64)
 # Each holds the executable (CageBrawl, CageBrawl.exe on Windows), the .NET runtime, raylib's
-# native library for that platform and LICENSES.txt; the Linux one also a .desktop entry and the
-# icon (drawn by the game itself). Archives go to artifacts/packages/ (or $CAGEBRAWL_PACKAGES):
+# native library for that platform, LICENSES.txt and the .NET runtime's licence texts in licenses/;
+# the Linux one also a .desktop entry, the icon (drawn by the game itself) and install-desktop-entry.
+# Archives go to artifacts/packages/ (or $CAGEBRAWL_PACKAGES):
 # CageBrawl-<version>-<rid>.tar.gz, .zip for Windows. The version is the one in Directory.Build.props.
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -39,12 +40,21 @@ for rid in "${rids[@]}"; do
   esac
   [ -f "$dir/$native" ] || { echo "raylib's native library $native is missing from $name" >&2; exit 1; }
   "$here/licenses.sh" "$dir/CageBrawl.Desktop.deps.json" "$version" > "$dir/LICENSES.txt"
+  # The runtime ships inside the package, so its MIT licence and third-party notices do too.
+  runtime_version=$(sed -n "s:.*\"runtimepack\.Microsoft\.NETCore\.App\.Runtime\.$rid/\([^\"]*\)\".*:\1:p" \
+    "$dir/CageBrawl.Desktop.deps.json" | head -n 1)
+  runtime=${NUGET_PACKAGES:-$HOME/.nuget/packages}/microsoft.netcore.app.runtime.$rid/$runtime_version
+  mkdir -p "$dir/licenses"
+  cp "$runtime/LICENSE.TXT" "$dir/licenses/dotnet-LICENSE.txt"
+  cp "$runtime/THIRD-PARTY-NOTICES.TXT" "$dir/licenses/dotnet-THIRD-PARTY-NOTICES.txt"
+  printf '\nThe .NET runtime'"'"'s licence and third-party notices are in licenses/.\n' >> "$dir/LICENSES.txt"
 
   rm -f "$out/$name.tar.gz" "$out/$name.zip"
   case "$rid" in
     linux-*)
       cp "$stage/cagebrawl.png" "$dir/cagebrawl.png"
       cp "$here/cagebrawl.desktop" "$dir/cagebrawl.desktop"
+      install -m 755 "$here/install-desktop-entry" "$dir/install-desktop-entry"
       tar -C "$stage" -czf "$out/$name.tar.gz" "$name" ;;
     win-*)
       if command -v zip >/dev/null 2>&1; then (cd "$stage" && zip -qr "$out/$name.zip" "$name")
