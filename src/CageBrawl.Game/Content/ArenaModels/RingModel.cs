@@ -59,7 +59,57 @@ public static class RingModel
             b.Cylinder(new(half, y, -half), new(half, y, half), 0.025f, 5);
         }
         ModelKit.Part(world, ring, "Ring Body", b, palette.ToMaterial("ring"));
+        Lettering(world, ring, half);
         return ring;
+    }
+
+    public const string ShowName = "CAGE BRAWL";
+
+    /// The show's name across the canvas on both sides of the star, and round the apron's skirt.
+    private static void Lettering(World world, SceneObject ring, float half)
+    {
+        var mat = new MeshBuilder();
+        const float w = 2.1f, h = 0.42f, z = 2.25f, y = 0.003f;
+        // Both halves read from the entrance side (-Z), where the match camera starts.
+        foreach (float at in new[] { -z, z })
+            mat.TexturedQuad(new(w, y, at + h), new(w, y, at - h), new(-w, y, at - h), new(-w, y, at + h),
+                new(1, 1), new(1, 0), new(0, 0), new(0, 1));
+        ModelKit.Part(world, ring, "Mat Logo", mat, new Material("mat logo") { MainTexture = MatPicture() });
+
+        var apron = new MeshBuilder();
+        float skirt = half + 0.255f, aw = half - 0.4f;
+        for (int side = 0; side < 4; side++)
+        {
+            apron.Place(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI / 2));
+            apron.TexturedQuad(new(-aw, -1.32f, -skirt), new(-aw, -0.68f, -skirt), new(aw, -0.68f, -skirt), new(aw, -1.32f, -skirt),
+                new(0, 1), new(0, 0), new(1, 0), new(1, 1));
+        }
+        apron.ResetPlacement();
+        ModelKit.Part(world, ring, "Apron Lettering", apron, new Material("apron lettering") { MainTexture = ApronPicture() });
+    }
+
+    private static Texture2D MatPicture()
+    {
+        var t = new Texture2D(512, 104, "mat logo");
+        t.Fill(Canvas);
+        ArenaModels.Lettering.Write(t, ShowName, 8, 8, 496, 88, new ColorRgba(0.62f, 0.05f, 0.08f), new ColorRgba(0.95f, 0.72f, 0.15f));
+        t.Apply();
+        return t;
+    }
+
+    private static Texture2D ApronPicture()
+    {
+        var t = new Texture2D(512, 64, "apron lettering");
+        t.Fill(Apron);
+        for (int x = 0; x < t.Width; x++)
+            for (int k = 0; k < 3; k++)
+            {
+                t.SetPixel(x, k, Trim);
+                t.SetPixel(x, t.Height - 1 - k, Trim);
+            }
+        ArenaModels.Lettering.Write(t, ShowName + " - STEEL CAGE", 10, 8, 492, 48, new ColorRgba(0.95f, 0.95f, 0.97f));
+        t.Apply();
+        return t;
     }
 
     /// The floor the fighters' navigation agents may walk: the canvas inside the ropes.

@@ -3,6 +3,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Arena;
+using CageBrawl.Game.Content.ArenaModels;
 using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
@@ -104,42 +105,14 @@ public static class MenuStages
         stage.Transform.Position = LevelOrigin;
         int L = LevelLayer;
         StageKit.Drum(world, stage, "Floor", new Vector3(0, -0.05f, 0), 16, 0.1f, StageKit.Matte("floor", ColorRgba.FromHex("#10141F")), L);
-        var apron = StageKit.Matte("apron", ColorRgba.FromHex("#1B1F2B"));
-        var canvas = StageKit.Matte("canvas", ColorRgba.FromHex("#B3172B"));
-        var steel = StageKit.Matte("steel", ColorRgba.FromHex("#8D99AE"));
-        StageKit.Box(world, stage, "Apron", new Vector3(0, 0.4f, 0), new Vector3(6.4f, 0.8f, 6.4f), apron, L);
-        StageKit.Box(world, stage, "Canvas", new Vector3(0, 0.82f, 0), new Vector3(6, 0.04f, 6), canvas, L);
-        // The cage: corner posts and a lattice of bars on four sides.
-        for (int sx = -1; sx <= 1; sx += 2)
-            for (int sz = -1; sz <= 1; sz += 2)
-                StageKit.Box(world, stage, "Post", new Vector3(sx * 3.1f, 2.4f, sz * 3.1f), new Vector3(0.14f, 3.2f, 0.14f), steel, L);
-        for (int side = 0; side < 4; side++)
-        {
-            for (int k = -5; k <= 5; k++)
-            {
-                float u = k * 0.56f;
-                var pos = side switch
-                {
-                    0 => new Vector3(u, 2.4f, 3.1f),
-                    1 => new Vector3(u, 2.4f, -3.1f),
-                    2 => new Vector3(3.1f, 2.4f, u),
-                    _ => new Vector3(-3.1f, 2.4f, u),
-                };
-                StageKit.Box(world, stage, "Bar", pos, new Vector3(0.03f, 3.2f, 0.03f), steel, L);
-            }
-            for (int h = 0; h < 4; h++)
-            {
-                float y = 1.0f + h * 0.95f;
-                var (pos, size) = side switch
-                {
-                    0 => (new Vector3(0, y, 3.1f), new Vector3(6.2f, 0.04f, 0.04f)),
-                    1 => (new Vector3(0, y, -3.1f), new Vector3(6.2f, 0.04f, 0.04f)),
-                    2 => (new Vector3(3.1f, y, 0), new Vector3(0.04f, 0.04f, 6.2f)),
-                    _ => (new Vector3(-3.1f, y, 0), new Vector3(0.04f, 0.04f, 6.2f)),
-                };
-                StageKit.Box(world, stage, "Rail", pos, size, steel, L);
-            }
-        }
+        // The fight's own ring and cage, raised on a dais, so the ladder shows where the bouts happen.
+        var dais = StageKit.Matte("dais", ColorRgba.FromHex("#1B1F2B"));
+        StageKit.Box(world, stage, "Dais", new Vector3(0, 0.2f, 0), new Vector3(8.4f, 0.4f, 8.4f), dais, L);
+        var arena = world.CreateObject("Arena Model", stage);
+        arena.Transform.LocalPosition = new Vector3(0, 1.3f, 0);
+        RingModel.Build(world, arena);
+        CageModel.Build(world, arena, walls: false);
+        StageKit.SetLayer(arena, L);
         // Rows of crowd round the ring.
         uint seed = 987;
         var shirts = new[] { "#3A4A6B", "#6B2A36", "#2F5D50", "#5B4A2E", "#4A3A6B", "#2A2F3A" };
