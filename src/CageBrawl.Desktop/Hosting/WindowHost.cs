@@ -49,6 +49,7 @@ public static class WindowHost
             : GameLauncher.CreateWorld(options, prefs, audio, log, GameLauncher.ReplaysFor(prefs, log), desktop.Player);
         var replays = new ReplayHooks(world);
         var skip = new EntranceSkipWatch();
+        var quickShot = new QuickShot();
         Action<bool> quiet = q => Raylib.SetMasterVolume(q ? 0 : desktop.MasterVolume);
         int verdictFrames = 0;
         var scene = new SceneRenderer();
@@ -93,9 +94,11 @@ public static class WindowHost
             canvas.Hovered = input.Hovered;
             canvas.Pressed = input.Pressed;
             canvas.Draw(world, layout, input.Controls(world));
+            quickShot.Capture(canvas.Fonts, log);
             if (input.ShowHelp) overlay.Draw(canvas.Fonts, layout);
             if (replays.Player is { } watched) ReplayWindow.DrawBanner(canvas.Fonts, layout, watched);
             settings.Draw();
+            quickShot.DrawNotice(canvas.Fonts, layout);
             if (pendingShot is not null)
             {
                 shotFailure ??= Screenshot.Save(pendingShot, log);
