@@ -103,18 +103,22 @@ public sealed class ScriptPlaying
     public void Keys_are_held_from_down_to_up_as_key_and_as_button()
     {
         var f = new Fixture();
-        var held = new List<(bool Key, bool Button)>();
+        var held = new List<(double At, bool Key, bool Button)>();
         var player = new ScriptPlayer(InputScript.Parse("0.1 key 121 down\n0.2 key 121 up"), f.Shots.Add);
         for (int i = 0; i < 18; i++)
         {
             player.RunDue(f.World);
-            held.Add((f.World.Input.GetKey(KeyCode.Y), f.World.Input.GetButton(KeyCode.Y)));
+            held.Add((f.World.Clock.UnscaledTimeAsDouble, f.World.Input.GetKey(KeyCode.Y), f.World.Input.GetButton(KeyCode.Y)));
             f.World.Step(1 / 60f);
         }
-        // Frames start at 0, 1/60, ...: held from the frame starting at 0.1 s to the one before 0.2 s.
-        int first = held.FindIndex(h => h.Key);
-        int last = held.FindLastIndex(h => h.Key);
-        Assert.Equal((6, 11), (first, last));
+        // Down from the first frame that starts at 0.1 s, up from the first that starts at 0.2 s:
+        // each within less than one frame of its time, never before it.
+        const double frame = 1 / 60.0, early = 1e-3;
+        double down = held.Find(h => h.Key).At;
+        double up = held.Find(h => h.At > down && !h.Key).At;
+        Assert.InRange(down, 0.1 - early, 0.1 + frame - early);
+        Assert.InRange(up, 0.2 - early, 0.2 + frame - early);
+        Assert.All(held, h => Assert.Equal(h.Key, h.At >= down && h.At < up));
         Assert.All(held, h => Assert.Equal(h.Key, h.Button));
     }
 
