@@ -74,9 +74,10 @@ internal sealed unsafe class DrawReplay : IDrawRecorder, IDisposable
         Draws = 0;
     }
 
-    public void Clear(Color colour) => Add(new Command { Kind = Kind.Clear, Colour = colour });
+    // Clears keep the target they cleared (the shadow map's, or the window's).
+    public void Clear(Color colour) => Add(new Command { Kind = Kind.Clear, Colour = colour, State = ReadPipeline() });
 
-    public void ClearDepth() => Add(new Command { Kind = Kind.ClearDepth });
+    public void ClearDepth() => Add(new Command { Kind = Kind.ClearDepth, State = ReadPipeline() });
 
     public void Matrices(Matrix4x4 projection, Matrix4x4 view) =>
         Add(new Command { Kind = Kind.Matrices, Projection = projection, View = view });
@@ -145,9 +146,11 @@ internal sealed unsafe class DrawReplay : IDrawRecorder, IDisposable
             switch (c.Kind)
             {
                 case Kind.Clear:
+                    Apply(ref state, c.State);
                     Raylib.ClearBackground(c.Colour);
                     break;
                 case Kind.ClearDepth:
+                    Apply(ref state, c.State);
                     Rlgl.ColorMask(false, false, false, false);
                     Rlgl.ClearScreenBuffers();
                     Rlgl.ColorMask(true, true, true, true);

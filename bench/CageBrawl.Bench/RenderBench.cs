@@ -149,7 +149,8 @@ public static class RenderBench
                           $"{renderer.DrawCalls} draw calls, {renderer.Culled} renderers culled, {renderer.Batches.Merged} renderers in " +
                           $"{renderer.Batches.Batches.Count} batches, {renderer.Batches.Loose.Count} drawn alone; " +
                           $"batch rebuilds while timed: {renderer.Batches.Rebuilds - rebuildsBefore}; lighting programs: {renderer.Programs}");
-        Console.WriteLine($"  bare loop: {bare.Draws} mesh draws, {bare.ValuesSent} program values sent a frame");
+        Console.WriteLine($"  bare loop: {bare.Draws} mesh draws (our renderer: {renderer.DrawCalls}, shadow pass included), " +
+                          $"{bare.ValuesSent} program values sent a frame");
         Console.WriteLine($"  pictures: at most {worstShare * 100:0.000}% of pixels differ by more than {Tolerance} " +
                           $"(largest difference {worstChannel}); allowed {MaxDifferent * 100:0.0}%");
         bool same = worstShare <= MaxDifferent;

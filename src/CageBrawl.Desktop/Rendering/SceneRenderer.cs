@@ -86,6 +86,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Only when batches change (a screen opens), never in a steady frame.
         if (Batches.Rebuilds != rebuilds)
             world.Log.Info($"Static batches: {Batches.Merged} renderers in {Batches.Batches.Count} batches, {Batches.Loose.Count} drawn alone");
+        // The shadow pass belongs to the frame a recorder keeps: the bare loop must pay for it too.
+        recorder?.BeginFrame();
         PrepareShadows(world);
         // Cameras that draw into pictures (portraits) go first, each into its own target; they
         // are not part of the frame a recorder keeps.
@@ -107,7 +109,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             c.MarkTargetRendered();
         }
         recorder = keeping;
-        recorder?.BeginFrame();
         if (onScreen == 0) ClearColour(Color.Black);
         for (int i = 0; i < cameras.Count; i++)
             if (cameras[i].TargetTexture is not { IsRenderTarget: true }) DrawCamera(world, cameras[i], width, height);
@@ -414,8 +415,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         shadowMap.Begin();
+        recorder?.ClearDepth();
         Rlgl.SetMatrixProjection(shadowMap.Projection);
         Rlgl.SetMatrixModelView(shadowMap.View);
+        recorder?.Matrices(shadowMap.Projection, shadowMap.View);
         Rlgl.EnableDepthTest();
         // Both faces: open meshes (a chair's seat, a rope) cast from either side.
         Rlgl.DisableBackfaceCulling();
@@ -467,6 +470,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Diffuse].Texture = Textures.Get(null);
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         material.Shader = shader.Use(0, true, Vector3.Zero, bones);
+        recorder?.Mesh(gpu, material, model);
         Raylib.DrawMesh(gpu, material, model);
         DrawCalls++;
     }
