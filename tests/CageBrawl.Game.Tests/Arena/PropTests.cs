@@ -6,6 +6,7 @@ using CageBrawl.Game.Arena;
 using CageBrawl.Game.Content.Arena;
 using CageBrawl.Game.Shared;
 using CageBrawl.Game.Tests.Fighter;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Arena;
 
@@ -13,13 +14,13 @@ namespace CageBrawl.Game.Tests.Arena;
 /// one prop lying in reach or out of it, the flying copies the throw spawns.
 internal sealed class PropRing : IDisposable
 {
-    public readonly FightFixture Fight;
+    public readonly FightArena Fight;
     public readonly SceneObject ThrownChair;
     public readonly SceneObject ThrownLadder;
 
     public PropRing(Vector3? opponentAt = null)
     {
-        Fight = new FightFixture(opponentAt);
+        Fight = new FightArena(ArenaSetup.FullCage(opponentAt));
         var w = Fight.World;
         var ground = w.CreateObject("Ground").AddComponent<BoxCollider>();
         ground.Size = new Vector3(30, 1, 30);
@@ -113,7 +114,7 @@ public sealed class PropTests
         fight.Step();
         fight.Step();
         Assert.True(lying.IsDestroyed);
-        Assert.True(FightFixture.IsIn(fight.PlayerAnim, AnimatorNames.Throw));
+        Assert.True(FightArena.Plays(fight.PlayerAnim, AnimatorNames.Throw));
         // the prop went with the player still beside it: its button goes too
         Assert.False(ring.PropButtonShown);
         Assert.Equal(tag, fight.Player.tagobject);
@@ -129,7 +130,7 @@ public sealed class PropTests
         for (int i = 0; i < 100 && reached < 0; i++)
         {
             fight.Step();
-            if (FightFixture.IsIn(fight.OpponentAnim, AnimatorNames.Fall)) reached = i * FightFixture.Frame;
+            if (FightArena.Plays(fight.OpponentAnim, AnimatorNames.Fall)) reached = i * FightArena.Frame;
         }
         Assert.InRange(reached, 0f, 1.5f);
         Assert.Equal(95f, fight.Opponent.DestinationHealth, 3);
@@ -173,7 +174,7 @@ public sealed class PropTests
         // it slides against the opponent
         copy.Transform.Position = fight.Opponent.Transform.Position + new Vector3(0.3f, 0, 0);
         fight.Run(0.5f);
-        Assert.False(FightFixture.IsIn(fight.OpponentAnim, AnimatorNames.Fall));
+        Assert.False(FightArena.Plays(fight.OpponentAnim, AnimatorNames.Fall));
         Assert.Equal(100f, fight.Opponent.DestinationHealth);
         Assert.False(copy.IsDestroyed);
     }

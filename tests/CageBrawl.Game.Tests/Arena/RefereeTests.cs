@@ -5,6 +5,7 @@ using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Arena;
 using CageBrawl.Game.Shared;
 using CageBrawl.Game.Tests.Fighter;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Arena;
 
@@ -16,7 +17,7 @@ public sealed class RefereeTests
     [Fact]
     public void A_referee_that_wins_the_ticket_walks_up_opens_the_window_and_keeps_the_ticket_for_good()
     {
-        using var fight = new FightFixture(opponentAt: new Vector3(0, 0, 5));
+        using var fight = new FightArena(ArenaSetup.FullCage(new Vector3(0, 0, 5)));
         var referee = fight.Referee;
         referee.Transform.Position = new Vector3(0, 0, -4.5f);
         fight.Tickets.MaxTicketTimer = 1f;
@@ -32,7 +33,7 @@ public sealed class RefereeTests
         {
             fight.Player.canCounterAttack = false;
             fight.Step();
-            everAttacked |= FightFixture.InAttack(fight.World.Find("Referee")!.GetComponent<Animator>()!);
+            everAttacked |= FightArena.PlaysAnAttack(fight.World.Find("Referee")!.GetComponent<Animator>()!);
             everShownButton |= fight.Controls.IsZoneVisible(3);
             if (referee.attackTimer > referee.counterAttackWindow)
             {
@@ -54,31 +55,31 @@ public sealed class RefereeTests
     [InlineData(MatchState.PlayerKnockedOut)]
     public void Once_the_match_is_decided_the_referee_counts_from_two_seconds_on(int decided)
     {
-        using var fight = new FightFixture();
+        using var fight = new FightArena(ArenaSetup.FullCage());
         var anim = fight.Referee.GetComponent<Animator>()!;
         fight.Run(0.5f);
         fight.World.Prefs.SetInt(PrefKeys.MatchStarted, decided);
         fight.Run(1.9f);
         Assert.True(fight.Referee.dead);
-        Assert.False(FightFixture.IsIn(anim, AnimatorNames.Countdown));
+        Assert.False(FightArena.Plays(anim, AnimatorNames.Countdown));
         fight.Run(0.2f);
-        Assert.True(FightFixture.IsIn(anim, AnimatorNames.Countdown));
+        Assert.True(FightArena.Plays(anim, AnimatorNames.Countdown));
 
         // asked again on every frame, the count keeps running instead of starting over
         float before = anim.GetCurrentStateInfo(0).NormalizedTime;
         fight.Run(0.3f);
-        Assert.True(FightFixture.IsIn(anim, AnimatorNames.Countdown));
+        Assert.True(FightArena.Plays(anim, AnimatorNames.Countdown));
         Assert.True(anim.GetCurrentStateInfo(0).NormalizedTime > before);
     }
 
     [Fact]
     public void A_struck_referee_faints_for_a_second_and_never_loses_displayed_health()
     {
-        using var fight = new FightFixture();
+        using var fight = new FightArena(ArenaSetup.FullCage());
         var referee = fight.Referee;
         referee.PlayHitAnim();
         fight.Step();
-        Assert.True(FightFixture.IsIn(referee.GetComponent<Animator>()!, AnimatorNames.Faint));
+        Assert.True(FightArena.Plays(referee.GetComponent<Animator>()!, AnimatorNames.Faint));
         Assert.True(referee.gettingHit);
         referee.DestinationHealth = referee.Health - 5;
         fight.Run(1.1f);
@@ -90,7 +91,7 @@ public sealed class RefereeTests
 
     // ---- The smaller referee of the test scene ----
 
-    private static RefreeAI SmallReferee(FightFixture fight, Vector3 at, out Animator anim)
+    private static RefreeAI SmallReferee(FightArena fight, Vector3 at, out Animator anim)
     {
         var w = fight.World;
         RefreeAI referee;
@@ -100,7 +101,7 @@ public sealed class RefereeTests
             o.Tag = "Referee";
             o.Transform.Position = at;
             anim = o.AddComponent<Animator>();
-            anim.Controller = FightFixture.Controller();
+            anim.Controller = FightArena.Controller();
             o.AddComponent<NavAgent>();
             referee = o.AddComponent<RefreeAI>();
             referee.targetEnemy = fight.Player.Transform;
@@ -113,7 +114,7 @@ public sealed class RefereeTests
     [Fact]
     public void The_small_referee_registers_and_sets_its_agent_up()
     {
-        using var fight = new FightFixture();
+        using var fight = new FightArena(ArenaSetup.FullCage());
         var referee = SmallReferee(fight, new Vector3(-2, 0, -1), out _);
         Assert.Contains(referee.Transform, fight.Tickets.AllEnemies);
         var agent = referee.agent!;
@@ -130,7 +131,7 @@ public sealed class RefereeTests
     public void With_the_ticket_in_range_it_calls_for_the_opponent_counter_until_the_window_then_lets_the_ticket_lapse(
         float window, float rate)
     {
-        using var fight = new FightFixture();
+        using var fight = new FightArena(ArenaSetup.FullCage());
         // behind the player, nearer than its stopping distance, farther than the opponent
         var referee = SmallReferee(fight, new Vector3(0, 0, -2f), out _);
         referee.counterAttackWindow = window;
@@ -143,14 +144,14 @@ public sealed class RefereeTests
             fight.Player.getup = false;
             fight.Opponent.attackingplayer = false;
             fight.Step();
-            timer += FightFixture.Frame;
+            timer += FightArena.Frame;
             bool called = fight.Player.getup;
             Assert.Equal(called, fight.Opponent.attackingplayer); // it acts on the player's target
             if (called) lastCall = timer;
             if (!referee.AttackEnemy) lapsedAt = timer;
         }
         Assert.Equal(window, lastCall, 1);
-        Assert.InRange(lapsedAt, rate, rate + FightFixture.Frame * 1.5f);
+        Assert.InRange(lapsedAt, rate, rate + FightArena.Frame * 1.5f);
         Assert.Equal(0f, referee.attackTimer);
         Assert.False(fight.Player.canCounterAttack);
 
@@ -163,7 +164,7 @@ public sealed class RefereeTests
     [Fact]
     public void Without_the_ticket_or_with_the_player_moving_the_small_referee_calls_for_nothing()
     {
-        using var fight = new FightFixture();
+        using var fight = new FightArena(ArenaSetup.FullCage());
         var referee = SmallReferee(fight, new Vector3(0, 0, -2f), out _);
         fight.Run(1f);
         Assert.False(fight.Player.getup);
@@ -181,14 +182,14 @@ public sealed class RefereeTests
     [InlineData(MatchState.PlayerKnockedOut, AnimatorNames.Victory)]
     public void The_small_referee_reacts_to_the_decided_match_at_once_and_returns_for_the_next(int decided, string state)
     {
-        using var fight = new FightFixture();
+        using var fight = new FightArena(ArenaSetup.FullCage());
         var referee = SmallReferee(fight, new Vector3(-2, 0, -1), out var anim);
         fight.World.Prefs.SetInt(PrefKeys.MatchStarted, decided);
         fight.Step();
         Assert.True(referee.dead);
-        Assert.True(FightFixture.IsIn(anim, state));
+        Assert.True(FightArena.Plays(anim, state));
         fight.Run(3f);
-        Assert.False(FightFixture.IsIn(anim, AnimatorNames.Countdown));
+        Assert.False(FightArena.Plays(anim, AnimatorNames.Countdown));
 
         // a rematch puts the match state back: the referee is in the next fight again
         fight.World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.Running);
@@ -199,7 +200,7 @@ public sealed class RefereeTests
     [Fact]
     public void A_knock_down_hook_keeps_the_small_referee_out_until_restartdead()
     {
-        using var fight = new FightFixture();
+        using var fight = new FightArena(ArenaSetup.FullCage());
         var referee = SmallReferee(fight, new Vector3(-2, 0, -1), out _);
         referee.dead = true;
         referee.restartattack();
@@ -212,15 +213,15 @@ public sealed class RefereeTests
     [Fact]
     public void The_small_referee_staggers_by_hit_one_or_two_and_falls_unharmed_to_a_prop()
     {
-        using var fight = new FightFixture();
+        using var fight = new FightArena(ArenaSetup.FullCage());
         var referee = SmallReferee(fight, new Vector3(-2, 0, -1), out var anim);
         int one = 0, two = 0;
         for (int i = 0; i < 40; i++)
         {
             referee.PlayHitAnim();
             Assert.True(referee.gettingHit);
-            if (FightFixture.IsIn(anim, AnimatorNames.Hit1State)) one++;
-            else if (FightFixture.IsIn(anim, AnimatorNames.Hit2State)) two++;
+            if (FightArena.Plays(anim, AnimatorNames.Hit1State)) one++;
+            else if (FightArena.Plays(anim, AnimatorNames.Hit2State)) two++;
             fight.Run(1.1f);
             Assert.False(referee.gettingHit);
         }
@@ -228,14 +229,14 @@ public sealed class RefereeTests
         Assert.InRange(one, 8, 32);
 
         referee.gothitbyweapon();
-        Assert.True(FightFixture.IsIn(anim, AnimatorNames.Fall));
+        Assert.True(FightArena.Plays(anim, AnimatorNames.Fall));
         Assert.True(fight.World.Log.Contains("gothitbyweapon"));
     }
 
     [Fact]
     public void The_small_referee_evades_to_twice_its_position_seen_from_itself()
     {
-        using var fight = new FightFixture();
+        using var fight = new FightArena(ArenaSetup.FullCage());
         var referee = SmallReferee(fight, new Vector3(1.5f, 0, -2f), out _);
         referee.EvadeMode = true;
         // already facing the player, so this frame's turn does not move its frame

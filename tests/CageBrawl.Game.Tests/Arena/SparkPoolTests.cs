@@ -5,6 +5,7 @@ using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Arena;
 using CageBrawl.Game.Tests.Fighter;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Arena;
 
@@ -101,7 +102,7 @@ public sealed class SparkPoolTests
     [Fact]
     public void Blows_in_a_fight_show_the_same_spark_again()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         var template = SparkBurst.Template(f.World);
         f.Player.particle1 = template;
         var seen = new List<SceneObject>();

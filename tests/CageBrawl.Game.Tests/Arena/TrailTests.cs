@@ -5,6 +5,7 @@ using CageBrawl.Game.Content.Arena;
 using CageBrawl.Game.Content.Figures;
 using CageBrawl.Game.Shared;
 using CageBrawl.Game.Tests.Fighter;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Arena;
 
@@ -16,13 +17,13 @@ public sealed class TrailTests
     [InlineData(false)]
     public void Limbs_trail_exactly_while_their_fighter_attacks(bool opponent)
     {
-        using var fight = new FightFixture();
+        using var fight = new FightArena(ArenaSetup.FullCage());
         var w = fight.World;
         var fighter = opponent ? fight.Opponent.SceneObject : fight.Player.SceneObject;
         var anim = opponent ? fight.OpponentAnim : fight.PlayerAnim;
         // a body under the fighter with an animator of its own, as the figures have
         var body = w.CreateObject("Body", fighter);
-        body.AddComponent<Animator>().Controller = FightFixture.Controller();
+        body.AddComponent<Animator>().Controller = FightArena.Controller();
         var arm = w.CreateObject("Arm", body);
         var fist = w.CreateObject(Bones.RightHand, arm);
         var foot = w.CreateObject(Bones.RightFoot, body);

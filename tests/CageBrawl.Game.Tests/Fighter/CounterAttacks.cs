@@ -1,12 +1,13 @@
 using CageBrawl.Engine.Input;
 using CageBrawl.Game.Shared;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Fighter;
 
 [Collection("Game")]
 public sealed class CounterAttacks
 {
-    private static void OpenWindow(FightFixture f)
+    private static void OpenWindow(FightArena f)
     {
         f.Player.canCounterAttack = true;
         f.Player.counterEnAnim = f.OpponentAnim;
@@ -15,7 +16,7 @@ public sealed class CounterAttacks
     [Fact]
     public void The_counter_button_in_the_window_starts_the_paired_animation_on_both_fighters_in_one_frame()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         OpenWindow(f);
         f.Opponent.AttackEnemy = true;
         f.Opponent.enemycounterattack = true;
@@ -26,8 +27,8 @@ public sealed class CounterAttacks
         {
             f.Step(0.05f);
             progress.Add(f.Player.lerpT);
-            Assert.False(FightFixture.IsIn(f.PlayerAnim, FightFixture.Attacker));
-            Assert.False(FightFixture.IsIn(f.OpponentAnim, FightFixture.Victim));
+            Assert.False(FightArena.Plays(f.PlayerAnim, FightArena.Attacker));
+            Assert.False(FightArena.Plays(f.OpponentAnim, FightArena.Victim));
         }
         Assert.Equal(new[] { 0.25f, 0.5f, 0.75f }, progress);
         Assert.True(f.Player.counterAttacking);
@@ -36,8 +37,8 @@ public sealed class CounterAttacks
         Assert.False(f.Opponent.enemycounterattack);
 
         f.Step(0.05f);
-        Assert.True(FightFixture.IsIn(f.PlayerAnim, FightFixture.Attacker));
-        Assert.True(FightFixture.IsIn(f.OpponentAnim, FightFixture.Victim));
+        Assert.True(FightArena.Plays(f.PlayerAnim, FightArena.Attacker));
+        Assert.True(FightArena.Plays(f.OpponentAnim, FightArena.Victim));
         Assert.True(f.PlayerAnim.GetBool(AnimatorNames.CurrentlyAttacking));
         Assert.Equal(0f, f.Player.lerpT);
     }
@@ -45,7 +46,7 @@ public sealed class CounterAttacks
     [Fact]
     public void The_victim_of_the_players_counter_drains_a_point_a_second_and_is_struck_three_seconds_in()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         OpenWindow(f);
         f.Press(KeyCode.T);
         f.Run(1f);
@@ -60,12 +61,12 @@ public sealed class CounterAttacks
     [Fact]
     public void Leaving_the_paired_state_ends_the_counter()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         OpenWindow(f);
         f.Press(KeyCode.T);
         f.Run(0.3f);
         Assert.True(f.Player.counterAttacking);
-        f.Run(FightFixture.PairedLength + 0.1f);
+        f.Run(FightArena.PairedLength + 0.1f);
         Assert.False(f.Player.counterAttacking);
         Assert.False(f.PlayerAnim.GetBool(AnimatorNames.CurrentlyAttacking));
         Assert.False(f.OpponentAnim.GetBool(AnimatorNames.CurrentlyAttacking));
@@ -76,15 +77,15 @@ public sealed class CounterAttacks
     [InlineData(true, 2f)]    // pressed again within 4 s of the last press
     public void The_counter_button_does_nothing_outside_the_window_or_too_soon(bool window, float secondPressAfter)
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.Player.counterEnAnim = f.OpponentAnim;
         f.Player.canCounterAttack = window;
         if (window)
         {
             f.Press(KeyCode.T);
-            f.Run(FightFixture.PairedLength + 0.5f);
+            f.Run(FightArena.PairedLength + 0.5f);
             Assert.False(f.Player.counterAttacking);
-            f.Run(secondPressAfter - FightFixture.PairedLength - 0.5f + 0.0001f);
+            f.Run(secondPressAfter - FightArena.PairedLength - 0.5f + 0.0001f);
         }
         f.Press(KeyCode.T);
         f.Step();
@@ -94,7 +95,7 @@ public sealed class CounterAttacks
     [Fact]
     public void The_counter_button_is_free_again_four_seconds_after_a_press()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         OpenWindow(f);
         f.Press(KeyCode.T);
         f.Run(4.1f);
@@ -107,7 +108,7 @@ public sealed class CounterAttacks
     [Fact]
     public void The_opponents_counter_locks_the_player_swaps_the_roles_and_drains_the_player()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         OpenWindow(f);
         f.Player.TestingReverseAttack();
         Assert.True(f.Opponent.attackingplayer);
@@ -116,10 +117,10 @@ public sealed class CounterAttacks
 
         for (int i = 0; i < 3; i++) f.Step(0.05f);
         Assert.True(f.Player.enemycounterAttacking);
-        Assert.False(FightFixture.IsIn(f.OpponentAnim, FightFixture.Attacker));
+        Assert.False(FightArena.Plays(f.OpponentAnim, FightArena.Attacker));
         f.Step(0.05f);
-        Assert.True(FightFixture.IsIn(f.OpponentAnim, FightFixture.Attacker));
-        Assert.True(FightFixture.IsIn(f.PlayerAnim, FightFixture.Victim));
+        Assert.True(FightArena.Plays(f.OpponentAnim, FightArena.Attacker));
+        Assert.True(FightArena.Plays(f.PlayerAnim, FightArena.Victim));
         Assert.False(f.Opponent.attackingplayer);
 
         f.Run(1f);
@@ -130,7 +131,7 @@ public sealed class CounterAttacks
     [Fact]
     public void Fifteen_seconds_after_the_opponents_counter_both_fighters_are_released()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         OpenWindow(f);
         f.Player.TestingReverseAttack();
         f.Run(14.9f);
@@ -143,7 +144,7 @@ public sealed class CounterAttacks
     [Fact]
     public void An_approach_cut_off_keeps_its_progress_for_the_next_one()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         OpenWindow(f);
         f.Press(KeyCode.T);
         f.Step(0.05f);
@@ -155,8 +156,8 @@ public sealed class CounterAttacks
         f.Player.clicked = false;
         f.Press(KeyCode.T);
         f.Step(0.05f);
-        Assert.False(FightFixture.IsIn(f.PlayerAnim, FightFixture.Attacker));
+        Assert.False(FightArena.Plays(f.PlayerAnim, FightArena.Attacker));
         f.Step(0.05f);
-        Assert.True(FightFixture.IsIn(f.PlayerAnim, FightFixture.Attacker));
+        Assert.True(FightArena.Plays(f.PlayerAnim, FightArena.Attacker));
     }
 }

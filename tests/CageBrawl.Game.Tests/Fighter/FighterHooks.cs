@@ -3,6 +3,7 @@ using CageBrawl.Engine.Animation;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Fighter;
 using CageBrawl.Game.Shared;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Fighter;
 
@@ -14,10 +15,10 @@ public sealed class FighterHooks
     [InlineData(false)]
     public void Leaving_a_paired_state_on_either_fighter_ends_the_counter(bool onOpponent)
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.Player.counterEnAnim = f.OpponentAnim;
         var anim = onOpponent ? f.OpponentAnim : f.PlayerAnim;
-        anim.Play(FightFixture.Attacker);
+        anim.Play(FightArena.Attacker);
         f.Step();
         f.Player.counterAttacking = true;
         f.Player.enemycounterAttacking = true;
@@ -41,7 +42,7 @@ public sealed class FighterHooks
     [InlineData(0f, true)]
     public void An_AI_fighter_entering_a_knock_down_state_is_down_and_gets_up_if_it_has_health(float health, bool staysDown)
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.Opponent.Health = f.Opponent.DestinationHealth = health;
         f.OpponentAnim.Play(AnimatorNames.Fall);
         f.Run(0.1f);
@@ -53,7 +54,7 @@ public sealed class FighterHooks
     [Fact]
     public void The_player_entering_a_knock_down_state_is_left_alone()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.PlayerAnim.Play(AnimatorNames.Fall);
         f.Step();
         Assert.False(f.Opponent.dead);
@@ -63,7 +64,7 @@ public sealed class FighterHooks
     [Fact]
     public void The_left_hand_goal_follows_the_curve_weight()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         var target = f.World.CreateObject("Hand Target");
         target.Transform.Position = new Vector3(0.3f, 1.2f, 0.5f);
         var ik = f.Player.SceneObject.AddComponent<IKHandler>();
@@ -78,7 +79,7 @@ public sealed class FighterHooks
     [Fact]
     public void A_walking_entrance_model_slides_forward_and_restart_puts_it_back()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         var walker = f.World.CreateObject("Walker");
         walker.Transform.Rotation = Maths.LookRotation(new Vector3(1, 0, 0));
         var m = walker.AddComponent<movementscript>();

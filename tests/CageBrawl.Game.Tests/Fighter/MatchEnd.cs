@@ -1,5 +1,6 @@
 using CageBrawl.Engine.Audio;
 using CageBrawl.Game.Shared;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Fighter;
 
@@ -12,13 +13,13 @@ public sealed class MatchEnd
     }
 
     /// Runs from a knock-out and notes when each step of the chain became visible.
-    private static Timeline Follow(FightFixture f, bool playerWins, float seconds)
+    private static Timeline Follow(FightArena f, bool playerWins, float seconds)
     {
         var t = new Timeline();
         var banner = playerWins ? f.WinUI : f.LoseUI;
         float start = f.World.Clock.Time;
         bool bannerUp = false;
-        for (int i = 0; i < (int)(seconds / FightFixture.Frame); i++)
+        for (int i = 0; i < (int)(seconds / FightArena.Frame); i++)
         {
             f.Step();
             float now = f.World.Clock.Time - start;
@@ -40,7 +41,7 @@ public sealed class MatchEnd
     [InlineData(true, 20f)]
     public void After_a_knock_out_the_chain_runs_bell_climb_cage_top_banner_and_result(bool playerWins, float handover)
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.World.Prefs.SetInt(PrefKeys.SelectedPlayer, 3);
         f.World.Prefs.SetInt(PrefKeys.EnemySelected, 6);
         f.MatchFinish.SetActive(false);
@@ -67,7 +68,7 @@ public sealed class MatchEnd
     [Fact]
     public void The_knock_out_sound_leaves_the_fight_emitter_at_pitch_point_eight_also_after_a_rematch()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.Player.Health = 0;
         f.Step();
         Assert.Equal(1, f.Played("dead"));
@@ -80,7 +81,7 @@ public sealed class MatchEnd
     [Fact]
     public void Rematch_restores_both_fighters_and_the_referee_and_the_next_chain_waits_for_a_new_match()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.Player.Health = 0;
         f.Run(3f);
         f.Opponent.Health = f.Opponent.DestinationHealth = 0;
@@ -96,7 +97,7 @@ public sealed class MatchEnd
         Assert.Equal(100f, f.Opponent.Health);
         Assert.Equal(100f, f.Referee.Health);
         Assert.False(f.Referee.dead);
-        Assert.True(FightFixture.IsIn(f.PlayerAnim, AnimatorNames.CombatIdle));
+        Assert.True(FightArena.Plays(f.PlayerAnim, AnimatorNames.CombatIdle));
         Assert.False(f.MatchFinish.ActiveSelf);
         Assert.True(f.FreeLook.Enabled);
         Assert.False(f.Orbit.Enabled);
@@ -119,7 +120,7 @@ public sealed class MatchEnd
     [Fact]
     public void Rematch_resets_the_opponent_even_when_the_referee_was_the_target()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.Player.targetToLookAt = f.Referee.Transform;
         f.Opponent.Health = f.Opponent.DestinationHealth = 0;
         f.Opponent.dead = true;
@@ -131,7 +132,7 @@ public sealed class MatchEnd
     [Fact]
     public void Matchcontinue_resets_the_player_and_gets_the_opponent_up_with_its_health()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.Opponent.Health = f.Opponent.DestinationHealth = 30;
         f.Opponent.dead = true;
         f.Player.Health = 40;

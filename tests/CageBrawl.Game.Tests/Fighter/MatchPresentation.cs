@@ -56,7 +56,7 @@ public sealed class MatchPresentation
         game.Advance(0.3f);
         Assert.Equal("match CF healthbars", Visible(game));
         Assert.Equal(1, game.Audio.CountOf(game.Mms.bellsound!.Name));
-        Assert.True(FightFixture.IsIn(game.Mms.cagewrestling.GetComponent<Animator>()!, AnimatorNames.CageWork));
+        Assert.True(FightArena.Plays(game.Mms.cagewrestling.GetComponent<Animator>()!, AnimatorNames.CageWork));
         Assert.Single(game.World.FindAllWithTag(Tags.Chair));
         Assert.Equal(0.2f, game.Mms.audiosources[0].Volume);
 
@@ -128,7 +128,7 @@ public sealed class MatchPresentation
         var climber = game.Mms.climbup[winner]!;
         Assert.True(Shown(climber));
         Assert.Equal(game.Mms.climbupposition!.Transform.Position, climber.Transform.Position);
-        Assert.True(FightFixture.IsIn(climber.GetComponent<Animator>()!, AnimatorNames.Climb));
+        Assert.True(FightArena.Plays(climber.GetComponent<Animator>()!, AnimatorNames.Climb));
         // The loser's body is gone from the ring.
         var loser = playerWins ? game.Mms.playerobject!.GetComponent<PlayerSelected>()!.Players
                                : game.Mms.Enemyobject!.GetComponent<EnemySelected>()!.Players;
@@ -137,7 +137,7 @@ public sealed class MatchPresentation
         game.Advance(5f);
         var top = game.Mms.climbupWin[winner]!;
         Assert.True(Shown(top));
-        Assert.True(FightFixture.IsIn(top.GetComponent<Animator>()!, AnimatorNames.CageTopClimb));
+        Assert.True(FightArena.Plays(top.GetComponent<Animator>()!, AnimatorNames.CageTopClimb));
         Assert.Equal(game.Mms.climbuptopposition!.Transform.Position, top.Transform.Position);
 
         game.Advance(playerWins ? 13.5f : 10.5f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CageBrawl.Engine.Input;
 using CageBrawl.Game.Shared;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Fighter;
 
@@ -10,7 +11,7 @@ public sealed class Movement
     [Fact]
     public void With_the_joystick_at_rest_there_is_no_force_and_the_fighter_faces_its_target()
     {
-        using var f = new FightFixture(opponentAt: new Vector3(3, 0, 0));
+        using var f = new FightArena(ArenaSetup.FullCage(new Vector3(3, 0, 0)));
         f.Run(0.2f);
         Assert.True(f.Player.locktarget);
         Assert.Equal(Vector3.Zero, f.Player.rigidBody!.Velocity);
@@ -25,7 +26,7 @@ public sealed class Movement
     [Fact]
     public void A_diagonal_push_drives_the_fighter_about_35_degrees_off_the_cameras_forward()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.World.Input.SetAxis(InputState.Vertical, 1);
         f.World.Input.SetAxis(InputState.Horizontal, 1);
         f.Step();
@@ -42,7 +43,7 @@ public sealed class Movement
     [InlineData(MatchState.PlayerKnockedOut, false)]
     public void The_physics_tick_moves_the_fighter_unless_it_was_knocked_out(int state, bool moves)
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.World.Prefs.SetInt(PrefKeys.MatchStarted, state);
         f.World.Input.SetAxis(InputState.Vertical, 1);
         f.Run(0.1f);
@@ -52,7 +53,7 @@ public sealed class Movement
     [Fact]
     public void The_locomotion_floats_follow_the_joystick_with_a_tenth_of_a_second_damping()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.World.Input.SetAxis(InputState.Vertical, 1);
         f.Run(0.1f);
         // One damping time covers about 63 % of the way.
@@ -65,7 +66,7 @@ public sealed class Movement
     [Fact]
     public void Holding_Q_switches_the_target_to_a_nearer_AI_fighter()
     {
-        using var f = new FightFixture(opponentAt: new Vector3(0, 0, 7));
+        using var f = new FightArena(ArenaSetup.FullCage(new Vector3(0, 0, 7)));
         Assert.Same(f.Referee.Transform, f.Player.targetToLookAt);
         f.Referee.Transform.Position = new Vector3(0, 0, 9);
         f.Step();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CageBrawl.Engine.Input;
 using CageBrawl.Game.Shared;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Fighter;
 
@@ -13,7 +14,7 @@ public sealed class PlayerAttacks
     [InlineData(KeyCode.X)]
     public void A_blow_in_reach_costs_five_points_from_the_displayed_health(int key)
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         // The bar is still draining from an earlier blow: the new one counts from what it shows.
         f.Opponent.Health = 40;
         f.Opponent.DestinationHealth = 35;
@@ -27,16 +28,16 @@ public sealed class PlayerAttacks
         Assert.Equal(1, f.Sparks());
         Assert.True(f.Opponent.gettingHit, "the opponent reacts to the blow");
         // The blow lands 0.45 s after the press, at the end of whose frame the attack started.
-        Assert.InRange(f.World.Clock.Time, 0.02f + 0.45f, 0.02f + 0.45f + 2 * FightFixture.Frame);
+        Assert.InRange(f.World.Clock.Time, 0.02f + 0.45f, 0.02f + 0.45f + 2 * FightArena.Frame);
     }
 
     [Fact]
     public void An_attack_cut_short_by_a_hit_does_not_land()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.Press(KeyCode.Y);
         f.Run(0.2f);
-        Assert.True(FightFixture.InAttack(f.PlayerAnim));
+        Assert.True(FightArena.PlaysAnAttack(f.PlayerAnim));
         f.Player.PlayHitAnim();
         f.Run(0.4f);
 
@@ -48,7 +49,7 @@ public sealed class PlayerAttacks
     [Fact]
     public void An_opponent_beyond_two_units_is_missed()
     {
-        using var f = new FightFixture(opponentAt: new Vector3(0, 0, 3.5f));
+        using var f = new FightArena(ArenaSetup.FullCage(new Vector3(0, 0, 3.5f)));
         f.Press(KeyCode.X);
         f.Run(1f);
 
@@ -66,7 +67,7 @@ public sealed class PlayerAttacks
     [InlineData("Combat_5_Idle", KeyCode.O, true)]
     public void Attack_states_refuse_or_take_a_new_attack(string playing, int key, bool starts)
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.PlayerAnim.Play(playing);
         f.Player.randomValue = -1;
         f.Player.takeaway = true;
@@ -78,13 +79,13 @@ public sealed class PlayerAttacks
         if (starts)
         {
             Assert.Equal(key == KeyCode.Y ? 0 : key == KeyCode.O ? 1 : 2, f.Player.randomValue);
-            Assert.True(FightFixture.InAttack(f.PlayerAnim));
+            Assert.True(FightArena.PlaysAnAttack(f.PlayerAnim));
         }
         else
         {
             // Refused: nothing else of the input step is looked at, the throw included.
             Assert.Equal(-1, f.Player.randomValue);
-            Assert.True(FightFixture.IsIn(f.PlayerAnim, playing));
+            Assert.True(FightArena.Plays(f.PlayerAnim, playing));
             Assert.True(f.Player.takeaway);
         }
     }
@@ -98,11 +99,11 @@ public sealed class PlayerAttacks
         var seen = new HashSet<string>();
         for (int seed = 1; seed <= 40; seed++)
         {
-            using var f = new FightFixture(seed: seed);
+            using var f = new FightArena(ArenaSetup.FullCage(), seed);
             f.Press(key);
             f.Step();
             foreach (var s in Shared.AnimatorNames.Attacks)
-                if (FightFixture.IsIn(f.PlayerAnim, s)) seen.Add(s);
+                if (FightArena.Plays(f.PlayerAnim, s)) seen.Add(s);
         }
         Assert.Equal(group.OrderBy(s => s), seen.OrderBy(s => s));
     }
@@ -110,19 +111,19 @@ public sealed class PlayerAttacks
     [Fact]
     public void An_attack_during_the_opponents_counter_plays_nothing()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.Player.enemycounterAttacking = true;
         f.Press(KeyCode.Y);
         f.Run(0.6f);
 
-        Assert.False(FightFixture.InAttack(f.PlayerAnim));
+        Assert.False(FightArena.PlaysAnAttack(f.PlayerAnim));
         Assert.Equal(100f, f.Opponent.DestinationHealth);
     }
 
     [Fact]
     public void A_prop_in_reach_is_taken_thrown_a_second_later_and_the_counter_mode_cleared()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         var hand = f.World.CreateObject("Hand Chair");
         var handLadder = f.World.CreateObject("Hand Ladder");
         f.Player.dummyHandchair = hand;
@@ -140,7 +141,7 @@ public sealed class PlayerAttacks
         Assert.False(handLadder.ActiveSelf);
         Assert.True(lying.IsDestroyed);
         Assert.False(f.Player.takeaway);
-        Assert.True(FightFixture.IsIn(f.PlayerAnim, Shared.AnimatorNames.Throw));
+        Assert.True(FightArena.Plays(f.PlayerAnim, Shared.AnimatorNames.Throw));
 
         f.Run(1.1f);
         Assert.False(hand.ActiveSelf);
@@ -154,10 +155,10 @@ public sealed class PlayerAttacks
     [Fact]
     public void The_prop_button_without_a_prop_in_reach_does_nothing()
     {
-        using var f = new FightFixture();
+        using var f = new FightArena(ArenaSetup.FullCage());
         f.Press(KeyCode.U);
         f.Run(1.2f);
-        Assert.False(FightFixture.IsIn(f.PlayerAnim, Shared.AnimatorNames.Throw));
+        Assert.False(FightArena.Plays(f.PlayerAnim, Shared.AnimatorNames.Throw));
         Assert.Equal(0, f.Played("chairsound"));
     }
 }

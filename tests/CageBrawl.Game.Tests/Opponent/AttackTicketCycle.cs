@@ -1,6 +1,7 @@
 using System.Numerics;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Arena;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Opponent;
 
@@ -26,7 +27,7 @@ public sealed class AttackTicketCycle
     [InlineData(10f, 40)]
     public void The_ticket_comes_in_the_first_frame_past_the_period(float period, int framesAtPeriod)
     {
-        using var arena = new OpponentArena(Setup(period));
+        using var arena = new FightArena(Setup(period));
         var opponent = arena.Opponent!;
         opponent.EvadeMode = true;
 
@@ -43,7 +44,7 @@ public sealed class AttackTicketCycle
     [Fact]
     public void A_new_period_applies_to_the_running_clock()
     {
-        using var arena = new OpponentArena(Setup(5f));
+        using var arena = new FightArena(Setup(5f));
         arena.Frames(10, Frame);
         arena.Tickets.MaxTicketTimer = 10f;
 
@@ -61,7 +62,7 @@ public sealed class AttackTicketCycle
     [InlineData(19, 20)] // 5 s, straddling the moment the ticket was due
     public void The_clock_stands_still_while_the_player_counters(int counterFrom, int counterFrames)
     {
-        using var arena = new OpponentArena(Setup(5f));
+        using var arena = new FightArena(Setup(5f));
         // Only the flag matters here; the player's own counter would end it with its animation.
         arena.Player.Enabled = false;
         arena.Frames(counterFrom, Frame);
@@ -85,7 +86,7 @@ public sealed class AttackTicketCycle
     public void The_nearer_of_opponent_and_referee_wins_and_the_other_keeps_its_flags(float refereeDistance,
         bool refereeWins)
     {
-        using var arena = new OpponentArena(Setup(5f, new Vector3(refereeDistance, 0, 0)));
+        using var arena = new FightArena(Setup(5f, new Vector3(refereeDistance, 0, 0)));
         var opponent = arena.Opponent!;
         var referee = arena.Referee!;
         var (winner, other) = refereeWins ? (referee, opponent) : (opponent, referee);
@@ -102,7 +103,7 @@ public sealed class AttackTicketCycle
     [Fact]
     public void A_ticket_once_won_is_kept_when_another_fighter_wins_the_next_draw()
     {
-        using var arena = new OpponentArena(Setup(5f, new Vector3(4.5f, 0, 0)));
+        using var arena = new FightArena(Setup(5f, new Vector3(4.5f, 0, 0)));
         var referee = arena.Referee!;
         var opponent = arena.Opponent!;
         arena.Frames(21, Frame);
@@ -118,7 +119,7 @@ public sealed class AttackTicketCycle
     [Fact]
     public void With_room_for_everyone_each_close_fighter_is_drawn_about_as_often()
     {
-        using var arena = new OpponentArena(Setup(1f, new Vector3(5, 0, 0), threshold: 5));
+        using var arena = new FightArena(Setup(1f, new Vector3(5, 0, 0), threshold: 5));
         var opponent = arena.Opponent!;
         var referee = arena.Referee!;
         int opponentWins = 0, refereeWins = 0;
@@ -144,7 +145,7 @@ public sealed class AttackTicketCycle
     {
         var setup = Setup(5f, threshold: threshold);
         setup.WithOpponent = withOpponent;
-        using var arena = new OpponentArena(setup);
+        using var arena = new FightArena(setup);
 
         arena.Frames(21, Frame);
         Assert.Equal(0f, arena.Tickets.tTimer);
@@ -158,7 +159,7 @@ public sealed class AttackTicketCycle
     [Fact]
     public void The_far_list_holds_only_the_last_cycle()
     {
-        using var arena = new OpponentArena(Setup(1f, new Vector3(7, 0, 0)));
+        using var arena = new FightArena(Setup(1f, new Vector3(7, 0, 0)));
         arena.Frames(50, Frame);
         Assert.Equal(new[] { arena.Referee! }, arena.Tickets.FarEnemies);
         Assert.Equal(new[] { arena.Opponent! }, arena.Tickets.CloseEnemies);
@@ -167,7 +168,7 @@ public sealed class AttackTicketCycle
     [Fact]
     public void Start_anchors_listed_fighters_on_the_player_and_keeps_given_anchors()
     {
-        using var arena = new OpponentArena(Setup(5f, new Vector3(6, 0, 0)));
+        using var arena = new FightArena(Setup(5f, new Vector3(6, 0, 0)));
         var anchor = arena.World.CreateObject("Ring Corner").Transform;
         arena.Referee!.targetDestination = anchor;
         // Listed by the scene as well as by themselves.
@@ -191,7 +192,7 @@ public sealed class AttackTicketCycle
     [InlineData(1f, float.NaN, 0)]
     public void Distances_to_the_player_order_the_fighters(float xDistance, float yDistance, int expected)
     {
-        using var arena = new OpponentArena(Setup(5f));
+        using var arena = new FightArena(Setup(5f));
         var reference = arena.World.CreateObject("reference").Transform;
         reference.Position = new Vector3(1, 2, 3);
         var x = arena.World.CreateObject("x").Transform;
@@ -208,7 +209,7 @@ public sealed class AttackTicketCycle
     [Fact]
     public void Sorting_puts_the_nearest_fighter_first_for_the_players_targeting()
     {
-        using var arena = new OpponentArena(Setup(100f, new Vector3(0, 0, 9)));
+        using var arena = new FightArena(Setup(100f, new Vector3(0, 0, 9)));
         arena.Frames(1, Frame);
         var far = arena.World.CreateObject("far corner").Transform;
         far.Position = new Vector3(-20, 0, 0);

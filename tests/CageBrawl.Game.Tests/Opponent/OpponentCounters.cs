@@ -1,6 +1,7 @@
 using System.Numerics;
 using CageBrawl.Engine.Input;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Opponent;
 
@@ -14,7 +15,7 @@ public sealed class OpponentCounters
     [Fact]
     public void Counter_mode_runs_ten_seconds_on_and_fifteen_off_for_the_opponent_only()
     {
-        using var arena = new OpponentArena(new ArenaSetup { OpponentAt = new Vector3(0, 0, 6), RefereeAt = new Vector3(6, 0, 0) });
+        using var arena = new FightArena(new ArenaSetup { OpponentAt = new Vector3(0, 0, 6), RefereeAt = new Vector3(6, 0, 0) });
         // Both start in the first frame, at 0.25 s: on from 5.25 s to 15.25 s, 30.25 s to 40.25 s.
         for (int frame = 1; frame <= 170; frame++)
         {
@@ -28,7 +29,7 @@ public sealed class OpponentCounters
     [Fact]
     public void A_window_opening_in_counter_mode_becomes_the_opponents_counter_on_the_player()
     {
-        using var arena = new OpponentArena();
+        using var arena = new FightArena();
         var opponent = arena.Opponent!;
         var player = arena.Player;
         // The ticket from 1.5 s: the window opens at 5.75 s, with counter mode on.
@@ -45,12 +46,12 @@ public sealed class OpponentCounters
         // The counter keeps the ticket and the time in range.
         Assert.True(opponent.AttackEnemy);
         Assert.Equal(4.25f, opponent.attackTimer);
-        Assert.False(OpponentArena.PlaysAnAttack(opponent));
+        Assert.False(FightArena.PlaysAnAttack(opponent));
 
         // The player fighter picks it up next frame and starts the pair on both figures together.
         arena.Frames(1, Frame);
-        Assert.True(OpponentArena.Plays(opponent, OpponentArena.PairAttacker));
-        Assert.True(OpponentArena.Plays(player, OpponentArena.PairVictim));
+        Assert.True(FightArena.Plays(opponent, FightArena.PairAttacker));
+        Assert.True(FightArena.Plays(player, FightArena.PairVictim));
         Assert.False(opponent.attackingplayer);
 
         int sparks = arena.SparkCount;
@@ -70,7 +71,7 @@ public sealed class OpponentCounters
         // Still in range with the ticket, counter mode now off: the plain attack, at once.
         arena.Frames(1, Frame);
         Assert.False(opponent.enemycounterattack);
-        Assert.True(OpponentArena.PlaysAnAttack(opponent));
+        Assert.True(FightArena.PlaysAnAttack(opponent));
         Assert.False(opponent.AttackEnemy);
         Assert.False(player.canCounterAttack);
     }
@@ -79,7 +80,7 @@ public sealed class OpponentCounters
     public void Facing_the_referee_the_player_cannot_be_countered_and_the_opponent_attacks_plainly()
     {
         // The referee is nearer, so the player fighter picks it as its target.
-        using var arena = new OpponentArena(new ArenaSetup { RefereeAt = new Vector3(-1.5f, 0, 0) });
+        using var arena = new FightArena(new ArenaSetup { RefereeAt = new Vector3(-1.5f, 0, 0) });
         var opponent = arena.Opponent!;
         arena.Frames(6, Frame);
         Assert.Same(arena.Referee!.Transform, arena.Player.targetToLookAt);
@@ -88,7 +89,7 @@ public sealed class OpponentCounters
 
         Assert.Equal(17, arena.FramesUntil(() => !opponent.AttackEnemy, Frame, 40));
         Assert.True(opponent.enemycounterattack);
-        Assert.True(OpponentArena.PlaysAnAttack(opponent));
+        Assert.True(FightArena.PlaysAnAttack(opponent));
         Assert.False(arena.Player.getup);
         Assert.False(arena.Referee.gettingHit);
         arena.Frames(20, Frame);
@@ -100,7 +101,7 @@ public sealed class OpponentCounters
     [Fact]
     public void The_players_counter_in_the_window_takes_the_ticket_and_drains_the_opponent()
     {
-        using var arena = new OpponentArena(new ArenaSetup { AttackRate = 6f, CounterAttackWindow = 4f });
+        using var arena = new FightArena(new ArenaSetup { AttackRate = 6f, CounterAttackWindow = 4f });
         var opponent = arena.Opponent!;
         arena.ToCounterModePause();
         opponent.AttackEnemy = true;
@@ -110,8 +111,8 @@ public sealed class OpponentCounters
         arena.World.Input.SetButton(KeyCode.T, true);
         arena.Frames(1, Frame);
         arena.World.Input.SetButton(KeyCode.T, false);
-        Assert.True(OpponentArena.Plays(arena.Player, OpponentArena.PairAttacker));
-        Assert.True(OpponentArena.Plays(opponent, OpponentArena.PairVictim));
+        Assert.True(FightArena.Plays(arena.Player, FightArena.PairAttacker));
+        Assert.True(FightArena.Plays(opponent, FightArena.PairVictim));
         Assert.False(opponent.AttackEnemy);
 
         arena.Frames(8, Frame);
@@ -119,7 +120,7 @@ public sealed class OpponentCounters
         for (int i = 0; i < 40; i++)
         {
             arena.Frames(1, Frame);
-            Assert.False(OpponentArena.PlaysAnAttack(opponent));
+            Assert.False(FightArena.PlaysAnAttack(opponent));
         }
         Assert.False(arena.Player.counterAttacking);
     }

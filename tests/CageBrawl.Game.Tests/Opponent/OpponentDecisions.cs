@@ -4,6 +4,7 @@ using CageBrawl.Engine.Input;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Arena;
 using CageBrawl.Game.Shared;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Opponent;
 
@@ -20,7 +21,7 @@ public sealed class OpponentDecisions
     public void The_window_opens_after_its_time_in_range_and_the_attack_closes_it(float attackRate, float window,
         int firstWindowFrame, int attackFrame)
     {
-        using var arena = new OpponentArena(new ArenaSetup { AttackRate = attackRate, CounterAttackWindow = window });
+        using var arena = new FightArena(new ArenaSetup { AttackRate = attackRate, CounterAttackWindow = window });
         var opponent = arena.Opponent!;
         arena.ToCounterModePause();
         opponent.AttackEnemy = true;
@@ -34,11 +35,11 @@ public sealed class OpponentDecisions
             Assert.Equal(open, arena.CounterButtonShown);
             if (open) Assert.Same(opponent.anim, arena.Player.counterEnAnim);
             Assert.True(opponent.AttackEnemy);
-            Assert.False(OpponentArena.PlaysAnAttack(opponent));
+            Assert.False(FightArena.PlaysAnAttack(opponent));
         }
 
         arena.Frames(1, Frame);
-        Assert.True(OpponentArena.PlaysAnAttack(opponent));
+        Assert.True(FightArena.PlaysAnAttack(opponent));
         Assert.False(opponent.AttackEnemy);
         Assert.Equal(0f, opponent.attackTimer);
         Assert.False(arena.Player.canCounterAttack);
@@ -51,7 +52,7 @@ public sealed class OpponentDecisions
     public void The_attacks_come_one_in_nine_each_and_the_double_entry_two_in_nine()
     {
         // In range but beyond the blow's reach, so that the player is never hurt.
-        using var arena = new OpponentArena(new ArenaSetup { OpponentAt = new Vector3(0, 0, 2.8f) });
+        using var arena = new FightArena(new ArenaSetup { OpponentAt = new Vector3(0, 0, 2.8f) });
         var opponent = arena.Opponent!;
         var counts = new Dictionary<string, int>();
         for (int attack = 0; attack < 180; attack++)
@@ -66,7 +67,7 @@ public sealed class OpponentDecisions
             Assert.True(frames > 0);
             string? playing = null;
             foreach (var a in AnimatorNames.Attacks)
-                if (OpponentArena.Plays(opponent, a)) playing = a;
+                if (FightArena.Plays(opponent, a)) playing = a;
             Assert.NotNull(playing);
             counts[playing] = counts.GetValueOrDefault(playing) + 1;
         }
@@ -78,12 +79,12 @@ public sealed class OpponentDecisions
     [Fact]
     public void Evade_mode_and_a_new_hit_check_follow_one_second_after_the_attack()
     {
-        using var arena = new OpponentArena();
+        using var arena = new FightArena();
         var opponent = arena.Opponent!;
         arena.ToCounterModePause();
         opponent.AttackEnemy = true;
         arena.Frames(17, Frame);
-        Assert.True(OpponentArena.PlaysAnAttack(opponent));
+        Assert.True(FightArena.PlaysAnAttack(opponent));
 
         arena.Frames(3, Frame);
         Assert.False(opponent.EvadeMode);
@@ -98,7 +99,7 @@ public sealed class OpponentDecisions
     public void While_the_player_moves_the_timer_waits_and_the_indicator_is_left_alone()
     {
         // The opponent starts out of range: were the player standing, the indicator would go.
-        using var arena = new OpponentArena(new ArenaSetup { OpponentAt = new Vector3(0, 0, 5) });
+        using var arena = new FightArena(new ArenaSetup { OpponentAt = new Vector3(0, 0, 5) });
         var opponent = arena.Opponent!;
         arena.Frames(1, Frame);
         arena.Indicator!.SetActive(true);
@@ -123,7 +124,7 @@ public sealed class OpponentDecisions
     [Fact]
     public void Out_of_range_the_indicator_and_counter_button_are_hidden()
     {
-        using var arena = new OpponentArena(new ArenaSetup { OpponentAt = new Vector3(0, 0, 3.5f) });
+        using var arena = new FightArena(new ArenaSetup { OpponentAt = new Vector3(0, 0, 3.5f) });
         arena.Opponent!.AttackEnemy = true;
         // The first frame measures to the opponent's own spot, its destination until then.
         arena.Frames(1, Frame);
@@ -153,7 +154,7 @@ public sealed class OpponentDecisions
     {
         var at = new Vector3(1, 0, 2);
         var facing = Maths.Rotate(Maths.Euler(0, yaw, 0), Vector3.UnitZ);
-        using var arena = new OpponentArena(new ArenaSetup
+        using var arena = new FightArena(new ArenaSetup
         {
             OpponentAt = at,
             OpponentFacing = facing,
@@ -170,7 +171,7 @@ public sealed class OpponentDecisions
     [Fact]
     public void An_evade_point_is_kept_for_its_time_and_then_picked_anew()
     {
-        using var arena = new OpponentArena(new ArenaSetup
+        using var arena = new FightArena(new ArenaSetup
         {
             OpponentAt = new Vector3(1, 0, 2),
             OpponentFacing = Vector3.UnitZ,
@@ -196,7 +197,7 @@ public sealed class OpponentDecisions
     public void A_close_fighter_evades_along_the_first_fighter_the_sphere_query_finds()
     {
         // The referee's collider joined first; it stands 3 behind the opponent.
-        using var arena = new OpponentArena(new ArenaSetup
+        using var arena = new FightArena(new ArenaSetup
         {
             OpponentAt = new Vector3(1, 0, 2),
             OpponentFacing = Vector3.UnitZ,
@@ -216,7 +217,7 @@ public sealed class OpponentDecisions
     [Fact]
     public void With_the_ticket_the_opponent_walks_up_and_stops_short_of_the_player()
     {
-        using var arena = new OpponentArena(new ArenaSetup { OpponentAt = new Vector3(0, 0, 8), WithNavigation = true });
+        using var arena = new FightArena(new ArenaSetup { OpponentAt = new Vector3(0, 0, 8), WithNavigation = true });
         var opponent = arena.Opponent!;
         opponent.AttackEnemy = true;
         opponent.attackRate = 1000f;
@@ -243,7 +244,7 @@ public sealed class OpponentDecisions
     public void The_opponent_turns_toward_the_player_by_the_frame_time_times_its_turn_speed(float frame, float angleLeft)
     {
         // Facing right with the player behind it, level: a quarter turn to make.
-        using var arena = new OpponentArena(new ArenaSetup
+        using var arena = new FightArena(new ArenaSetup
         {
             OpponentAt = new Vector3(0, 0, 2),
             OpponentFacing = Vector3.UnitX,

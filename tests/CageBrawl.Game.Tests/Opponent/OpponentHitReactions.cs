@@ -1,6 +1,7 @@
 using System.Numerics;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Shared;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Opponent;
 
@@ -17,12 +18,12 @@ public sealed class OpponentHitReactions
     [InlineData(2.8f, false)]  // 2.3 away: out of reach
     public void The_attack_lands_by_a_short_ray_0_45_s_after_it_starts(float gap, bool lands)
     {
-        using var arena = new OpponentArena(new ArenaSetup { OpponentAt = new Vector3(0, 0, gap) });
+        using var arena = new FightArena(new ArenaSetup { OpponentAt = new Vector3(0, 0, gap) });
         var opponent = arena.Opponent!;
         arena.ToCounterModePause();
         opponent.AttackEnemy = true;
         arena.Frames(17, Frame);
-        Assert.True(OpponentArena.PlaysAnAttack(opponent));
+        Assert.True(FightArena.PlaysAnAttack(opponent));
         int sparks = arena.SparkCount;
 
         // 0.25 s after the attack began: not yet.
@@ -32,8 +33,8 @@ public sealed class OpponentHitReactions
 
         arena.Frames(1, Frame);
         Assert.Equal(lands, arena.Player.gettingHit);
-        Assert.Equal(lands, OpponentArena.Plays(arena.Player, AnimatorNames.Hit1State) ||
-                            OpponentArena.Plays(arena.Player, AnimatorNames.Hit2State));
+        Assert.Equal(lands, FightArena.Plays(arena.Player, AnimatorNames.Hit1State) ||
+                            FightArena.Plays(arena.Player, AnimatorNames.Hit2State));
         Assert.Equal(lands, arena.World.Log.Contains("i got hit"));
         Assert.Equal(lands ? arena.Punch : null, arena.FightSounds.IsPlaying ? arena.FightSounds.Clip : null);
         Assert.Equal(lands ? arena.GetHit : null, arena.BellSound.IsPlaying ? arena.BellSound.Clip : null);
@@ -53,7 +54,7 @@ public sealed class OpponentHitReactions
     [Fact]
     public void A_blow_freezes_the_opponent_for_a_second_counted_from_the_first_of_two()
     {
-        using var arena = new OpponentArena();
+        using var arena = new FightArena();
         var opponent = arena.Opponent!;
         arena.ToCounterModePause();
         opponent.AttackEnemy = true;
@@ -62,8 +63,8 @@ public sealed class OpponentHitReactions
 
         opponent.PlayHitAnim();
         Assert.True(opponent.gettingHit);
-        Assert.True(OpponentArena.Plays(opponent, AnimatorNames.Hit1State) ||
-                    OpponentArena.Plays(opponent, AnimatorNames.Hit2State));
+        Assert.True(FightArena.Plays(opponent, AnimatorNames.Hit1State) ||
+                    FightArena.Plays(opponent, AnimatorNames.Hit2State));
         arena.Frames(2, Frame);
         Assert.True(opponent.gettingHit);
         opponent.PlayHitAnim();
@@ -83,7 +84,7 @@ public sealed class OpponentHitReactions
     [Fact]
     public void Both_hit_states_come_up_about_equally_often()
     {
-        using var arena = new OpponentArena();
+        using var arena = new FightArena();
         var opponent = arena.Opponent!;
         arena.Frames(1, Frame);
         int first = 0;
@@ -91,8 +92,8 @@ public sealed class OpponentHitReactions
         {
             opponent.anim!.Play(AnimatorNames.CombatIdle);
             opponent.PlayHitAnim();
-            if (OpponentArena.Plays(opponent, AnimatorNames.Hit1State)) first++;
-            else Assert.True(OpponentArena.Plays(opponent, AnimatorNames.Hit2State));
+            if (FightArena.Plays(opponent, AnimatorNames.Hit1State)) first++;
+            else Assert.True(FightArena.Plays(opponent, AnimatorNames.Hit2State));
         }
         Assert.InRange(first, 70, 130);
     }
@@ -104,7 +105,7 @@ public sealed class OpponentHitReactions
     public void Displayed_health_eases_down_from_itself_by_the_frame_time(float health, float target, float frame,
         float expected)
     {
-        using var arena = new OpponentArena();
+        using var arena = new FightArena();
         var opponent = arena.Opponent!;
         arena.Frames(1, Frame);
         opponent.Health = health;
@@ -120,7 +121,7 @@ public sealed class OpponentHitReactions
     [Fact]
     public void A_thrown_prop_knocks_the_opponent_down_from_its_displayed_health()
     {
-        using var arena = new OpponentArena();
+        using var arena = new FightArena();
         var opponent = arena.Opponent!;
         arena.Frames(1, Frame);
         opponent.Health = 40f;
@@ -129,7 +130,7 @@ public sealed class OpponentHitReactions
 
         opponent.gothitbyweapon();
         Assert.Equal(35f, opponent.DestinationHealth);
-        Assert.True(OpponentArena.Plays(opponent, AnimatorNames.Fall));
+        Assert.True(FightArena.Plays(opponent, AnimatorNames.Fall));
         Assert.False(opponent.gettingHit);
         Assert.True(arena.World.Log.Contains("gothitbyweapon"));
         Assert.Equal(sparks + 1, arena.SparkCount);
@@ -142,7 +143,7 @@ public sealed class OpponentHitReactions
     [InlineData(true)] // drained to nothing while down: the match is over
     public void Knocked_down_it_gets_up_three_seconds_later_unless_it_is_out_by_then(bool drainsOut)
     {
-        using var arena = new OpponentArena();
+        using var arena = new FightArena();
         var opponent = arena.Opponent!;
         arena.Frames(1, Frame);
         opponent.Health = opponent.DestinationHealth = 20f;
@@ -176,7 +177,7 @@ public sealed class OpponentHitReactions
     [Fact]
     public void Knocked_down_with_no_health_left_it_stays_down()
     {
-        using var arena = new OpponentArena();
+        using var arena = new FightArena();
         var opponent = arena.Opponent!;
         arena.Frames(1, Frame);
         opponent.Health = opponent.DestinationHealth = 0f;
@@ -194,7 +195,7 @@ public sealed class OpponentHitReactions
     [Fact]
     public void At_zero_the_opponent_is_knocked_out_writes_the_win_and_rings_the_bell_two_seconds_on()
     {
-        using var arena = new OpponentArena();
+        using var arena = new FightArena();
         var opponent = arena.Opponent!;
         arena.Frames(1, Frame);
         opponent.Health = 0.5f;
@@ -206,7 +207,7 @@ public sealed class OpponentHitReactions
 
         arena.Frames(1, Frame);
         Assert.Equal(MatchState.OpponentKnockedOut, arena.MatchState);
-        Assert.True(OpponentArena.Plays(opponent, AnimatorNames.Dead));
+        Assert.True(FightArena.Plays(opponent, AnimatorNames.Dead));
         Assert.Same(arena.DeadSound, arena.FightSounds.Clip);
         Assert.Equal(0.8f, arena.FightSounds.Pitch);
         Assert.True(arena.FightSounds.IsPlaying);
@@ -223,7 +224,7 @@ public sealed class OpponentHitReactions
     [Fact]
     public void A_target_of_exactly_zero_is_approached_but_never_reached()
     {
-        using var arena = new OpponentArena();
+        using var arena = new FightArena();
         var opponent = arena.Opponent!;
         arena.Frames(1, Frame);
         opponent.Health = 5f;
@@ -237,7 +238,7 @@ public sealed class OpponentHitReactions
     [Fact]
     public void Once_the_player_is_out_the_opponent_drains_but_is_not_knocked_out()
     {
-        using var arena = new OpponentArena();
+        using var arena = new FightArena();
         var opponent = arena.Opponent!;
         arena.Frames(1, Frame);
         arena.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.PlayerKnockedOut);
@@ -247,6 +248,6 @@ public sealed class OpponentHitReactions
         Assert.True(opponent.Health <= 0f);
         Assert.Equal(MatchState.PlayerKnockedOut, arena.MatchState);
         Assert.True(opponent.dead);
-        Assert.True(OpponentArena.Plays(opponent, AnimatorNames.Victory));
+        Assert.True(FightArena.Plays(opponent, AnimatorNames.Victory));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using CageBrawl.Engine.Animation;
 using CageBrawl.Engine.Audio;
 using CageBrawl.Game.Shared;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Opponent;
 
@@ -16,7 +17,7 @@ public sealed class OpponentSetup
     [InlineData(true)]
     public void The_sound_emitters_are_found_by_name_unless_the_scene_set_them(bool sceneSet)
     {
-        using var arena = new OpponentArena();
+        using var arena = new FightArena();
         var opponent = arena.Opponent!;
         var own = arena.World.CreateObject("own emitter");
         var ownFight = own.AddComponent<AudioSource>();
@@ -38,7 +39,7 @@ public sealed class OpponentSetup
     [InlineData("ENEMY", 40f, 0.5f)]
     public void Only_the_lower_case_enemy_tag_resets_health_at_start(string tag, float health, float fill)
     {
-        using var arena = new OpponentArena(new ArenaSetup { WithOpponent = false, RefereeAt = new Vector3(0, 0, 5) });
+        using var arena = new FightArena(new ArenaSetup { WithOpponent = false, RefereeAt = new Vector3(0, 0, 5) });
         var fighter = arena.Referee!;
         fighter.SceneObject.Tag = tag;
         fighter.Health = fighter.DestinationHealth = 40f;
@@ -57,7 +58,7 @@ public sealed class OpponentSetup
     public void At_start_the_opponent_hides_its_indicator_and_the_counter_button_the_referee_leaves_them(bool opponent)
     {
         var setup = new ArenaSetup { WithOpponent = opponent, RefereeAt = opponent ? null : new Vector3(0, 0, 5) };
-        using var arena = new OpponentArena(setup);
+        using var arena = new FightArena(setup);
         var fighter = opponent ? arena.Opponent! : arena.Referee!;
         var indicator = arena.Indicator ?? arena.World.CreateObject("referee indicator");
         fighter.counterAttackIndicator = indicator;
@@ -75,7 +76,7 @@ public sealed class OpponentSetup
     [Fact]
     public void The_shown_models_rig_goes_to_the_fighters_own_animator_and_again_after_a_switch()
     {
-        using var arena = new OpponentArena();
+        using var arena = new FightArena();
         var opponent = arena.Opponent!;
         var first = new RigDescription("first wrestler");
         var second = new RigDescription("second wrestler");

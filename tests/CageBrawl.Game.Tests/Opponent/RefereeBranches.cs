@@ -1,5 +1,6 @@
 using System.Numerics;
 using CageBrawl.Game.Shared;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Opponent;
 
@@ -18,13 +19,13 @@ public sealed class RefereeBranches
     [Fact]
     public void Struck_the_referee_faints_for_a_second_and_its_health_never_falls()
     {
-        using var arena = new OpponentArena(RefereeNextToThePlayer());
+        using var arena = new FightArena(RefereeNextToThePlayer());
         var referee = arena.Referee!;
         arena.Frames(1, Frame);
 
         referee.DestinationHealth = referee.Health - 5f;
         referee.PlayHitAnim();
-        Assert.True(OpponentArena.Plays(referee, AnimatorNames.Faint));
+        Assert.True(FightArena.Plays(referee, AnimatorNames.Faint));
         Assert.True(referee.gettingHit);
         arena.Frames(4, Frame);
         Assert.False(referee.gettingHit);
@@ -42,7 +43,7 @@ public sealed class RefereeBranches
     public void Once_decided_the_referee_counts_from_two_seconds_on_and_the_opponent_reacts_at_once(int matchState,
         string opponentState)
     {
-        using var arena = new OpponentArena(RefereeNextToThePlayer());
+        using var arena = new FightArena(RefereeNextToThePlayer());
         var referee = arena.Referee!;
         var opponent = arena.Opponent!;
         arena.Frames(1, Frame);
@@ -51,12 +52,12 @@ public sealed class RefereeBranches
         arena.Frames(1, Frame);
         Assert.True(referee.dead);
         Assert.True(opponent.dead);
-        Assert.True(OpponentArena.Plays(opponent, opponentState));
+        Assert.True(FightArena.Plays(opponent, opponentState));
         arena.Frames(7, Frame);
-        Assert.False(OpponentArena.Plays(referee, AnimatorNames.Countdown));
+        Assert.False(FightArena.Plays(referee, AnimatorNames.Countdown));
 
         arena.Frames(1, Frame);
-        Assert.True(OpponentArena.Plays(referee, AnimatorNames.Countdown));
+        Assert.True(FightArena.Plays(referee, AnimatorNames.Countdown));
         // Asked for again every frame, it keeps playing rather than starting over.
         float before = referee.anim!.GetCurrentStateInfo(0).NormalizedTime;
         arena.Frames(2, Frame);
@@ -66,7 +67,7 @@ public sealed class RefereeBranches
     [Fact]
     public void With_the_ticket_the_referee_opens_the_window_but_never_attacks_or_shows_the_indicator()
     {
-        using var arena = new OpponentArena(RefereeNextToThePlayer());
+        using var arena = new FightArena(RefereeNextToThePlayer());
         var referee = arena.Referee!;
         var ownIndicator = arena.World.CreateObject("referee indicator");
         ownIndicator.SetActive(false);
@@ -81,7 +82,7 @@ public sealed class RefereeBranches
         Assert.False(arena.CounterButtonShown);
         Assert.True(referee.AttackEnemy);
         Assert.Equal(20f, referee.attackTimer);
-        Assert.False(OpponentArena.PlaysAnAttack(referee));
+        Assert.False(FightArena.PlaysAnAttack(referee));
         Assert.False(referee.waitToHit);
         Assert.False(arena.Player.gettingHit);
     }
