@@ -140,7 +140,8 @@ public sealed class CounterPrompt : Behaviour
         feedbackUntil = World.Clock.UnscaledTime + feedbackSeconds;
     }
 
-    // The warning sits over the opponent's head, wherever the camera shows it.
+    // The warning sits over the opponent's head, wherever the camera shows it, but never up among
+    // the health bars and the settings button.
     private void Warn(bool coming)
     {
         if (warning is null) return;
@@ -155,8 +156,10 @@ public sealed class CounterPrompt : Behaviour
         if (warning.SceneObject.ActiveSelf != show) warning.SceneObject.SetActive(show);
         if (!show) return;
         var size = Canvas.ReferenceSize;
-        warning.Transform.LocalPosition = new Vector3(Math.Clamp(at.X, 0.08f, 0.92f) * size.X, Math.Clamp(at.Y, 0.1f, 0.9f) * size.Y, 0);
+        warning.Transform.LocalPosition = new Vector3(Math.Clamp(at.X, 0.08f, 0.92f) * size.X, Math.Clamp(at.Y, HighestWarning, 0.9f) * size.Y, 0);
     }
+
+    private const float HighestWarning = 0.22f;
 
     private static int Ms(float seconds) => (int)MathF.Round(MathF.Max(seconds, 0f) * 1000f);
 }
