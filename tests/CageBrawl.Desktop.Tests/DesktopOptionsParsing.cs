@@ -46,6 +46,13 @@ public sealed class DesktopOptionsParsing
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
     [InlineData(new[] { "--difficulty", "Brutal" }, "Easy, Normal, Hard or Legend, not 'Brutal'")]
     [InlineData(new[] { "--difficulty" }, "--difficulty needs a value")]
+    // A flag or a foreign address in place of a value.
+    [InlineData(new[] { "--prefs", "--log" }, "not the option '--log'")]
+    [InlineData(new[] { "--input", "-h" }, "not the option '-h'")]
+    [InlineData(new[] { "--config-url", "file:///etc/passwd" }, "http or https address")]
+    [InlineData(new[] { "--config-backup-url", "javascript:alert(1)" }, "http or https address")]
+    [InlineData(new[] { "--matches", "-2" }, "positive whole number")]
+    [InlineData(new[] { "-x" }, "Unknown option '-x'")]
     public void Bad_arguments_say_what_is_wrong(string[] args, string message)
     {
         var ex = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
@@ -78,19 +85,6 @@ public sealed class DesktopOptionsParsing
         var ex = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { flag, "" }));
         Assert.StartsWith($"{flag} needs a value", ex.Message, StringComparison.Ordinal);
         Assert.Contains("not an empty one", ex.Message);
-    }
-
-    [Theory]
-    [InlineData(new[] { "--prefs", "--log" }, "not the option '--log'")]
-    [InlineData(new[] { "--input", "-h" }, "not the option '-h'")]
-    [InlineData(new[] { "--config-url", "file:///etc/passwd" }, "http or https address")]
-    [InlineData(new[] { "--config-backup-url", "javascript:alert(1)" }, "http or https address")]
-    [InlineData(new[] { "--matches", "-2" }, "positive whole number")]
-    [InlineData(new[] { "-x" }, "Unknown option '-x'")]
-    public void A_flag_or_a_foreign_address_in_place_of_a_value_is_refused(string[] args, string message)
-    {
-        var ex = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
-        Assert.Contains(message, ex.Message);
     }
 
     [Theory]

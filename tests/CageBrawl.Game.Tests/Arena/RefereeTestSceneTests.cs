@@ -10,15 +10,30 @@ namespace CageBrawl.Game.Tests.Arena;
 [Collection("Game")]
 public sealed class RefereeTestSceneTests
 {
+    /// The referee test scene loaded and its first level's fight under way, past the entrances.
+    private static GameFixture FightInTheTestScene()
+    {
+        var game = new GameFixture();
+        try
+        {
+            game.World.LoadSceneNow(RefereeTestScene.Name);
+            game.Step(2);
+            game.OpenLevelScreen();
+            game.Click("play_level1");
+            game.Advance(5.05f + 16.1f);
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
     [Fact]
     public void In_the_test_scene_the_small_referee_follows_the_fight_and_is_back_for_the_next()
     {
-        using var game = new GameFixture();
-        game.World.LoadSceneNow(RefereeTestScene.Name);
-        game.Step(2);
-        game.OpenLevelScreen();
-        game.Click("play_level1");
-        game.Advance(5.05f + 16.1f);
+        using var game = FightInTheTestScene();
 
         var referee = CharacterMovement.cm!.Refree!;
         Assert.Null(referee.GetComponent<EnemyAI>());
@@ -49,12 +64,7 @@ public sealed class RefereeTestSceneTests
     [Fact]
     public void The_small_referee_without_a_target_stands_its_ground_facing_as_it_was()
     {
-        using var game = new GameFixture();
-        game.World.LoadSceneNow(RefereeTestScene.Name);
-        game.Step(2);
-        game.OpenLevelScreen();
-        game.Click("play_level1");
-        game.Advance(5.05f + 16.1f);
+        using var game = FightInTheTestScene();
         var small = CharacterMovement.cm!.Refree!.GetComponent<RefreeAI>()!;
         small.targetEnemy = null;
         small.EvadeMode = true;
