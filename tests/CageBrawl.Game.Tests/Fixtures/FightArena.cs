@@ -407,11 +407,14 @@ public sealed class FightArena : IDisposable
         return false;
     }
 
-    public static bool PlaysAnAttack(EnemyAI fighter)
+    public static bool PlaysAnAttack(EnemyAI fighter) => AttackPlaying(fighter) is not null;
+
+    /// The attack state the fighter plays now, or null.
+    public static string? AttackPlaying(EnemyAI fighter)
     {
         foreach (var a in AnimatorNames.Attacks)
-            if (Plays(fighter, a)) return true;
-        return false;
+            if (Plays(fighter, a)) return a;
+        return null;
     }
 
     private static T CageOnly<T>(T? piece) where T : class =>

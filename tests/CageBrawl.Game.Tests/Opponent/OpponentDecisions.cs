@@ -65,9 +65,7 @@ public sealed class OpponentDecisions
                 return !opponent.AttackEnemy;
             }, Frame, 40);
             Assert.True(frames > 0);
-            string? playing = null;
-            foreach (var a in AnimatorNames.Attacks)
-                if (FightArena.Plays(opponent, a)) playing = a;
+            string? playing = FightArena.AttackPlaying(opponent);
             Assert.NotNull(playing);
             counts[playing] = counts.GetValueOrDefault(playing) + 1;
         }
