@@ -62,7 +62,7 @@ public sealed class DesktopSettingsPage : Behaviour
     private void Build(World world, SceneObject panel)
     {
         var box = FindChild(panel, "Panel") ?? panel;
-        UiKit.Button(world, box, "DesktopButton", "DESKTOP", new Vector2(0, 1), new Vector2(88, -50), new Vector2(140, 52),
+        UiKit.Button(world, box, "DesktopButton", "DESKTOP", new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(200, 48),
             ButtonStyle.Secondary, (this, nameof(desktoppage)));
 
         var rows = DesktopSettingRows.All;

@@ -60,7 +60,7 @@ public static class Overlays
     {
         var canvas = UiKit.Canvas(world, "SettingsCanvas", 50);
         var panel = UiKit.Shade(world, canvas, "settings", Palette.Shade);
-        var box = UiKit.Panel(world, panel, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 580), Palette.Panel, 24,
+        var box = UiKit.Panel(world, panel, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 660), Palette.Panel, 24,
             Palette.Gold, 3);
         UiKit.Heading(world, box, "Title", "SETTINGS", new Vector2(0.5f, 0), new Vector2(0, 56), 50, 500);
 
@@ -82,7 +82,7 @@ public static class Overlays
 
         QualityRow(world, box, 415, mms.SceneObject.AddComponent<QualitySetting>());
 
-        var badge = UiKit.Panel(world, box, "Paused", new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(220, 34), Palette.DarkRed, 17,
+        var badge = UiKit.Panel(world, box, "Paused", new Vector2(0.5f, 0), new Vector2(0, 476), new Vector2(220, 34), Palette.DarkRed, 17,
             Palette.Red, 1);
         UiKit.Caption(world, badge, "GAME PAUSED", 18);
         box.AddComponent<PauseBadge>().Badge = badge;
