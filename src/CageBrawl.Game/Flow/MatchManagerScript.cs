@@ -352,6 +352,18 @@ public sealed partial class MatchManagerScript : Behaviour
         ShowAt(EnemycampaignwrestlersBoards, enemy);
     }
 
+    /// The daily challenge's screen brought back to the opponent it drew last time, for the
+    /// result screen's Retry: the screen has just drawn a fresh one.
+    public void dailyrematch(int enemy)
+    {
+        if (gamemode != GameMode.DailyChallenge || (uint)enemy >= (uint)Enemycampaignwrestlers.Length) return;
+        HideAll(Enemycampaignwrestlers);
+        HideAll(EnemycampaignwrestlersBoards);
+        Prefs.SetInt(PrefKeys.CampaignEnemy, enemy);
+        ShowAt(Enemycampaignwrestlers, enemy);
+        ShowAt(EnemycampaignwrestlersBoards, enemy);
+    }
+
     public void Next()
     {
         int enemy = Prefs.GetInt(PrefKeys.CampaignEnemy);

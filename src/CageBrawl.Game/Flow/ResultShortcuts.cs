@@ -1,69 +1,120 @@
 using System.Collections;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Automation;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Flow;
 
-/// "Next match" after a tournament win and "Retry" after a tournament loss, beside Continue on
-/// the result screen. Each walks the road a player's clicks take, one screen a frame: Continue,
-/// the menu's play button, the same wrestler's card, then the level card's play (the next open
-/// level, or the one just lost).
+/// The buttons beside Continue on the result screen. "Next match" after a win (the tournament's
+/// next open level, the campaign's next opponent) and "Retry" after a loss (the same level or
+/// opponent, in every mode) walk the road a player's clicks take, one screen a frame: Continue,
+/// the menu's mode button, then that mode's own screens into the fight. "Watch replay" asks the
+/// host to play the match just ended, when the session is being recorded.
 public sealed class ResultShortcuts : Behaviour
 {
     public SceneObject? NextMatchButton;
     public SceneObject? RetryButton;
-    /// The level the last walk went for; -1 before any.
+    public SceneObject? WatchReplayButton;
+    /// The level (tournament) or opponent (campaign, daily challenge) the last walk went for; -1 before any.
     public int Target = -1;
 
     private bool walking;
+    private bool resultShown;
+    private ReplayRecorder? recorder;
 
     protected override void FrameTick()
     {
         var mms = MatchManagerScript.mms;
-        bool result = mms is { LevelCompleteUI.ActiveInHierarchy: true, gamemode: GameMode.Tournment } && !walking;
-        Show(NextMatchButton, result && mms!.WinText is { ActiveSelf: true } && NextLevel() >= 0);
+        bool result = mms is { LevelCompleteUI.ActiveInHierarchy: true, gamemode: not GameMode.None } && !walking;
+        // The recorder joins the world after the scene is built, so it is looked for when a result first shows.
+        if (result && !resultShown) recorder ??= World.FindFirst<ReplayRecorder>();
+        resultShown = result;
+        Show(NextMatchButton, result && mms!.WinText is { ActiveSelf: true } && NextTarget() >= 0);
         Show(RetryButton, result && mms!.Losetext is { ActiveSelf: true });
+        Show(WatchReplayButton, result && recorder is { IsDestroyed: false, LastReplay: not null });
     }
 
-    /// The level after the one just won, when the ladder has one and it is open.
-    public int NextLevel()
+    /// Where "Next match" goes: the tournament level after the one just won, when the ladder
+    /// has one and it is open; the campaign opponent after the one just beaten, when there is
+    /// one. -1 where there is no next step (the daily challenge is one match).
+    public int NextTarget()
     {
         var mms = MatchManagerScript.mms;
         if (mms is null) return -1;
         var prefs = World.Prefs;
-        int next = prefs.GetInt(PrefKeys.SelectedLevel) + 1;
-        int open = Progress.HighestLevel(prefs, prefs.GetInt(PrefKeys.SelectedPlayer));
-        return next < mms.levelcoins.Length && next <= open ? next : -1;
+        switch (mms.gamemode)
+        {
+            case GameMode.Tournment:
+                int next = prefs.GetInt(PrefKeys.SelectedLevel) + 1;
+                int open = Progress.HighestLevel(prefs, prefs.GetInt(PrefKeys.SelectedPlayer));
+                return next < mms.levelcoins.Length && next <= open ? next : -1;
+            case GameMode.Campaign:
+                int enemy = prefs.GetInt(PrefKeys.CampaignEnemy) + 1;
+                return enemy > 0 && enemy < mms.Enemycampaignwrestlers.Length ? enemy : -1;
+            default:
+                return -1;
+        }
     }
 
     public void nextmatch()
     {
-        if (NextLevel() is var level and >= 0) Walk(level);
+        if (NextTarget() is var target and >= 0) Walk(target, onward: true);
     }
 
-    public void retry() => Walk(World.Prefs.GetInt(PrefKeys.SelectedLevel));
-
-    private void Walk(int level)
+    public void retry()
     {
-        if (walking) return;
-        walking = true;
-        Target = level;
-        StartRoutine(Steps(World.Prefs.GetInt(PrefKeys.SelectedPlayer), level));
+        var prefs = World.Prefs;
+        Walk(MatchManagerScript.mms?.gamemode == GameMode.Tournment ? prefs.GetInt(PrefKeys.SelectedLevel) : prefs.GetInt(PrefKeys.EnemySelected),
+            onward: false);
     }
 
-    private IEnumerator Steps(int wrestler, int level)
+    /// Asks the host to play the match just ended; the game itself stays as it is.
+    public void watchreplay() => recorder?.watchreplay();
+
+    private void Walk(int target, bool onward)
+    {
+        var mms = MatchManagerScript.mms;
+        if (walking || mms is null || mms.gamemode == GameMode.None) return;
+        walking = true;
+        Target = target;
+        StartRoutine(Steps(mms.gamemode, World.Prefs.GetInt(PrefKeys.SelectedPlayer), target, onward));
+    }
+
+    private IEnumerator Steps(GameMode mode, int wrestler, int target, bool onward)
     {
         try
         {
             Press(static (a, _) => a.Operation == nameof(MatchManagerScript.continueButton), 0);
             yield return null;
-            Press(static (a, _) => a.Operation == nameof(MatchManagerScript.WrestlerSelection), 0);
-            yield return null;
-            Press(static (a, n) => a.Operation == nameof(PlayerSelection.buyselect) && a.Target is PlayerSelection p && p.fighterno == n, wrestler);
-            yield return null;
-            if (!Press(static (a, n) => a.Operation == nameof(LevelScript.play) && a.Target is LevelScript l && l.levelno == n && l.IsOpen, level))
-                World.Log.Warning($"The level screen had no open level {level + 1} to play");
+            switch (mode)
+            {
+                case GameMode.Tournment:
+                    Press(static (a, _) => a.Operation == nameof(MatchManagerScript.WrestlerSelection), 0);
+                    yield return null;
+                    Press(static (a, n) => a.Operation == nameof(PlayerSelection.buyselect) && a.Target is PlayerSelection p && p.fighterno == n, wrestler);
+                    yield return null;
+                    if (!Press(static (a, n) => a.Operation == nameof(LevelScript.play) && a.Target is LevelScript l && l.levelno == n && l.IsOpen, target))
+                        World.Log.Warning($"The level screen had no open level {target + 1} to play");
+                    break;
+                case GameMode.Campaign:
+                    Press(static (a, _) => a.Operation == nameof(MatchManagerScript.Campaign), 0);
+                    yield return null;
+                    if (onward)
+                    {
+                        Press(static (a, _) => a.Operation == nameof(MatchManagerScript.Next), 0);
+                        yield return null;
+                    }
+                    Press(static (a, _) => a.Operation == nameof(MatchManagerScript.Fight), 0);
+                    break;
+                case GameMode.DailyChallenge:
+                    Press(static (a, _) => a.Operation == nameof(MatchManagerScript.DailyChallenge), 0);
+                    yield return null;
+                    // Entering the daily challenge draws a new opponent; a retry meets the same one again.
+                    MatchManagerScript.mms.dailyrematch(target);
+                    Press(static (a, _) => a.Operation == nameof(MatchManagerScript.Fight), 0);
+                    break;
+            }
         }
         finally
         {

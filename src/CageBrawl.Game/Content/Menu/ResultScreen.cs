@@ -10,7 +10,8 @@ using CageBrawl.Game.Flow;
 namespace CageBrawl.Game.Content.Menu;
 
 /// The result screen after a match: the win or lose banner, both wrestlers' portraits sliding
-/// in, the coins of the match (with the win banner) and the purse, and Continue.
+/// in, the coins of the match (with the win banner) and the purse, Continue, and beside it
+/// next match or retry.
 public static class ResultScreen
 {
     public static void Build(World world, MatchManagerScript mms)
