@@ -3,6 +3,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Arena;
+using CageBrawl.Game.Content.Arena;
 using CageBrawl.Game.Content.ArenaModels;
 using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.Flow;
@@ -203,15 +204,16 @@ public static class MenuStages
             StageKit.Glow("podium trim", ColorRgba.FromHex("#F5B700")), layer);
     }
 
+    private static readonly Lazy<Texture2D> BackdropPicture = new(MenuBackdrop.Picture);
+
+    /// The hall behind the stage: one painted picture on a wall, lit by nothing but itself.
     private static void BackWall(World world, SceneObject stage, int layer)
     {
-        StageKit.Box(world, stage, "Back Wall", new Vector3(0, 3.5f, 4.5f), new Vector3(18, 8, 0.3f),
-            StageKit.Matte("wall", ColorRgba.FromHex("#0E1630")), layer);
-        var red = StageKit.Glow("strip red", ColorRgba.FromHex("#5E1020"));
-        var gold = StageKit.Glow("strip gold", ColorRgba.FromHex("#5A4210"));
-        for (int i = -3; i <= 3; i++)
-            StageKit.Box(world, stage, "Light Strip", new Vector3(i * 2.6f, 3.2f, 4.3f), new Vector3(0.08f, 5.5f, 0.05f),
-                i % 2 == 0 ? red : gold, layer);
+        var mesh = world.Rendering.Shared("menu backdrop", static () => ArenaAmbienceBuilder.Quad(18, 8));
+        var wall = StageKit.Solid(world, stage, "Back Wall", new Vector3(0, 3.5f, 4.5f), mesh,
+            new Material("menu backdrop") { MainTexture = BackdropPicture.Value, Unlit = true }, layer);
+        // the quad faces its forward; turn it to face the stage's cameras
+        wall.Transform.LocalRotation = Maths.AngleAxis(180, Vector3.UnitY);
     }
 
     private static float Next(ref uint seed)
