@@ -123,10 +123,12 @@ public sealed class HostileCommandLines : IDisposable
     public void A_display_that_does_not_answer_exits_3_before_any_window()
     {
         if (!OperatingSystem.IsLinux()) return;
+        // a display number no X server on this machine holds, so a server someone left running cannot answer
+        int free = Enumerable.Range(77, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
         var run = DesktopRun.Start(["--frames", "5", "--prefs", FilePath("p.json")], withDisplay: false,
-            environment: new Dictionary<string, string?> { ["DISPLAY"] = ":77" });
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = $":{free}" });
         Assert.True(run.ExitCode == 3, $"exit {run.ExitCode}: {run.Errors}");
-        Assert.Contains("':77' (DISPLAY) does not answer", run.Errors);
+        Assert.Contains($"':{free}' (DISPLAY) does not answer", run.Errors);
         OneLine(run);
     }
 
