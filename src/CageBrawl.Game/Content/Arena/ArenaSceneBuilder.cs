@@ -173,6 +173,7 @@ public static class ArenaSceneBuilder
             var block = ArenaMeshes.Block(world, stage, "Stand", at, new Vector3(6.5f, 2.4f, 2.2f), look.Stands);
             block.Transform.Rotation = Maths.LookRotation(-at with { Y = 0 });
         }
+        CrowdFigures.Build(world, stage);
         var key = world.CreateObject("Arena Key Light", stage);
         var light = key.AddComponent<Light>();
         light.Kind = LightKind.Spot;
