@@ -12,6 +12,7 @@ public sealed class EffectsDrawer : IDisposable
 {
     private const int Quads = 0x0007;
     private readonly TextureCache textures;
+    private Raylib_cs.Texture2D glow;
 
     public EffectsDrawer(TextureCache textures) => this.textures = textures;
 
@@ -52,6 +53,7 @@ public sealed class EffectsDrawer : IDisposable
                 var b = bursts[i];
                 if (b.IsActiveAndEnabled && b.AliveCount > 0 && camera.Sees(b.SceneObject.Layer)) DrawBurst(b, right, up);
             }
+            Rlgl.SetTexture(textures.White.Id);
             Raylib.EndBlendMode();
         }
         Rlgl.SetTexture(0);
@@ -91,8 +93,12 @@ public sealed class EffectsDrawer : IDisposable
     private void DrawBurst(ParticleBurst b, Vector3 right, Vector3 up)
     {
         int n = b.AliveCount;
+        uint texture = b.Soft ? Glow().Id : textures.White.Id;
+        // a soft glow spans its whole picture; a hard square samples the white texture's middle
+        float u0 = b.Soft ? 0 : 0.5f, u1 = b.Soft ? 1 : 0.5f;
         Rlgl.CheckRenderBatchLimit(n * 4);
-        Recorder?.BeginQuads(textures.White.Id);
+        Rlgl.SetTexture(texture);
+        Recorder?.BeginQuads(texture);
         Rlgl.Begin(Quads);
         for (int i = 0; i < n; i++)
         {
@@ -103,13 +109,24 @@ public sealed class EffectsDrawer : IDisposable
             var centre = RenderSpace.Point(p.Position);
             var r = right * s;
             var u = up * s;
-            Vertex(centre - r - u, c);
-            Vertex(centre + r - u, c);
-            Vertex(centre + r + u, c);
-            Vertex(centre - r + u, c);
+            Vertex(centre - r - u, c, new Vector2(u0, u0));
+            Vertex(centre + r - u, c, new Vector2(u1, u0));
+            Vertex(centre + r + u, c, new Vector2(u1, u1));
+            Vertex(centre - r + u, c, new Vector2(u0, u1));
         }
         Rlgl.End();
         Recorder?.EndQuads();
+    }
+
+    /// A white disc fading to nothing at its rim, made once.
+    private Raylib_cs.Texture2D Glow()
+    {
+        if (glow.Id != 0) return glow;
+        var image = Raylib.GenImageGradientRadial(32, 32, 0.15f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
+        glow = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(glow, TextureFilter.Bilinear);
+        return glow;
     }
 
     private static float Fraction(TrailRenderer t, float born, float now) =>
@@ -123,13 +140,18 @@ public sealed class EffectsDrawer : IDisposable
         return s.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(s);
     }
 
-    private void Vertex(Vector3 p, ColorRgba c)
+    private void Vertex(Vector3 p, ColorRgba c) => Vertex(p, c, new Vector2(0.5f, 0.5f));
+
+    private void Vertex(Vector3 p, ColorRgba c, Vector2 uv)
     {
-        Recorder?.Vertex(p, c.R8, c.G8, c.B8, c.A8, new Vector2(0.5f, 0.5f));
+        Recorder?.Vertex(p, c.R8, c.G8, c.B8, c.A8, uv);
         Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        if (glow.Id != 0) Raylib.UnloadTexture(glow);
+    }
 }

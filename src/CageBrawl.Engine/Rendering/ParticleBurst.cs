@@ -20,6 +20,12 @@ public sealed class ParticleBurst : Behaviour
     public ColorRgba StartColour = new(1f, 0.9f, 0.45f, 1f);
     public ColorRgba EndColour = new(1f, 0.25f, 0.05f, 0f);
     public bool EmitWhenShown = true;
+    /// Added to every new particle's velocity: a fountain's throw, a flame's rise.
+    public Vector3 Launch;
+    /// New particles start anywhere within this distance of the object, across the floor.
+    public float Radius;
+    /// Drawn as soft round glows instead of hard squares.
+    public bool Soft;
 
     [NotCopied] private Particle[] particles = Array.Empty<Particle>();
     [NotCopied] private int alive;
@@ -46,7 +52,9 @@ public sealed class ParticleBurst : Behaviour
         {
             var dir = new Vector3(Next() * 2 - 1, Next() * 2 - 1, Next() * 2 - 1);
             dir = dir.LengthSquared() < 1e-4f ? Vector3.UnitY : Vector3.Normalize(dir);
-            particles[alive++] = new Particle(origin, dir * Speed * (0.5f + 0.5f * Next()), 0);
+            var from = origin;
+            if (Radius > 0) from += new Vector3(Next() * 2 - 1, 0, Next() * 2 - 1) * Radius;
+            particles[alive++] = new Particle(from, dir * Speed * (0.5f + 0.5f * Next()) + Launch, 0);
         }
     }
 

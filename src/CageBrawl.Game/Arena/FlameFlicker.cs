@@ -1,31 +1,44 @@
-using System.Numerics;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Content;
 
 namespace CageBrawl.Game.Arena;
 
-/// Makes a flame burst dance: its tongues stretch and sway and its light flickers, and after
+/// Makes a pyro burst burn: fire pours out of its cannon, fountains of sparks go up every
+/// `SparkEvery` seconds (as many as the quality level allows) and its light flickers; after
 /// `Burn` seconds it dies down (it is not removed: the flame thrower replaces it the next time).
+/// The particles draw from their own noise, never the world's random source.
 public sealed class FlameFlicker : Behaviour
 {
     public float Burn = 2.5f;
     public Light? Glow;
+    public ParticleBurst? Fire;
+    public ParticleBurst? Sparks;
+    /// Fire particles a second at full burn.
+    public float FireRate = 70f;
+    public float SparkEvery = 0.4f;
 
     [NotCopied] private float age;
+    [NotCopied] private float fireOwed;
+    [NotCopied] private float nextSparks;
 
     protected override void FrameTick()
     {
-        age += World.Clock.DeltaTime;
+        float dt = World.Clock.DeltaTime;
+        age += dt;
         float life = age < 0.15f ? age / 0.15f : age > Burn ? MathF.Max(0, 1 - (age - Burn) / 0.6f) : 1f;
-        var children = SceneObject.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            float phase = age * (9f + i * 2.3f) + i * 1.7f;
-            float stretch = (0.75f + 0.25f * MathF.Sin(phase) + 0.1f * MathF.Sin(phase * 2.7f)) * life;
-            var t = children[i].Transform;
-            t.LocalScale = new Vector3(0.7f + 0.3f * life, MathF.Max(stretch, 0.01f), 0.7f + 0.3f * life);
-            t.LocalRotation = Maths.Euler(6 * MathF.Sin(phase * 0.7f), 0, 6 * MathF.Cos(phase * 0.9f));
-        }
         if (Glow is not null) Glow.Intensity = (1.4f + 0.5f * MathF.Sin(age * 23f)) * life;
+        if (Fire is not null && life > 0)
+        {
+            fireOwed += FireRate * dt * life;
+            int n = (int)fireOwed;
+            fireOwed -= n;
+            Fire.Emit(n);
+        }
+        if (Sparks is not null && age >= nextSparks && age < Burn)
+        {
+            nextSparks = age + SparkEvery;
+            Sparks.Emit(QualityLevels.For(World.Settings.Quality).PyroSparks);
+        }
     }
 }

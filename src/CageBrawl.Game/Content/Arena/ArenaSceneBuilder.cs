@@ -144,6 +144,7 @@ public static class ArenaSceneBuilder
         CounterSignals(world, bars, allSounds, player, opponent, mms.CF.GetComponent<TouchControls>()!);
         // Under the health bars, so that the VS shows only while the fight does.
         ArenaAmbienceBuilder.Build(world, stage, bars, mms);
+        BigScreen(stage, mms);
 
         // The result screen's lose banner names the object whose pop the flow plays.
         if (mms.Losetext is not null && mms.Losetext.GetComponent<knockoutScript>() is null)
@@ -214,6 +215,22 @@ public static class ArenaSceneBuilder
         cage.Transform.Position = CageAway;
         cage.GetComponent<Animator>()!.Enabled = false;
         return cage;
+    }
+
+    /// The stage's big screen names whoever is entering.
+    private static void BigScreen(SceneObject stage, MatchManagerScript mms)
+    {
+        var screen = stage.Transform.FindDescendant("Stage Screen")?.SceneObject;
+        if (screen?.GetComponent<MeshRenderer>()?.SharedMaterial is not { MainTexture: { } picture }) return;
+        var names = new string[Wrestlers.Roster.All.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = Wrestlers.Roster.All[i].RingName.ToUpperInvariant();
+        var big = screen.AddComponent<StageScreen>();
+        big.Picture = picture;
+        big.Names = names;
+        big.PlayerEntrance = mms.cutscene1;
+        big.PlayerWalk = mms.cutscene2;
+        big.OpponentEntrance = mms.cutscene3;
+        big.OpponentWalk = mms.cutscene4;
     }
 
     // ---- Entrances ----

@@ -55,31 +55,73 @@ public static class EntranceStageModel
         ModelKit.Part(world, stage, "Stage Body", b, palette.ToMaterial("entrance stage"));
 
         var screen = new MeshBuilder();
-        // facing the ring (+Z); seen from there +X is on the left, so the picture runs from +X
+        // facing the ring (+Z); seen from there the picture runs from -X on the left
         screen.TexturedQuad(new(halfWidth - 1.2f, 0.6f, z + 0.3f), new(halfWidth - 1.2f, archH - 0.4f, z + 0.3f),
             new(-halfWidth + 1.2f, archH - 0.4f, z + 0.3f), new(-halfWidth + 1.2f, 0.6f, z + 0.3f),
-            new(0, 1), new(0, 0), new(1, 0), new(1, 1));
+            new(0, 0), new(0, 1), new(1, 1), new(1, 0));
         var screenMat = new Material("stage screen") { Unlit = true, MainTexture = ScreenPicture() };
         ModelKit.Part(world, stage, "Stage Screen", screen, screenMat);
         return stage;
     }
 
-    /// The screen's picture: the show's flames on a deep red ground.
+    public const int ScreenWidth = 512;
+    public const int ScreenHeight = 208;
+
+    /// The screen's picture showing the show's name.
     public static Texture2D ScreenPicture()
     {
-        const int w = 64, hgt = 32;
-        var t = new Texture2D(w, hgt, "stage screen");
+        var t = new Texture2D(ScreenWidth, ScreenHeight, "stage screen");
+        PaintScreen(t, null, "CAGE BRAWL", 0);
+        return t;
+    }
+
+    /// Paints the screen: flames licking up a deep red ground inside a gold frame, and `name`
+    /// in gold capitals (on two lines when long) under `heading` in white when one is given.
+    /// `side` -1 or 1 puts the words in the left or right half, above the head of a wrestler
+    /// standing before that half; 0 centres them, large, for the hall to read.
+    public static void PaintScreen(Texture2D t, string? heading, string name, int side)
+    {
+        int w = t.Width, hgt = t.Height;
         for (int y = 0; y < hgt; y++)
             for (int x = 0; x < w; x++)
             {
                 float u = x / (float)w, v = 1 - y / (float)hgt;
                 float flame = 0.5f + 0.5f * MathF.Sin(u * 31f) * MathF.Sin(u * 7f + 1.3f);
-                float f = Math.Clamp(flame * 0.8f - v + 0.35f, 0, 1);
-                var c = ColorRgba.Lerp(new ColorRgba(0.18f, 0.01f, 0.03f), new ColorRgba(1f, 0.55f, 0.08f), f * 1.6f);
-                if (MathF.Abs(v - 0.72f) < 0.06f && u > 0.2f && u < 0.8f) c = new ColorRgba(1f, 0.9f, 0.5f);
-                t.SetPixel(x, y, c);
+                float f = Math.Clamp(flame * 0.5f - v + 0.2f, 0, 1);
+                var c = ColorRgba.Lerp(new ColorRgba(0.12f, 0.01f, 0.03f), new ColorRgba(1f, 0.5f, 0.06f), f * 1.6f);
+                bool frame = x < 5 || y < 5 || x >= w - 5 || y >= hgt - 5;
+                t.SetPixel(x, y, frame ? new ColorRgba(0.95f, 0.75f, 0.2f) : c);
             }
+        var gold = new ColorRgba(1f, 0.85f, 0.3f);
+        var shadow = new ColorRgba(0.05f, 0f, 0f);
+        // an entrance camera sees the lower half of the picture, its wrestler standing before
+        // the last sixth on his side: the words go beside him, toward the middle
+        int width = side == 0 ? w - 24 : w * 24 / 100;
+        int left = side < 0 ? w * 22 / 100 : side > 0 ? w - w * 22 / 100 - width : 12;
+        int top = side == 0 ? hgt / 5 : hgt * 56 / 100;
+        int bottom = side == 0 ? hgt * 4 / 5 : hgt * 95 / 100;
+        if (heading is not null)
+        {
+            int headingHeight = (bottom - top) / 6;
+            Lettering.Write(t, heading, left, top, width, headingHeight, new ColorRgba(1f, 1f, 1f), shadow);
+            top += headingHeight + 4;
+        }
+        int space = name.IndexOf(' ');
+        bool twoLines = name.Length > 10 && space > 0;
+        if (twoLines)
+        {
+            // split at the space nearest the middle, so the two lines balance
+            int best = space;
+            for (int i = space; i >= 0; i = name.IndexOf(' ', i + 1))
+                if (Math.Abs(i - name.Length / 2) < Math.Abs(best - name.Length / 2)) best = i;
+            int line = (bottom - top) / 2;
+            Lettering.Write(t, name[..best], left, top, width, line - 2, gold, shadow);
+            Lettering.Write(t, name[(best + 1)..], left, top + line, width, line - 2, gold, shadow);
+        }
+        else
+        {
+            Lettering.Write(t, name, left, top, width, bottom - top, gold, shadow);
+        }
         t.Apply();
-        return t;
     }
 }
