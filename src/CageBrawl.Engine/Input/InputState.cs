@@ -64,6 +64,9 @@ public sealed class InputState
         set => look = Vector2.Clamp(float.IsNaN(value.X) || float.IsNaN(value.Y) ? Vector2.Zero : value, -Vector2.One, Vector2.One);
     }
 
+    /// The names of the controls in force, given by the host; prompts read them.
+    public ControlNames Names { get; } = new();
+
     /// A touch on the 3D view (viewport point, view aspect), raised so that a replay can record it.
     public event Action<Vector2, float>? ViewPressed;
 

@@ -18,6 +18,7 @@ public sealed class EntranceSkip : Behaviour
     public const string HintSeenKey = "SkipHintSeen";
 
     public SceneObject? Hint;
+    public UILabel? HintLabel;
     public SceneObject? Bar;
     public UISprite? Fill;
     /// Raised when the hold is complete; the host runs the world to the bell and clears it.
@@ -25,6 +26,7 @@ public sealed class EntranceSkip : Behaviour
     public float Held;
 
     private bool inEntrance;
+    private int namesShown;
 
     protected override void FrameTick()
     {
@@ -45,6 +47,12 @@ public sealed class EntranceSkip : Behaviour
         // Game time: an open settings panel (time stands still) does not count as holding.
         Held = holding && !Requested ? Held + World.Clock.FrameDeltaTime : 0;
         Show(Hint, World.Prefs.GetInt(HintSeenKey) == 0);
+        // The controls may have been rebound, or a pad picked up, since the hint was written.
+        if (HintLabel is not null && namesShown != input.Names.Version)
+        {
+            namesShown = input.Names.Version;
+            HintLabel.Text = HintText(input.Names);
+        }
         Show(Bar, Held > 0);
         if (Fill is not null) Fill.FillAmount = Math.Clamp(Held / HoldSeconds, 0, 1);
         if (Held < HoldSeconds) return;
@@ -52,6 +60,15 @@ public sealed class EntranceSkip : Behaviour
         Held = 0;
         World.Prefs.SetInt(HintSeenKey, 1);
         World.Log.Info("Entrances skipped");
+    }
+
+    /// The hint, naming the controls that press the counter button.
+    public static string HintText(ControlNames names)
+    {
+        var controls = names.AllFor(KeyCode.T, "Space, pad A");
+        return controls.Length == 0
+            ? "HOLD THE MOUSE BUTTON TO SKIP"
+            : $"HOLD {controls.ToUpperInvariant()} OR THE MOUSE BUTTON TO SKIP";
     }
 
     /// Between `playerdance` and the bell.

@@ -1,4 +1,5 @@
 using CageBrawl.Engine;
+using CageBrawl.Engine.Input;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.CrossPromo;
 using CageBrawl.Game.Platform;
@@ -53,9 +54,16 @@ public sealed class EscapeKey : Behaviour
             sound.settingson();
             return true;
         }
-        overlay.OpenPanel(PanelKey, Title, "Press Escape again, or Stay, to keep playing.",
+        overlay.OpenPanel(PanelKey, Title, Question(World.Input.Names),
             (LeaveLabel, Leave), (StayLabel, () => overlay.ClosePanel(PanelKey)));
         return true;
+    }
+
+    /// The panel's text, naming the back key in force.
+    public static string Question(ControlNames names)
+    {
+        var key = names.For(KeyCode.Back, "Escape");
+        return key.Length == 0 ? "Press Stay to keep playing." : $"Press {key} again, or Stay, to keep playing.";
     }
 
     private void Leave()
