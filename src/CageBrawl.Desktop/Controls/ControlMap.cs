@@ -3,48 +3,41 @@ using Raylib_cs;
 
 namespace CageBrawl.Desktop.Controls;
 
-/// Which keys and pad buttons stand for which touch-control buttons and keyboard keys.
+/// Every action a control can be bound to, what it presses in the game and the controls it has
+/// until the player rebinds it (the keys and pad of the README's table).
 public static class ControlMap
 {
-    public readonly record struct KeyBinding(KeyboardKey Key, int Code, bool IsButton);
-    public readonly record struct PadBinding(GamepadButton Button, int Code, bool IsButton);
+    /// `Code` is the game's button (`IsButton`) or key the action presses; -1 for the axes and
+    /// the desktop's own actions. A stick action takes a pad stick and no keys.
+    public sealed record Entry(ControlAction Action, string Name, string Caption, int Code, bool IsButton, KeyboardKey Key,
+        KeyboardKey AlternateKey, PadControl Pad, bool IsStick = false);
 
-    public static readonly KeyBinding[] Keys =
+    private const KeyboardKey None = KeyboardKey.Null;
+
+    /// In the order of `ControlAction`.
+    public static readonly IReadOnlyList<Entry> Actions = new Entry[]
     {
-        new(KeyboardKey.J, KeyCode.Y, true),
-        new(KeyboardKey.K, KeyCode.O, true),
-        new(KeyboardKey.L, KeyCode.X, true),
-        new(KeyboardKey.E, KeyCode.U, true),
-        new(KeyboardKey.Space, KeyCode.T, true),
-        new(KeyboardKey.Q, KeyCode.Q, false),
-        new(KeyboardKey.Escape, KeyCode.Back, false),
+        new(ControlAction.MoveUp, "moveUp", "MOVE UP", -1, false, KeyboardKey.W, KeyboardKey.Up, PadControl.None),
+        new(ControlAction.MoveDown, "moveDown", "MOVE DOWN", -1, false, KeyboardKey.S, KeyboardKey.Down, PadControl.None),
+        new(ControlAction.MoveLeft, "moveLeft", "MOVE LEFT", -1, false, KeyboardKey.A, KeyboardKey.Left, PadControl.None),
+        new(ControlAction.MoveRight, "moveRight", "MOVE RIGHT", -1, false, KeyboardKey.D, KeyboardKey.Right, PadControl.None),
+        new(ControlAction.MoveStick, "moveStick", "MOVE (STICK)", -1, false, None, None, PadControl.LeftStick, IsStick: true),
+        new(ControlAction.CameraLeft, "cameraLeft", "CAMERA LEFT", -1, false, None, None, PadControl.None),
+        new(ControlAction.CameraRight, "cameraRight", "CAMERA RIGHT", -1, false, None, None, PadControl.None),
+        new(ControlAction.CameraUp, "cameraUp", "CAMERA UP", -1, false, None, None, PadControl.None),
+        new(ControlAction.CameraDown, "cameraDown", "CAMERA DOWN", -1, false, None, None, PadControl.None),
+        new(ControlAction.CameraStick, "cameraStick", "CAMERA (STICK)", -1, false, None, None, PadControl.RightStick, IsStick: true),
+        new(ControlAction.Attack1, "attack1", "ATTACK 1", KeyCode.Y, true, KeyboardKey.J, None, PadControl.RightFaceLeft),
+        new(ControlAction.Attack2, "attack2", "ATTACK 2", KeyCode.O, true, KeyboardKey.K, None, PadControl.RightFaceUp),
+        new(ControlAction.Attack3, "attack3", "ATTACK 3", KeyCode.X, true, KeyboardKey.L, None, PadControl.RightFaceRight),
+        new(ControlAction.Counter, "counter", "COUNTER / SKIP", KeyCode.T, true, KeyboardKey.Space, None, PadControl.RightFaceDown),
+        new(ControlAction.Throw, "throw", "PICK UP / THROW", KeyCode.U, true, KeyboardKey.E, None, PadControl.RightTrigger1),
+        new(ControlAction.SwitchTarget, "switchTarget", "SWITCH TARGET", KeyCode.Q, false, KeyboardKey.Q, None, PadControl.LeftTrigger1),
+        new(ControlAction.Pause, "pause", "PAUSE / BACK", KeyCode.Back, false, KeyboardKey.Escape, None, PadControl.MiddleRight),
+        new(ControlAction.Help, "help", "CONTROLS HELP", -1, false, KeyboardKey.F1, None, PadControl.None),
+        new(ControlAction.Fullscreen, "fullscreen", "FULLSCREEN", -1, false, KeyboardKey.F11, None, PadControl.None),
+        new(ControlAction.Screenshot, "screenshot", "SCREENSHOT", -1, false, KeyboardKey.F12, None, PadControl.None),
     };
 
-    public static readonly PadBinding[] Pad =
-    {
-        new(GamepadButton.RightFaceLeft, KeyCode.Y, true),   // X on an Xbox pad, square on a PlayStation pad
-        new(GamepadButton.RightFaceUp, KeyCode.O, true),     // Y, triangle
-        new(GamepadButton.RightFaceRight, KeyCode.X, true),  // B, circle
-        new(GamepadButton.RightFaceDown, KeyCode.T, true),   // A, cross
-        new(GamepadButton.RightTrigger1, KeyCode.U, true),
-        new(GamepadButton.LeftTrigger1, KeyCode.Q, false),
-        new(GamepadButton.MiddleRight, KeyCode.Back, false),
-    };
-
-    /// The controls as the F1 overlay and the README list them.
-    public static readonly (string Control, string Action)[] Help =
-    {
-        ("WASD / arrow keys / left stick", "move (joystick)"),
-        ("J / pad X", "attack 1"),
-        ("K / pad Y", "attack 2"),
-        ("L / pad B", "attack 3"),
-        ("Space / pad A", "counter"),
-        ("E / right bumper", "throw a prop"),
-        ("Q / left bumper", "switch target"),
-        ("Escape / pad Start", "pause a match, or ask to leave"),
-        ("Mouse", "click buttons, drag the stick and cards"),
-        ("Right mouse drag / right stick", "turn the camera"),
-        ("F11", "fullscreen on or off"),
-        ("F1", "show or hide this list"),
-    };
+    public static Entry Of(ControlAction action) => Actions[(int)action];
 }

@@ -10,19 +10,27 @@ using Raylib_cs;
 
 namespace CageBrawl.Desktop.Controls;
 
-/// Maps the keyboard, the mouse and a gamepad onto the world's touch controls, keys and pointer.
-/// It writes only on change (a key going down or up, a stick moving or coming back), so an input
-/// script can hold keys and axes of its own alongside.
+/// Maps the keyboard, the mouse and a gamepad onto the world's touch controls, keys and pointer,
+/// through the bindings in force. It writes only on change (a key going down or up, a stick
+/// moving or coming back), so an input script can hold keys and axes of its own alongside.
+/// While a binding waits for a press, keys and pad go to it and not to the game.
 public sealed class DesktopInput
 {
     private const float StickDeadZone = 0.18f;
+    /// A stick pushed this far is a press, for a binding that waits for one.
+    private const float StickPush = 0.6f;
+
+    private readonly ControlBindings bindings;
+    private readonly BindingCapture capture;
+    private readonly ControlPrompts prompts = new();
+    private int bindingsSeen;
 
     private TouchControls? controls;
     private int controlsSearch;
     private int activeZone = -1;
     private int heldZoneCode = -1;
     private Vector2 lastAxes;
-    private readonly bool[] padHeld = new bool[ControlMap.Pad.Length];
+    private readonly bool[] padHeld = new bool[ControlMap.Actions.Count];
     private bool hadFocus = true;
     private UICarousel? dragged;
     private Vector2 pressedAt;
@@ -35,6 +43,27 @@ public sealed class DesktopInput
     public UIRect? Hovered { get; private set; }
     public UIRect? Pressed { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// The pad, not the keyboard or the mouse, was the last thing the player touched.
+    public bool PadLast { get; private set; }
+
+    public DesktopInput(BindingCapture capture)
+    {
+        this.capture = capture;
+        bindings = capture.Bindings;
+        bindingsSeen = bindings.Version;
+    }
+
+    /// Whether any control of a desktop action (help, fullscreen, screenshot) went down this frame.
+    public bool WentDown(ControlAction action)
+    {
+        if (capture.Swallowing) return false;
+        var key = bindings.Key(action);
+        var alternate = bindings.AlternateKey(action);
+        if (key != KeyboardKey.Null && Raylib.IsKeyPressed(key)) return true;
+        if (alternate != KeyboardKey.Null && Raylib.IsKeyPressed(alternate)) return true;
+        var pad = bindings.Pad(action);
+        return ControlNaming.IsButton(pad) && Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, (GamepadButton)pad);
+    }
 
     /// The touch controls of the loaded scenes (on the object tagged "cf"), found again when gone.
     public TouchControls? Controls(World world)
@@ -69,16 +98,74 @@ public sealed class DesktopInput
         bool focused = Raylib.IsWindowFocused();
         if (!focused && hadFocus) ReleaseEverything(world);
         hadFocus = focused;
-        if (Raylib.IsKeyPressed(KeyboardKey.F1)) ShowHelp = !ShowHelp;
-        Keyboard(world);
-        Gamepad(world);
+        capture.NewFrame();
+        if (bindings.Version != bindingsSeen)
+        {
+            // A key held through a rebinding would never see its release reach the game.
+            bindingsSeen = bindings.Version;
+            ReleaseButtons(world);
+        }
+        var firstKey = Device();
+        if (capture.Waiting) Capture(firstKey);
+        if (WentDown(ControlAction.Help)) ShowHelp = !ShowHelp;
+        if (!capture.Swallowing)
+        {
+            Keyboard(world);
+            Gamepad(world);
+        }
         Pointer(world, layout);
         Axes(world);
         Look(world);
+        prompts.Update(world.Input.Names, bindings, PadLast);
     }
 
-    /// The camera turns while the right mouse button drags, or with the right stick.
-    private static void Look(World world)
+    /// Notes which device the player last touched; the first key pressed this frame, if any.
+    private KeyboardKey Device()
+    {
+        var first = (KeyboardKey)Raylib.GetKeyPressed();
+        // The rest of the frame's queue: only the first press is wanted.
+        while (Raylib.GetKeyPressed() != 0) { }
+        if (first != KeyboardKey.Null || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right) ||
+            Raylib.GetMouseDelta() != Vector2.Zero)
+            PadLast = false;
+        if (Raylib.IsGamepadAvailable(0) && (PadButtonPressed() != PadControl.None || PushedStick() != PadControl.None)) PadLast = true;
+        return first;
+    }
+
+    private void Capture(KeyboardKey firstKey)
+    {
+        if (capture.Slot == BindingSlot.Pad)
+        {
+            if (!Raylib.IsGamepadAvailable(0)) return;
+            capture.Offer(ControlMap.Of(capture.Action).IsStick ? PushedStick() : PadButtonPressed());
+        }
+        else capture.Offer(firstKey);
+    }
+
+    private static PadControl PadButtonPressed()
+    {
+        for (var b = PadControl.LeftFaceUp; b <= PadControl.RightThumb; b++)
+            if (Raylib.IsGamepadButtonPressed(0, (GamepadButton)b)) return b;
+        return PadControl.None;
+    }
+
+    private static PadControl PushedStick()
+    {
+        if (Stick(PadControl.LeftStick).Length() > StickPush) return PadControl.LeftStick;
+        if (Stick(PadControl.RightStick).Length() > StickPush) return PadControl.RightStick;
+        return PadControl.None;
+    }
+
+    /// A stick's push, y up.
+    private static Vector2 Stick(PadControl stick) => stick switch
+    {
+        PadControl.LeftStick => new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)),
+        PadControl.RightStick => new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)),
+        _ => Vector2.Zero,
+    };
+
+    /// The camera turns while the right mouse button drags, with the camera keys, or with its stick.
+    private void Look(World world)
     {
         Vector2 look = default;
         if (Raylib.IsMouseButtonDown(MouseButton.Right))
@@ -86,33 +173,56 @@ public sealed class DesktopInput
             var d = Raylib.GetMouseDelta();
             look = new Vector2(d.X, -d.Y) * MouseLook;
         }
-        else if (Raylib.IsGamepadAvailable(0))
+        else
         {
-            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
-            if (stick.Length() > StickDeadZone) look = stick;
+            look = Directions(ControlAction.CameraUp, ControlAction.CameraDown, ControlAction.CameraLeft, ControlAction.CameraRight);
+            if (look == Vector2.Zero && Raylib.IsGamepadAvailable(0))
+            {
+                var stick = Stick(bindings.Pad(ControlAction.CameraStick));
+                if (stick.Length() > StickDeadZone) look = stick;
+            }
         }
         world.Input.Look = look;
     }
 
-    private static void Keyboard(World world)
+    // Indexed loops: a foreach over the read-only list would allocate an enumerator every frame.
+    private void Keyboard(World world)
     {
-        foreach (var k in ControlMap.Keys)
+        for (int a = 0; a < ControlMap.Actions.Count; a++)
         {
-            if (Raylib.IsKeyPressed(k.Key)) Set(world, k.Code, k.IsButton, true);
-            else if (Raylib.IsKeyReleased(k.Key)) Set(world, k.Code, k.IsButton, false);
+            var e = ControlMap.Actions[a];
+            if (e.Code < 0) continue;
+            Key(world, e, bindings.Key(e.Action));
+            Key(world, e, bindings.AlternateKey(e.Action));
         }
+    }
+
+    private static void Key(World world, ControlMap.Entry e, KeyboardKey key)
+    {
+        if (key == KeyboardKey.Null) return;
+        if (Raylib.IsKeyPressed(key)) Set(world, e.Code, e.IsButton, true);
+        else if (Raylib.IsKeyReleased(key)) Set(world, e.Code, e.IsButton, false);
     }
 
     private void Gamepad(World world)
     {
         if (!Raylib.IsGamepadAvailable(0)) return;
-        for (int i = 0; i < ControlMap.Pad.Length; i++)
+        for (int a = 0; a < ControlMap.Actions.Count; a++)
         {
-            var b = ControlMap.Pad[i];
-            bool down = Raylib.IsGamepadButtonDown(0, b.Button);
+            var e = ControlMap.Actions[a];
+            int i = (int)e.Action;
+            var pad = bindings.Pad(e.Action);
+            if (e.Code < 0 || !ControlNaming.IsButton(pad))
+            {
+                // A button rebound away is let go of where it was held.
+                if (padHeld[i] && e.Code >= 0) Set(world, e.Code, e.IsButton, false);
+                padHeld[i] = false;
+                continue;
+            }
+            bool down = Raylib.IsGamepadButtonDown(0, (GamepadButton)pad);
             if (down == padHeld[i]) continue;
             padHeld[i] = down;
-            Set(world, b.Code, b.IsButton, down);
+            Set(world, e.Code, e.IsButton, down);
         }
     }
 
@@ -190,12 +300,7 @@ public sealed class DesktopInput
 
     private void ReleaseEverything(World world)
     {
-        foreach (var k in ControlMap.Keys) Set(world, k.Code, k.IsButton, false);
-        for (int i = 0; i < ControlMap.Pad.Length; i++)
-        {
-            if (padHeld[i]) Set(world, ControlMap.Pad[i].Code, ControlMap.Pad[i].IsButton, false);
-            padHeld[i] = false;
-        }
+        ReleaseButtons(world);
         ReleaseZone(world);
         Pressed = null;
         dragged = null;
@@ -203,6 +308,15 @@ public sealed class DesktopInput
         world.Input.SetAxis(InputState.Horizontal, 0);
         world.Input.SetAxis(InputState.Vertical, 0);
         lastAxes = Vector2.Zero;
+    }
+
+    private void ReleaseButtons(World world)
+    {
+        foreach (var e in ControlMap.Actions)
+        {
+            if (e.Code >= 0) Set(world, e.Code, e.IsButton, false);
+            padHeld[(int)e.Action] = false;
+        }
     }
 
     private void ReleaseZone(World world)
@@ -224,12 +338,10 @@ public sealed class DesktopInput
         }
         else
         {
-            float h = (Down(KeyboardKey.D) || Down(KeyboardKey.Right) ? 1 : 0) - (Down(KeyboardKey.A) || Down(KeyboardKey.Left) ? 1 : 0);
-            float v = (Down(KeyboardKey.W) || Down(KeyboardKey.Up) ? 1 : 0) - (Down(KeyboardKey.S) || Down(KeyboardKey.Down) ? 1 : 0);
-            axes = new Vector2(h, v);
+            axes = Directions(ControlAction.MoveUp, ControlAction.MoveDown, ControlAction.MoveLeft, ControlAction.MoveRight);
             if (axes == Vector2.Zero && Raylib.IsGamepadAvailable(0))
             {
-                var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+                var stick = Stick(bindings.Pad(ControlAction.MoveStick));
                 if (stick.Length() > StickDeadZone) axes = stick;
             }
         }
@@ -242,5 +354,21 @@ public sealed class DesktopInput
         lastAxes = axes;
     }
 
-    private static bool Down(KeyboardKey k) => Raylib.IsKeyDown(k);
+    /// Four direction actions held, as a push (x right, y up).
+    private Vector2 Directions(ControlAction up, ControlAction down, ControlAction left, ControlAction right)
+    {
+        if (capture.Swallowing) return Vector2.Zero;
+        float h = (Held(right) ? 1 : 0) - (Held(left) ? 1 : 0);
+        float v = (Held(up) ? 1 : 0) - (Held(down) ? 1 : 0);
+        return new Vector2(h, v);
+    }
+
+    private bool Held(ControlAction action)
+    {
+        var key = bindings.Key(action);
+        var alternate = bindings.AlternateKey(action);
+        var pad = bindings.Pad(action);
+        return (key != KeyboardKey.Null && Raylib.IsKeyDown(key)) || (alternate != KeyboardKey.Null && Raylib.IsKeyDown(alternate)) ||
+               (ControlNaming.IsButton(pad) && Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, (GamepadButton)pad));
+    }
 }

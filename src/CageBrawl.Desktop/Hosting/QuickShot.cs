@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace CageBrawl.Desktop.Hosting;
 
-/// F12: the frame as drawn (without the notice itself) goes to the pictures folder, and a short
+/// The screenshot key (F12 unless rebound): the frame as drawn (without the notice itself) goes to the pictures folder, and a short
 /// notice says where.
 public sealed class QuickShot
 {
@@ -13,10 +13,11 @@ public sealed class QuickShot
     private byte[] notice = Array.Empty<byte>();
     private int shownFor;
 
-    /// Call once the frame is drawn and before anything that should stay out of the picture.
-    public void Capture(FontSet fonts, DebugLog log)
+    /// Call once the frame is drawn and before anything that should stay out of the picture;
+    /// `pressed` when the screenshot key went down this frame.
+    public void Capture(FontSet fonts, DebugLog log, bool pressed)
     {
-        if (!Raylib.IsKeyPressed(KeyboardKey.F12)) return;
+        if (!pressed) return;
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var path = PicturesFolder.NewShot(PicturesFolder.For(Environment.GetEnvironmentVariable, home), DateTime.UtcNow);
         var failure = Screenshot.Save(path, log);

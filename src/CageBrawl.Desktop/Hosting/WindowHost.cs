@@ -41,7 +41,8 @@ public static class WindowHost
 
         var device = RaylibAudioBackend.TryCreate(log);
         IAudioBackend audio = device is not null ? device : new SilentAudioBackend();
-        var settings = new DesktopSettingsHost(desktop, device, log);
+        var capture = new BindingCapture(desktop.Controls);
+        var settings = new DesktopSettingsHost(desktop, device, log, capture);
         settings.Start();
         var prefs = replay is null ? GameLauncher.CreatePrefs(options, log) : null;
         var world = prefs is null
@@ -54,8 +55,8 @@ public static class WindowHost
         int verdictFrames = 0;
         var scene = new SceneRenderer();
         var canvas = new CanvasRenderer(scene.Textures);
-        var overlay = new ControlsOverlay(canvas.Fonts);
-        var input = new DesktopInput();
+        var overlay = new ControlsOverlay(canvas.Fonts, desktop.Controls);
+        var input = new DesktopInput(capture);
         // A saved choice stands; a replay plays the qualities it recorded.
         var governor = new QualityGovernor { Enabled = !desktop.QualityChosen && replay is null && options.Quality is null };
         settings.FindingQuality = () => governor.Enabled;
@@ -67,7 +68,7 @@ public static class WindowHost
         long allocatedAt60 = 0;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
-            if (replays.Player is null) settings.Frame(world);
+            if (replays.Player is null) settings.Frame(world, input.WentDown);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var layout = CanvasLayout.For(w, h);
 
@@ -94,8 +95,8 @@ public static class WindowHost
             canvas.Hovered = input.Hovered;
             canvas.Pressed = input.Pressed;
             canvas.Draw(world, layout, input.Controls(world));
-            quickShot.Capture(canvas.Fonts, log);
-            if (input.ShowHelp) overlay.Draw(canvas.Fonts, layout);
+            quickShot.Capture(canvas.Fonts, log, input.WentDown(ControlAction.Screenshot));
+            if (input.ShowHelp) overlay.Draw(canvas.Fonts, layout, input.PadLast);
             if (replays.Player is { } watched) ReplayWindow.DrawBanner(canvas.Fonts, layout, watched);
             settings.Draw();
             quickShot.DrawNotice(canvas.Fonts, layout);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using CageBrawl.Desktop.Controls;
 using CageBrawl.Engine.Diagnostics;
 using CageBrawl.Engine.Settings;
 
@@ -9,7 +10,7 @@ namespace CageBrawl.Desktop.Settings;
 public enum WindowMode { Windowed, Borderless, Fullscreen }
 
 /// What the player chose about the desktop build: the window, the frame pacing, the volumes, the
-/// frame-rate counter, and the look-and-feel settings the game reads (`PlayerSettings`). Kept in
+/// frame-rate counter, the controls, and the look-and-feel settings the game reads (`PlayerSettings`). Kept in
 /// its own JSON file in the user's config folder, never in the progress file. The game's own
 /// music and sound switches are not here: they come on at every launch.
 public sealed class DesktopSettings
@@ -31,6 +32,8 @@ public sealed class DesktopSettings
     public float EffectsVolume { get; set; } = 1f;
     public bool ShowFrameRate { get; set; }
     public PlayerSettings Player { get; } = new();
+    /// The keys and pad controls of each action.
+    public ControlBindings Controls { get; private set; } = new();
     /// The file held a quality: the player chose one (else the host finds what the machine draws).
     public bool QualityChosen { get; set; }
 
@@ -98,6 +101,7 @@ public sealed class DesktopSettings
         Player.Quality = Enum(root, "quality", Player.Quality, log);
         QualityChosen = Value(root, "quality") is { } q && q.TryGetValue(out string? named) && named == Player.Quality.ToString();
         Player.ReducedMotion = Bool(root, "reducedMotion", Player.ReducedMotion, log);
+        Controls = ControlBindings.Read(root.TryGetPropertyValue("controls", out var controls) ? controls : null, log);
     }
 
     public JsonObject ToJson()
@@ -114,6 +118,7 @@ public sealed class DesktopSettings
             ["effectsVolume"] = EffectsVolume,
             ["showFrameRate"] = ShowFrameRate,
             ["reducedMotion"] = Player.ReducedMotion,
+            ["controls"] = Controls.ToJson(),
         };
         // Kept only once chosen: until then the host finds the level the machine draws at 60 fps.
         if (QualityChosen) json["quality"] = Player.Quality.ToString();

@@ -1,3 +1,4 @@
+using CageBrawl.Desktop.Controls;
 using CageBrawl.Desktop.Hosting;
 using CageBrawl.Desktop.Sound;
 using CageBrawl.Engine;
@@ -7,12 +8,15 @@ using Raylib_cs;
 namespace CageBrawl.Desktop.Settings;
 
 /// The window host's side of the desktop settings: puts the desktop page on the game's settings
-/// panel, applies every change, keeps F11 and the window size in the settings, and saves.
+/// panel, applies every change, keeps the fullscreen key and the window size in the settings, and
+/// saves (a rebinding too).
 public sealed class DesktopSettingsHost
 {
     private readonly DebugLog log;
     private readonly RaylibAudioBackend? audio;
+    private readonly BindingCapture capture;
     private DesktopSettingsPage? page;
+    private int controlsSaved;
     private int search;
     private bool playerChanged;
 
@@ -21,9 +25,11 @@ public sealed class DesktopSettingsHost
 
     public DesktopSettings Settings { get; }
 
-    public DesktopSettingsHost(DesktopSettings settings, RaylibAudioBackend? audio, DebugLog log)
+    public DesktopSettingsHost(DesktopSettings settings, RaylibAudioBackend? audio, DebugLog log, BindingCapture capture)
     {
         Settings = settings;
+        this.capture = capture;
+        controlsSaved = settings.Controls.Version;
         this.audio = audio;
         this.log = log;
         // A change made on the game's own panel (quality) is kept too, from the next frame on.
@@ -41,16 +47,21 @@ public sealed class DesktopSettingsHost
 
     public void Start() => DesktopSettingsApplier.Apply(Settings, audio);
 
-    /// Once per frame, before the world steps.
-    public void Frame(World world)
+    /// Once per frame, before the world steps. `pressed` says whether an action's control went down.
+    public void Frame(World world, Func<ControlAction, bool> pressed)
     {
+        if (Settings.Controls.Version != controlsSaved)
+        {
+            controlsSaved = Settings.Controls.Version;
+            Settings.Save(log);
+        }
         if (playerChanged)
         {
             playerChanged = false;
             Settings.QualityChosen |= !FindingQuality();
             Settings.Save(log);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (pressed(ControlAction.Fullscreen))
         {
             DesktopSettingsApplier.NoteWindowSize(Settings);
             Settings.WindowMode = Settings.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
@@ -60,7 +71,7 @@ public sealed class DesktopSettingsHost
         page = null;
         if (search-- > 0) return;
         search = 30;
-        page = DesktopSettingsPage.AttachTo(world, Settings);
+        page = DesktopSettingsPage.AttachTo(world, Settings, capture);
         if (page is not null) page.Changed += _ => Changed();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CageBrawl.Desktop.Controls;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
@@ -9,25 +10,32 @@ namespace CageBrawl.Desktop.Settings;
 
 /// The settings panel's desktop page: a DESKTOP button on the game's panel opens a page of the
 /// desktop settings (window, frame pacing, volumes, frame rate, quality, reduced motion), each row
-/// stepped with its arrows. Every change is applied and saved by the host through `Changed`.
+/// stepped with its arrows, and a CONTROLS button to the controls page. Every change is applied
+/// and saved by the host through `Changed`.
 public sealed class DesktopSettingsPage : Behaviour
 {
     public DesktopSettings Settings { get; set; } = DesktopSettings.InMemory();
     /// Raised after every change, with the row that changed.
     public event Action<DesktopSettingRows.Row>? Changed;
     public SceneObject? Page { get; private set; }
+    public ControlsPage? Controls { get; private set; }
 
     private readonly List<UILabel> values = new();
 
     /// Puts the page on the game's settings panel once the menu scene has one; null until then.
-    public static DesktopSettingsPage? AttachTo(World world, DesktopSettings settings)
+    /// `capture` is where the controls page waits for presses (the window's input feeds it).
+    public static DesktopSettingsPage? AttachTo(World world, DesktopSettings settings, BindingCapture? capture = null)
     {
         var sound = world.FindFirst<SoundSystem>();
         if (sound?.Soundsystem is not { } panel) return null;
         if (panel.GetComponent<DesktopSettingsPage>() is { } existing) return existing;
         var page = panel.AddComponent<DesktopSettingsPage>();
         page.Settings = settings;
+        page.Controls = panel.AddComponent<ControlsPage>();
+        page.Controls.Capture = capture ?? new BindingCapture(settings.Controls);
         page.Build(world, panel);
+        page.Controls.Build(world, panel);
+        page.Controls.OpenedFrom = page.Page;
         return page;
     }
 
@@ -84,7 +92,9 @@ public sealed class DesktopSettingsPage : Behaviour
             UiKit.Button(world, page, $"Next{i}", ">", Vector2.Zero, new Vector2(750, y), new Vector2(48, 42), ButtonStyle.Ghost,
                 (row, nameof(SettingRow.next)));
         }
-        UiKit.Button(world, page, "DesktopBack", "BACK", new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(220, 58), ButtonStyle.Primary,
+        UiKit.Button(world, page, "ControlsButton", "CONTROLS", new Vector2(0.5f, 1), new Vector2(-125, -44), new Vector2(220, 58),
+            ButtonStyle.Secondary, (Controls!, nameof(ControlsPage.controlspage)));
+        UiKit.Button(world, page, "DesktopBack", "BACK", new Vector2(0.5f, 1), new Vector2(125, -44), new Vector2(220, 58), ButtonStyle.Primary,
             (this, nameof(desktopback)));
         page.SetActive(false);
         Page = page;
