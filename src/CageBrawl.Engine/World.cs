@@ -35,6 +35,8 @@ namespace CageBrawl.Engine;
 public sealed class World
 {
     private readonly SceneModel survivors = new("DontDestroyOnLoad");
+    /// Live components of scene objects (templates left out) by their exact type.
+    private readonly Dictionary<Type, int> liveComponents = new();
     private readonly List<SceneModel> loadedScenes = new();
     private double physicsAccumulator;
     private string? pendingScene;
@@ -190,6 +192,9 @@ public sealed class World
     /// The first component of the type on a shown object of the loaded scenes.
     public T? FindFirst<T>() where T : class
     {
+        // A search for a kind of component that no object has (a popup that is not up) is
+        // answered without walking the scene: the pilot asks every frame.
+        if (typeof(T).IsSealed && !liveComponents.ContainsKey(typeof(T))) return null;
         foreach (var scene in loadedScenes)
             foreach (var root in scene.rootList)
             {
@@ -277,6 +282,13 @@ public sealed class World
         Prefs.SaveIfChanged();
         Audio.EndFrame();
         Input.EndFrame();
+    }
+
+    internal void CountComponent(Type type, int change)
+    {
+        int now = liveComponents.GetValueOrDefault(type) + change;
+        if (now > 0) liveComponents[type] = now;
+        else liveComponents.Remove(type);
     }
 
     internal void MoveToSurvivors(SceneObject o)

@@ -36,6 +36,7 @@ public sealed class SceneObject
         Transform = new Transform { SceneObject = this };
         components.Add(Transform);
         ActiveInHierarchy = !isTemplate;
+        if (!isTemplate) world.CountComponent(typeof(Transform), 1);
     }
 
     public bool CompareTag(string tag) => Tag == tag;
@@ -64,7 +65,9 @@ public sealed class SceneObject
     {
         c.SceneObject = this;
         components.Add(c);
-        if (!IsTemplate) World.Lifecycle.ComponentAdded(c);
+        if (IsTemplate) return;
+        World.CountComponent(c.GetType(), 1);
+        World.Lifecycle.ComponentAdded(c);
     }
 
     public T? GetComponent<T>() where T : class

@@ -46,6 +46,8 @@ public sealed partial class MatchManagerScript
         MatchSource(true);
 
         Apply(SelectionScreensOff);
+        // The menu's wrestler would go on dancing unseen through the match; the menu shows it again.
+        HideAll(Wrestlers);
 
         Gameplayobjectenabled();
         World.Rendering.Settings.Fog = false;

@@ -173,6 +173,47 @@ public sealed class LifecycleTests
         Assert.Equal("c", world.FindFirst<Probe>()!.Label);
     }
 
+    private sealed class Popup : Behaviour
+    {
+        public string Label = "";
+    }
+
+    [Fact]
+    public void Finding_a_sealed_kind_of_component_follows_it_through_copies_destruction_and_scene_loads()
+    {
+        var world = new World();
+        world.Scenes.Register("Empty", static _ => { });
+        var template = world.CreateTemplate("popup template");
+        template.AddComponent<Popup>().Label = "template";
+        // A template is never found, however many there are.
+        Assert.Null(world.FindFirst<Popup>());
+
+        var copy = world.Instantiate(template);
+        Assert.Equal("template", world.FindFirst<Popup>()!.Label);
+        world.Destroy(copy.GetComponent<Popup>()!);
+        world.Step(0.01f);
+        Assert.Null(world.FindFirst<Popup>());
+
+        var holder = world.CreateObject("holder");
+        holder.AddComponent<Popup>().Label = "first";
+        var second = world.CreateObject("second");
+        second.AddComponent<Popup>().Label = "second";
+        Assert.Equal("first", world.FindFirst<Popup>()!.Label);
+        world.Destroy(holder);
+        world.Step(0.01f);
+        Assert.Equal("second", world.FindFirst<Popup>()!.Label);
+        second.SetActive(false);
+        Assert.Null(world.FindFirst<Popup>());
+        second.SetActive(true);
+
+        world.LoadSceneNow("Empty");
+        Assert.Null(world.FindFirst<Popup>());
+        Assert.Null(world.FindFirst<Transform>());
+        world.CreateObject("again").AddComponent<Popup>().Label = "again";
+        Assert.Equal("again", world.FindFirst<Popup>()!.Label);
+        Assert.NotNull(world.FindFirst<Transform>());
+    }
+
     [Fact]
     public void Component_lookups_walk_children_and_parents_in_hierarchy_order()
     {
