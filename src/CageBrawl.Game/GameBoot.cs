@@ -17,14 +17,15 @@ public static class GameBoot
 
     /// `settings` are the player's choices the host loaded; the scenes are built with them.
     /// `firstScene` is the scene loaded first (a host's scene option, a replay's recorded one).
+    /// `menuFirst`: the main scene's menu comes up first and the rest is built after it.
     public static World CreateWorld(int seed, IPreferenceStore prefs, IAudioBackend? audio = null, DebugLog? log = null,
-                                    PlayerSettings? settings = null, string firstScene = DefaultFirstScene)
+                                    PlayerSettings? settings = null, string firstScene = DefaultFirstScene, bool menuFirst = false)
     {
         GameStatics.Reset();
         var world = new World(seed, prefs, audio, log);
         if (prefs is JsonFilePreferenceStore file) SaveFailureNotice.Watch(world, file);
         if (settings is not null) world.Settings = settings;
-        GameScenes.RegisterAll(world);
+        GameScenes.RegisterAll(world, menuFirst);
         world.LoadSceneNow(firstScene);
         return world;
     }

@@ -44,6 +44,8 @@ public sealed class DesktopOptions
     public string? IconPath { get; set; }
     /// A drawing quality for this run (screenshots, benchmarks); without it the machine's pick.
     public Engine.Settings.QualityLevel? Quality { get; set; }
+    /// `--timings`: print where the start's time went when the window closes.
+    public bool Timings { get; set; }
 
     /// Automation runs advance the world by a fixed 1/60 s per frame so that they repeat exactly.
     public bool FixedStep => Headless || Frames.HasValue || Seconds.HasValue || InputPath is not null || ReplayPath is not null;
@@ -87,6 +89,8 @@ public sealed class DesktopOptions
             (o, v) => o.ConfigUrl = WebAddress("--config-url", v)),
         new("--config-backup-url", "URL", "its backup address (default: the same as --config-url)",
             (o, v) => o.ConfigBackupUrl = WebAddress("--config-backup-url", v)),
+        new("--timings", null, "print where the time to the first main-menu frame went, and the longest frame after it",
+            (o, _) => o.Timings = true),
         new("--help", null, "print this help and exit", (o, _) => o.Help = true, "-h"),
     };
 

@@ -29,8 +29,9 @@ public static class GameLauncher
 
     /// The game's world; `--scene` opens one of the game's scenes or one of the desktop's own checks.
     /// A game session is recorded: each match's replay goes to `replays` (when given).
+    /// `menuFirst`: the main menu comes up before the rest of the main scene is built (a window).
     public static World CreateWorld(DesktopOptions options, IPreferenceStore prefs, IAudioBackend audio, DebugLog log,
-                                    ReplayFolder? replays = null, PlayerSettings? settings = null)
+                                    ReplayFolder? replays = null, PlayerSettings? settings = null, bool menuFirst = false)
     {
         if (options.Scene is { } name && CheckScenes.Has(name))
         {
@@ -42,7 +43,7 @@ public static class GameLauncher
         string firstScene = options.Scene ?? GameBoot.DefaultFirstScene;
         // Taken before the game reads or writes anything, so a replay starts from the same progress.
         var progress = PreferenceSnapshot.Of(prefs);
-        var game = GameBoot.CreateWorld(options.Seed, prefs, audio, log, settings, firstScene);
+        var game = GameBoot.CreateWorld(options.Seed, prefs, audio, log, settings, firstScene, menuFirst);
         // The settings document has been read by now and the loading starts with the first
         // frame, so the addresses given for this run replace the document's in between.
         if (options.Promo is { } promo)

@@ -22,6 +22,7 @@ public static class WindowHost
 
     public static int Run(DesktopOptions options, InputScript? script, ReplayFile? replay = null)
     {
+        var timings = options.Timings ? new StartTimings() : null;
         var log = GameLauncher.CreateLog(options.Log);
         Raylib.SetTraceLogLevel(options.Log ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var desktop = replay is null ? DesktopSettingsHost.LoadFor(options, log) : DesktopSettings.InMemory();
@@ -44,10 +45,12 @@ public static class WindowHost
         var capture = new BindingCapture(desktop.Controls);
         var settings = new DesktopSettingsHost(desktop, device, log, capture);
         settings.Start();
+        timings?.WindowOpen();
         var prefs = replay is null ? GameLauncher.CreatePrefs(options, log) : null;
         var world = prefs is null
             ? GameLauncher.CreateReplayWorld(replay!, audio, log)
-            : GameLauncher.CreateWorld(options, prefs, audio, log, GameLauncher.ReplaysFor(prefs, log), desktop.Player);
+            : GameLauncher.CreateWorld(options, prefs, audio, log, GameLauncher.ReplaysFor(prefs, log), desktop.Player, menuFirst: true);
+        timings?.WorldMade();
         var replays = new ReplayHooks(world);
         var skip = new EntranceSkipWatch();
         var quickShot = new QuickShot();
@@ -68,6 +71,7 @@ public static class WindowHost
         long allocatedAt60 = 0;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
+            timings?.FrameStart();
             if (replays.Player is null) settings.Frame(world, input.WentDown);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var layout = CanvasLayout.For(w, h);
@@ -83,6 +87,7 @@ public static class WindowHost
                 replays.After();
                 skip.Check(world, replays, quiet);
             }
+            timings?.Stepped();
             frames++;
             governor.Frame(world, Raylib.GetFrameTime());
             if (frames == 60) allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
@@ -107,6 +112,7 @@ public static class WindowHost
             }
             if (last && options.ScreenshotPath is { } final) shotFailure ??= Screenshot.Save(final, log);
             Raylib.EndDrawing();
+            timings?.FrameShown(world);
             if (last) break;
         }
 
@@ -121,6 +127,7 @@ public static class WindowHost
         scene.Dispose();
         Raylib.CloseWindow();
         GameLauncher.ReportScript(player, options);
+        timings?.Report(Console.Out);
         if (shotFailure is not null)
         {
             Console.Error.WriteLine(shotFailure);

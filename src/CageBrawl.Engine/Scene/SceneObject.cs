@@ -134,6 +134,15 @@ public sealed class SceneObject
 
     public void Destroy() => World.Destroy(this);
 
+    /// Moves this object to `index` among its siblings (its parent's children, or its scene's
+    /// roots), the others keeping their order; an index past the end puts it last.
+    public void SetSiblingIndex(int index)
+    {
+        var list = Parent is { } p ? p.childList : Scene?.rootList;
+        if (list is null || !list.Remove(this)) return;
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
     /// Depth-first walk over this object and its descendants in hierarchy order.
     public void Walk(Action<SceneObject> visit)
     {

@@ -16,35 +16,128 @@ public static class MainMenuScene
 {
     public static void Build(World world)
     {
+        foreach (var _ in Pieces(world, menuFirst: false)) { }
+    }
+
+    /// The main menu at once, the other screens and the arena a piece per frame after it (the
+    /// window's start): the menu takes clicks sooner, and leaving it builds what is left first.
+    public static void BuildMenuFirst(World world)
+    {
+        var pieces = Pieces(world, menuFirst: true).GetEnumerator();
+        pieces.MoveNext();
+        BuildInBackground.Start(world.Find("MatchManager")!, TheRest(pieces));
+    }
+
+    private static IEnumerable<string> TheRest(IEnumerator<string> pieces)
+    {
+        using (pieces)
+            while (pieces.MoveNext()) yield return pieces.Current;
+    }
+
+    /// The scene in the order it is built. Built at once, the stages come before the screens and
+    /// the overlays after them; with the menu first, the menu's screen and the overlays it opens
+    /// come first and each other screen's part follows as a piece of its own, its objects put
+    /// where the scene built at once has them (a replay names a button by where it sits).
+    /// Everything a piece hides it hides before it ends.
+    private static IEnumerable<string> Pieces(World world, bool menuFirst)
+    {
         GameServices.Ensure(world);
 
         // First in the scene, so the flow starts before anything that relies on it.
         var manager = world.CreateObject("MatchManager");
         var mms = manager.AddComponent<MatchManagerScript>();
         var sound = manager.AddComponent<SoundSystem>();
+        var hidden = new HashSet<SceneObject>();
 
         Audio(world, mms, sound);
         Lighting(world);
 
         MenuStages.BuildMenuStage(world, mms);
-        MenuStages.BuildLevelStage(world, mms);
-        MenuStages.BuildCampaignStage(world, mms, out var campaignStage);
+        SceneObject? campaignStage = null;
+        if (!menuFirst)
+        {
+            MenuStages.BuildLevelStage(world, mms);
+            MenuStages.BuildCampaignStage(world, mms, out campaignStage);
+        }
+        var levelSlot = menuFirst ? Slot(world, "level stage") : null;
+        var campaignSlot = menuFirst ? Slot(world, "campaign stage") : null;
 
         var screens = UiKit.Canvas(world, "Screens", 0);
         MainMenuScreen.Build(world, screens, mms);
+        var wrestlerSlot = menuFirst ? Slot(world, "wrestler and level screens") : null;
+        var resultSlot = menuFirst ? Slot(world, "campaign and result screens") : null;
+        if (menuFirst)
+        {
+            Overlays(world, mms, sound);
+            ShowOnly(mms, hidden);
+            yield return "main menu";
+
+            int from = world.ActiveScene.Roots.Count;
+            MenuStages.BuildLevelStage(world, mms);
+            Fill(levelSlot!, from, manager);
+            ShowOnly(mms, hidden);
+            yield return "level stage";
+            from = world.ActiveScene.Roots.Count;
+            MenuStages.BuildCampaignStage(world, mms, out campaignStage);
+            Fill(campaignSlot!, from, manager);
+            ShowOnly(mms, hidden);
+            yield return "campaign stage";
+        }
+        int before = world.ActiveScene.Roots.Count;
         WrestlerScreen.Build(world, screens, mms);
         LevelScreen.Build(world, screens, mms);
-        CampaignScreen.Build(world, screens, campaignStage, mms);
+        if (wrestlerSlot is not null) Fill(wrestlerSlot, before, manager);
+        ShowOnly(mms, hidden);
+        yield return "wrestler and level screens";
+        before = world.ActiveScene.Roots.Count;
+        CampaignScreen.Build(world, screens, campaignStage!, mms);
         ResultScreen.Build(world, mms);
-        Overlays.Build(world, mms, sound);
-        SkipHint.Build(world);
-
-        mms.playercost = MenuRoster.Prices();
-        mms.levelcoins = TournamentLevels.Rewards();
+        if (resultSlot is not null) Fill(resultSlot, before, manager);
+        if (!menuFirst) Overlays(world, mms, sound);
+        ShowOnly(mms, hidden);
+        yield return "campaign and result screens";
 
         BuildArena(world, mms);
+        ShowOnly(mms, hidden);
+        yield return "arena";
+    }
 
-        ShowOnly(mms);
+    /// Holds the place among the scene's roots of a piece built later.
+    private static SceneObject Slot(World world, string piece)
+    {
+        var slot = world.CreateObject("(" + piece + " to come)");
+        slot.SetActive(false);
+        return slot;
+    }
+
+    /// Puts the roots made since the scene had `from` of them where `slot` stands, in the order
+    /// they were made, and clears the slot away.
+    private static void Fill(SceneObject slot, int from, SceneObject bin)
+    {
+        var roots = slot.World.ActiveScene.Roots;
+        var made = new List<SceneObject>();
+        for (int i = from; i < roots.Count; i++) made.Add(roots[i]);
+        int at = IndexOf(roots, slot);
+        for (int i = 0; i < made.Count; i++) made[i].SetSiblingIndex(at + i);
+        // Out of the roots at once; gone by the end of the frame.
+        slot.Transform.SetParent(bin.Transform);
+        slot.World.Destroy(slot);
+    }
+
+    private static int IndexOf(IReadOnlyList<SceneObject> list, SceneObject o)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == o) return i;
+        return -1;
+    }
+
+    /// The popups, the loading screen, the settings and the skip hint over every screen.
+    private static void Overlays(World world, MatchManagerScript mms, SoundSystem sound)
+    {
+        Menu.Overlays.Build(world, mms, sound);
+        SkipHint.Build(world);
+        mms.playercost = MenuRoster.Prices();
+        mms.levelcoins = TournamentLevels.Rewards();
     }
 
     /// The arena of the match: its views, both fighters, the cage, the props and the objects the
@@ -95,8 +188,9 @@ public static class MainMenuScene
     }
 
     /// The scene opens on the main menu: everything the menu hides starts hidden, so nothing is
-    /// created, shown or heard before the flow starts.
-    private static void ShowOnly(MatchManagerScript mms)
+    /// created, shown or heard before the flow starts. Each object is hidden once, as it is
+    /// built: a piece built later leaves a panel the player has opened since as it is.
+    private static void ShowOnly(MatchManagerScript mms, HashSet<SceneObject> hidden)
     {
         foreach (var o in new[]
                  {
@@ -105,6 +199,6 @@ public static class MainMenuScene
                      mms.DailyChallengeUI, mms.LevelCompleteUI, mms.healthbars, mms.cutscene1, mms.cutscene2, mms.cutscene3,
                      mms.cutscene4, mms.match, mms.CF, mms.settings, mms.Loading, mms.rating,
                  })
-            o?.SetActive(false);
+            if (o is not null && hidden.Add(o)) o.SetActive(false);
     }
 }

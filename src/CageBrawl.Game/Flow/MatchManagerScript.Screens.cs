@@ -143,6 +143,8 @@ public sealed partial class MatchManagerScript
     /// Shows and hides the rows' objects in their order.
     private void Apply(IReadOnlyList<ScreenSwitch> screen)
     {
+        // Every screen but the main menu may show what is still being built behind it.
+        if (!ReferenceEquals(screen, MainMenuScreen)) BuildInBackground.Finish(World);
         for (int i = 0; i < screen.Count; i++) screen[i].Of(this)?.SetActive(screen[i].Shown);
     }
 

@@ -214,6 +214,30 @@ public sealed class LifecycleTests
         Assert.NotNull(world.FindFirst<Transform>());
     }
 
+    [Theory]
+    [InlineData(0, "c a b")]
+    [InlineData(1, "a c b")]
+    [InlineData(2, "a b c")]
+    [InlineData(9, "a b c")]
+    [InlineData(-3, "c a b")]
+    public void An_object_moved_among_its_siblings_leaves_the_others_in_their_order(int index, string order)
+    {
+        var world = new World();
+        var parent = world.CreateObject("parent");
+        foreach (var name in new[] { "a", "b", "c" })
+        {
+            world.CreateObject(name, parent);
+            world.CreateObject(name);
+        }
+        parent.SetSiblingIndex(9);
+
+        parent.Children[2].SetSiblingIndex(index);
+        world.ActiveScene.Roots[2].SetSiblingIndex(index);
+
+        Assert.Equal(order, string.Join(" ", parent.Children.Select(c => c.Name)));
+        Assert.Equal(index >= 3 ? "a b parent c" : order + " parent", string.Join(" ", world.ActiveScene.Roots.Select(r => r.Name)));
+    }
+
     [Fact]
     public void Component_lookups_walk_children_and_parents_in_hierarchy_order()
     {

@@ -22,10 +22,11 @@ public sealed class Replays : IDisposable
     }
 
     /// Boots a game as the desktop does, the pilot playing, and records it until it quits.
-    private static List<ReplayFile> Record(int seed, int matches, MemoryPreferenceStore prefs, Action<World>? before = null)
+    private static List<ReplayFile> Record(int seed, int matches, MemoryPreferenceStore prefs, Action<World>? before = null,
+                                           bool menuFirst = false)
     {
         var progress = PreferenceSnapshot.Of(prefs);
-        var world = GameBoot.CreateWorld(seed, prefs);
+        var world = GameBoot.CreateWorld(seed, prefs, menuFirst: menuFirst);
         AutoPilot.Attach(world, matches);
         var recorder = ReplayRecorder.Attach(world, new ReplayFile
         {
@@ -89,6 +90,21 @@ public sealed class Replays : IDisposable
             Assert.True(MatchManagerScript.mms!.LevelCompleteUI!.ActiveInHierarchy);
         }
         if (matches > 1) Assert.True(replays[^1].FrameCount > replays[0].FrameCount);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void A_session_whose_menu_came_up_first_replays_the_same_in_a_scene_built_at_once(int seed)
+    {
+        // A window builds the rest of the main scene behind its menu; the headless host, which
+        // plays its replays, builds it all at once.
+        var replay = Record(seed, 1, new MemoryPreferenceStore(), menuFirst: true).Single();
+
+        var player = Play(replay);
+
+        Assert.True(player.Matched, player.Verdict);
+        Assert.Equal(replay.FinalChecksum, player.Actual);
     }
 
     [Fact]
