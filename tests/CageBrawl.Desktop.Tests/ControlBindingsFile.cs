@@ -124,3 +124,49 @@ public sealed class ControlBindingsFile : IDisposable
         }
     }
 }
+
+/// The controls page in the real window, reached by clicks, with the player's settings file.
+[Collection("Window")]
+public sealed class ControlsInTheWindow : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("cagebrawl-controls-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    [WindowFact]
+    public void The_page_opens_from_the_settings_and_the_window_keeps_good_bindings_and_mends_a_bad_one()
+    {
+        var settings = Path.Combine(folder, DesktopSettings.FileName);
+        System.IO.File.WriteAllText(settings, """
+            {"controls": {"attack1": {"keys": ["G"], "pad": "RightFaceLeft"}, "throw": {"keys": ["E"], "pad": "Sideways"}}}
+            """);
+        var script = Path.Combine(folder, "controls.txt");
+        var shot = Path.Combine(folder, "controls.png");
+        System.IO.File.WriteAllText(script, $"""
+            0.2 wait until playButton shown within 8
+            0.5 click SettingsButton
+            1.0 click DesktopButton
+            1.5 click ControlsButton
+            1.7 expect ControlsPage shown
+            1.7 expect DesktopPage hidden
+            1.8 click Bind_attack2_Key
+            1.9 expect ControlsCancel shown
+            2.0 click ControlsCancel
+            2.1 expect ControlsBack shown
+            2.2 screenshot {shot}
+            2.4 quit
+            """);
+
+        var run = DesktopRun.Start(["--input", script, "--log", "--prefs", Path.Combine(folder, "prefs.json"), "--settings", settings]);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Contains("'controls.throw' is not valid", run.Errors);
+        var png = Png.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        var saved = JsonNode.Parse(System.IO.File.ReadAllText(settings))!["controls"]!;
+        Assert.Equal("{\"keys\":[\"G\"],\"pad\":\"RightFaceLeft\"}", saved["attack1"]!.ToJsonString());
+        Assert.Equal("{\"keys\":[\"E\"],\"pad\":\"RightTrigger1\"}", saved["throw"]!.ToJsonString());
+        Assert.False(System.IO.File.ReadAllText(Path.Combine(folder, "prefs.json")).Contains("attack1", StringComparison.Ordinal),
+            "the bindings went into the progress file");
+    }
+}
