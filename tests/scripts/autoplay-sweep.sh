@@ -27,4 +27,9 @@ done >"$out/matches.txt"
 awk '{n++} $3=="won"{w++} $3=="lost"{l++} $3=="undecided"{u++} $4!="-"{print $4 > "'"$out"'/secs.txt"}
      END{printf "matches %d won %d lost %d undecided %d\n", n, w, l, u}' "$out/matches.txt"
 sort -n "$out/secs.txt" | awk '{a[NR]=$1} END{if(NR) printf "seconds from the bell to the knock-out: min %.1f median %.1f max %.1f\n", a[1], a[int((NR+1)/2)], a[NR]}'
+# The match camera's own count, over every match: fight frames with both fighters wholly in the
+# picture, and with both also at least the readable share of its height.
+cat "$out"/log-*.txt | grep -oE 'wholly in the picture in [0-9]+ of [0-9]+ fight frames .*of its height in [0-9]+ ' |
+  sed -E 's/wholly in the picture in ([0-9]+) of ([0-9]+) fight frames .*of its height in ([0-9]+) /\1 \2 \3/' |
+  awk '{f+=$1; n+=$2; r+=$3} END{if(n) printf "fight frames %d: both wholly in the picture %d (%.2f%%), both also a fifth of its height or more %d (%.2f%%)\n", n, f, 100*f/n, r, 100*r/n}'
 echo "logs in $out"

@@ -72,6 +72,8 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 emission;
         uniform vec3 fogColour;
         uniform float fogDensity;
+        uniform vec4 fadePlane;       // where a fading renderer fades: dot(xyz, position) + w >= 0
+        uniform float fadeAmount;     // how much of its alpha it loses there; 0 for everything else
         out vec4 finalColor;
         // Bright light rolls off instead of burning to white, and keeps its hue.
         vec3 shoulder(vec3 c)
@@ -145,7 +147,9 @@ public sealed unsafe class LitShader : IDisposable
         """;
 
     private const string FragmentTail = """
-            finalColor = vec4(colour, base.a);
+            float alpha = base.a;
+            if (fadeAmount > 0.0 && dot(fadePlane.xyz, fragPosition) + fadePlane.w >= 0.0) alpha *= 1.0 - fadeAmount;
+            finalColor = vec4(colour, alpha);
         }
         """;
 
@@ -192,6 +196,9 @@ public sealed unsafe class LitShader : IDisposable
         public int ShadowMatrix, ShadowParams, ShadowStamp = -1;
         public int SceneStamp = -1, LightStamp = -1, LightMask = -1;
         public Vector3 LastEmission = new(-1);
+        public int FadePlane, FadeAmount;
+        public Vector4 LastFadePlane;
+        public float LastFadeAmount;
     }
 
     public const int Directional = 0, Point = 1, Spot = 2;
@@ -210,6 +217,8 @@ public sealed unsafe class LitShader : IDisposable
     private Matrix4x4 shadowMatrix;
     private Vector4 shadowParams;
     private int shadowStamp;
+    private Vector4 fadePlane;
+    private float fadeAmount;
 
     /// The variant for every light of the frame, lit: what the benchmark's bare loop draws with.
     public Shader Shader => Get(Key(AllLights, false)).Shader;
@@ -243,6 +252,14 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     public bool ShadowOn => shadowOn;
+
+    /// The next surfaces fade by `amount` (0 none, 1 gone) on the positive side of `plane`, in
+    /// render space, until this is called again; 0 for every surface that does not fade.
+    public void Fade(Vector4 plane, float amount)
+    {
+        fadePlane = plane;
+        fadeAmount = Math.Clamp(amount, 0f, 1f);
+    }
 
     /// The frame's lights; each surface then takes the ones that can reach it by `Use`.
     public void SetLights(int count, Vector4[] positions, Vector4[] colours, Vector4[] directions)
@@ -317,6 +334,13 @@ public sealed unsafe class LitShader : IDisposable
             Raylib.SetShaderValue(p.Shader, p.Emission, emissionColour, ShaderUniformDataType.Vec3);
             p.LastEmission = emissionColour;
         }
+        if (fadeAmount != p.LastFadeAmount || (fadeAmount > 0 && fadePlane != p.LastFadePlane))
+        {
+            Raylib.SetShaderValue(p.Shader, p.FadePlane, fadePlane, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(p.Shader, p.FadeAmount, fadeAmount, ShaderUniformDataType.Float);
+            p.LastFadePlane = fadePlane;
+            p.LastFadeAmount = fadeAmount;
+        }
         return p.Shader;
     }
 
@@ -363,6 +387,8 @@ public sealed unsafe class LitShader : IDisposable
             BoneRows = Raylib.GetShaderLocation(shader, "boneRows"),
             ShadowMatrix = Raylib.GetShaderLocation(shader, "shadowMatrix"),
             ShadowParams = Raylib.GetShaderLocation(shader, "shadowParams"),
+            FadePlane = Raylib.GetShaderLocation(shader, "fadePlane"),
+            FadeAmount = Raylib.GetShaderLocation(shader, "fadeAmount"),
         };
         if ((key & (ShadowBit | SoftShadowBit)) != 0)
         {

@@ -237,7 +237,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = t.Renderer;
             if (!camera.Sees(r.SceneObject.Layer)) continue;
             var m = r.SharedMaterial;
-            if (m is { Transparent: true } || (m is not null && m.Color.A < 0.999f))
+            if (m is { Transparent: true } || (m is not null && m.Color.A < 0.999f) || r.Tint.A < 0.999f)
             {
                 var p = RenderSpace.Point(t.World.Translation);
                 transparent.Add(new Transparent(t, Vector3.DistanceSquared(p, eye)));
@@ -314,7 +314,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             Culled++;
             return;
         }
-        Draw(gpu, r.SharedMaterial, model, centre, radius, boneRows.AsSpan(0, rows));
+        var tint = r.Tint;
+        if (tint == ColorRgba.White)
+        {
+            Draw(gpu, r.SharedMaterial, model, centre, radius, boneRows.AsSpan(0, rows));
+            return;
+        }
+        // The plane is the engine's; the program sees the mirrored world.
+        var plane = r.FadePlane;
+        var normal = RenderSpace.Direction(new Vector3(plane.X, plane.Y, plane.Z));
+        shader.Fade(new Vector4(normal, plane.W), 1f - Math.Clamp(tint.A, 0f, 1f));
+        Draw(gpu, r.SharedMaterial, model, centre, radius, boneRows.AsSpan(0, rows), tint: tint);
+        shader.Fade(default, 0f);
     }
 
     /// `centre` and `radius`: the sphere around the mesh in render space, for choosing its lights.
@@ -337,9 +348,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private void Draw(Raylib_cs.Mesh gpu, Material? m, Matrix4x4 model, Vector3 centre, float radius, ReadOnlySpan<Vector4> bones,
-        bool receivesShadow = false)
+        bool receivesShadow = false, ColorRgba? tint = null)
     {
         var colour = m?.Color ?? ColorRgba.White;
+        // The tint's alpha goes to the program as the fade, which knows where it applies.
+        if (tint is { } t) colour = new ColorRgba(colour.R * t.R, colour.G * t.G, colour.B * t.B, colour.A);
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(colour);
         material.Maps[(int)MaterialMapIndex.Diffuse].Texture = Textures.Get(m?.MainTexture);
         bool unlit = m is { Unlit: true };

@@ -84,7 +84,8 @@ public sealed class StaticBatches : IDisposable
             else if (t.Still < StillFrames) t.Still++;
 
             var m = r.SharedMaterial;
-            bool opaque = m is not null && !m.Transparent && m.Color.A >= 0.999f;
+            // A tinted renderer draws in its own colour, so it cannot share a batch's material.
+            bool opaque = m is not null && !m.Transparent && m.Color.A >= 0.999f && r.Tint == ColorRgba.White;
             int layer = r.SceneObject.Layer;
             if (t.Batch is { } b)
             {

@@ -12,6 +12,13 @@ public sealed class MeshRenderer : Component
     /// The material that may be shared with other renderers.
     public Material? SharedMaterial;
     public bool CastShadows = true;
+    /// Multiplies the material's colour for this renderer alone, so that a shared material stays
+    /// as it is; an alpha below 1 draws the renderer see-through.
+    public ColorRgba Tint = ColorRgba.White;
+    /// With a see-through tint: the plane (xyz normal, w offset) whose positive side, where
+    /// dot(normal, point) + w >= 0, takes the tint's alpha while the rest stays solid. A zero
+    /// plane lets the whole renderer take it.
+    public Vector4 FadePlane;
     /// For a skinned mesh: the transform of each of its bind poses' bones, in the same order.
     public Transform[] Bones = Array.Empty<Transform>();
 

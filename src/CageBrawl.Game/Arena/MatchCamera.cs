@@ -6,10 +6,11 @@ using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Arena;
 
-/// Frames the fight from the camera holder: the free-look rig follows the player, its pivot is
-/// kept on the point between the fighters, and this sets how far back and how high the camera sits, so that both fighters
-/// stay in the picture at a size a player can read; the player's drag still turns and tilts
-/// the rig. During the knock-out orbit it keeps the climber in view. A landed blow jolts it.
+/// Frames the fight from the camera holder: the free-look rig follows the player and the player's
+/// drag turns and tilts it; this looks the rig's way, down by the framing's angle, from just far
+/// enough back that both fighters fit the picture, so that they stay as big as the fight allows.
+/// It may stand outside the cage: the cage fades where it is in the way. During the knock-out
+/// orbit it keeps the climber in view. A landed blow jolts it.
 /// It also counts the fight frames in which both fighters are wholly in the picture.
 public sealed class MatchCamera : Behaviour
 {
@@ -27,7 +28,7 @@ public sealed class MatchCamera : Behaviour
     public float SmallestFighterShare = 1f;
     /// Framed frames in which each fighter also took at least `ReadableShare` of the height.
     public int ReadableFrames;
-    public const float ReadableShare = 0.18f;
+    public const float ReadableShare = 0.2f;
 
     private const float FighterHeight = 1.85f;
     private const float FighterHalfWidth = 0.3f;
@@ -35,6 +36,8 @@ public sealed class MatchCamera : Behaviour
     private FreeLookCamera? rig;
     private Camera? camera;
     private float shakeStrength;
+    private bool following;
+    private Vector3 settled;
     private float shakeUntil;
 
     protected override void Started()
@@ -60,24 +63,33 @@ public sealed class MatchCamera : Behaviour
         if (fight)
         {
             var between = (player.Position + opponent.Position) * 0.5f;
-            var apart = player.Position - opponent.Position;
-            apart.Y = 0;
-            float distance = Math.Clamp(framing.NearDistance + apart.Length() * framing.DistancePerMetre, framing.NearDistance, framing.FarDistance);
-            // The pivot (what the camera looks at) sits between the fighters.
+            // The pivot (what the player's drag turns about) sits between the fighters.
             var pivot = cam.Parent;
             if (pivot is not null)
             {
                 var offset = Transform.InverseTransformDirection(between - Transform.Position);
                 pivot.LocalPosition = new Vector3(offset.X, framing.LookHeight, offset.Z);
             }
-            Place(cam, distance, between);
+            var rotation = ViewRotation(rig!.Yaw, framing.Angle + rig.Tilt);
+            Span<Vector3> points = stackalloc Vector3[2 * BoxCorners];
+            Corners(player.Position, points);
+            Corners(opponent.Position, points[BoxCorners..]);
+            var wanted = Fit(points, rotation, framing.FieldOfView, Aspect(), framing.EdgeMargin, framing.TopMargin, framing.NearDistance, framing.FarDistance);
+            float dt = World.Clock.DeltaTime;
+            // A new fight, or a cut (the fighters set back on their marks), starts where it should be.
+            if (!following || Vector3.DistanceSquared(settled, wanted) > SnapMetres * SnapMetres) settled = wanted;
+            else settled = Maths.Lerp(settled, wanted, 1f - MathF.Exp(-framing.FollowRate * dt));
+            following = true;
+            cam.Position = settled;
+            cam.Rotation = rotation;
             Jolt(cam);
             if (World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running) Measure();
         }
         else
         {
+            following = false;
             // The orbit turns the holder about the ring; the camera keeps the climber in view.
-            Place(cam, framing.OrbitDistance, null);
+            Place(cam, framing.OrbitDistance);
             var climber = Climber();
             if (climber is not null)
             {
@@ -88,24 +100,71 @@ public sealed class MatchCamera : Behaviour
         }
     }
 
-    // The camera on the pivot's back, `Angle` above the horizontal, looking at the pivot; when
-    // `inside` is given (the point looked at), no farther back than the cage allows.
-    private void Place(Transform cam, float distance, Vector3? inside)
+    private float Aspect() => camera!.Aspect > 0 ? camera.Aspect : 16f / 9f;
+
+    /// Looking along `yaw` (degrees about world up, as the rig turns) and `pitch` degrees down,
+    /// kept between a low look along the floor and one from nearly overhead.
+    internal static Quaternion ViewRotation(float yaw, float pitch)
+    {
+        float y = yaw * Maths.Deg2Rad, p = Math.Clamp(pitch, 5f, 70f) * Maths.Deg2Rad;
+        var forward = new Vector3(MathF.Sin(y) * MathF.Cos(p), -MathF.Sin(p), MathF.Cos(y) * MathF.Cos(p));
+        return Maths.LookRotation(forward, Maths.Up);
+    }
+
+    private const int BoxCorners = 8;
+    private const float BoxHalf = 0.4f, BoxHeight = 2.0f;
+    // Farther than this from where the framing wants it, the camera jumps instead of gliding.
+    private const float SnapMetres = 4f;
+
+    // The box a standing fighter fills, with room for a reaching arm.
+    private static void Corners(Vector3 feet, Span<Vector3> into)
+    {
+        int i = 0;
+        for (int y = 0; y < 2; y++)
+            for (int x = -1; x <= 1; x += 2)
+                for (int z = -1; z <= 1; z += 2)
+                    into[i++] = feet + new Vector3(x * BoxHalf, y * BoxHeight, z * BoxHalf);
+    }
+
+    /// Where a camera turned by `rotation` stands to hold every point inside its picture with
+    /// `margin` of the picture clear at the sides and the bottom and `topMargin` at the top, as
+    /// near as it can, but with every point at least `nearest` in front and the nearest point no
+    /// more than `farthest` in front. For a fixed turn each
+    /// edge of the picture is a plane through the camera, so the tightest place is where the two
+    /// side planes, or the top and bottom ones, each touch their outermost point; the farther
+    /// back of the two fits both, centred between its planes the other way.
+    internal static Vector3 Fit(ReadOnlySpan<Vector3> points, Quaternion rotation, float fieldOfView, float aspect, float margin,
+        float topMargin, float nearest, float farthest)
+    {
+        var right = Vector3.Transform(Maths.Right, rotation);
+        var up = Vector3.Transform(Maths.Up, rotation);
+        var forward = Vector3.Transform(Maths.Forward, rotation);
+        float half = MathF.Tan(fieldOfView * 0.5f * Maths.Deg2Rad);
+        float side = half * aspect * Keep(margin), above = half * Keep(topMargin), below = half * Keep(margin);
+        float toRight = float.MinValue, toLeft = float.MinValue, toTop = float.MinValue, toBottom = float.MinValue, front = float.MaxValue;
+        foreach (var p in points)
+        {
+            float x = Vector3.Dot(p, right), y = Vector3.Dot(p, up), z = Vector3.Dot(p, forward);
+            toRight = MathF.Max(toRight, x - side * z);
+            toLeft = MathF.Max(toLeft, -x - side * z);
+            toTop = MathF.Max(toTop, y - above * z);
+            toBottom = MathF.Max(toBottom, -y - below * z);
+            front = MathF.Min(front, z);
+        }
+        float depth = MathF.Min(MathF.Min(-(toRight + toLeft) / (2f * side), -(toTop + toBottom) / (above + below)), front - nearest);
+        depth = MathF.Max(depth, front - farthest);
+        float across = ((toRight + side * depth) + (-toLeft - side * depth)) * 0.5f;
+        float height = ((toTop + above * depth) + (-toBottom - below * depth)) * 0.5f;
+        return right * across + up * height + forward * depth;
+    }
+
+    private static float Keep(float margin) => 1f - 2f * Math.Clamp(margin, 0f, 0.45f);
+
+    // The camera on the pivot's back, `Angle` above the horizontal, looking at the pivot.
+    private void Place(Transform cam, float distance)
     {
         float a = framing.Angle * Maths.Deg2Rad;
-        float back = MathF.Cos(a) * distance, up = MathF.Sin(a) * distance;
-        if (inside is { } from)
-        {
-            var behind = -Transform.Forward;
-            behind.Y = 0;
-            float room = Room(from, behind, framing.InsideHalf);
-            if (room < back)
-            {
-                back = MathF.Max(room, 0.5f);
-                up = MathF.Sqrt(MathF.Max(distance * distance - back * back, up * up));
-            }
-        }
-        var local = new Vector3(0, up, -back);
+        var local = new Vector3(0, MathF.Sin(a) * distance, -MathF.Cos(a) * distance);
         cam.LocalPosition = local;
         cam.LocalRotation = Maths.LookRotation(-local, Maths.Up);
     }
@@ -127,7 +186,27 @@ public sealed class MatchCamera : Behaviour
         // shake never changes how the fight goes.
         float t = World.Clock.UnscaledTime;
         float size = framing.ShakeMetres * shakeStrength * (left / framing.ShakeSeconds);
-        cam.LocalPosition += new Vector3(MathF.Sin(t * 83f), MathF.Sin(t * 61f + 1.3f), 0) * size;
+        cam.Position += (cam.Right * MathF.Sin(t * 83f) + cam.Up * MathF.Sin(t * 61f + 1.3f)) * size;
+    }
+
+    /// The camera this frames with.
+    public Camera? Camera => camera;
+
+    /// The points the camera must see, for the cage's fade: the fighters' bodies in the fight,
+    /// the climber's after it. Fills `into` (room for six) and gives the count.
+    public int FadeTargets(Span<Vector3> into)
+    {
+        if (rig is not { Enabled: true } && Climber() is { } climber)
+        {
+            for (int i = 0; i < 3; i++) into[i] = climber.Position + new Vector3(0, 0.4f + 0.7f * i, 0);
+            return 3;
+        }
+        if (player is null || opponent is null) return 0;
+        into[0] = player.Position + new Vector3(0, 0.5f, 0);
+        into[1] = player.Position + new Vector3(0, 1.5f, 0);
+        into[2] = opponent.Position + new Vector3(0, 0.5f, 0);
+        into[3] = opponent.Position + new Vector3(0, 1.5f, 0);
+        return 4;
     }
 
     private Transform? Climber() => Shown(climbTop) ?? Shown(climb);
@@ -144,7 +223,7 @@ public sealed class MatchCamera : Behaviour
     private void Measure()
     {
         FightFrames++;
-        float aspect = camera!.Aspect > 0 ? camera.Aspect : 16f / 9f;
+        float aspect = Aspect();
         float a = Share(player!, aspect), b = Share(opponent!, aspect);
         if (a <= 0 || b <= 0) return;
         FramedFrames++;

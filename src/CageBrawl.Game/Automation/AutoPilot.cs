@@ -184,7 +184,7 @@ public sealed class AutoPilot : Behaviour
                 {
                     World.Log.Info($"autoplay: both fighters wholly in the picture in {framing.FramedFrames} of {framing.FightFrames} fight frames " +
                                    $"({100.0 * framing.FramedFrames / framing.FightFrames:0.0}%), both at least {Arena.MatchCamera.ReadableShare:0.00} of its height in " +
-                                   $"{100.0 * framing.ReadableFrames / framing.FightFrames:0.0}%, the smaller at least {framing.SmallestFighterShare:0.00}");
+                                   $"{framing.ReadableFrames} ({100.0 * framing.ReadableFrames / framing.FightFrames:0.0}%), the smaller at least {framing.SmallestFighterShare:0.00}");
                     framing.FightFrames = framing.FramedFrames = framing.ReadableFrames = 0;
                     framing.SmallestFighterShare = 1f;
                 }

@@ -91,6 +91,10 @@ public static class ArenaSceneBuilder
         rig.TargetTag = Tags.Player;
         rig.Transform.Position = PlayerStart;
         var framing = rig.SceneObject.AddComponent<MatchCamera>();
+        // After the framing, so that it fades for where the camera stands this frame.
+        var fade = rig.SceneObject.AddComponent<CageFade>();
+        fade.cage = mms.cagewrestling;
+        fade.view = framing;
         var orbit = rig.SceneObject.AddComponent<rotatearound>();
         orbit.pivot = ringCentre;
         orbit.Enabled = false;

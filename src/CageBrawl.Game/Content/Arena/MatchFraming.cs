@@ -1,20 +1,24 @@
 namespace CageBrawl.Game.Content.Arena;
 
-/// How the match camera frames the fight: it looks at the point between the two fighters from
-/// `Angle` degrees above the floor, backing away as they part so that both stay in the picture.
+/// How the match camera frames the fight: it looks down on the two fighters from `Angle` degrees
+/// above the floor and stands just far enough back that both fit the picture with a margin.
 public sealed record MatchFraming(
-    // Height of the point looked at, above the floor.
+    // Height of the point the rig's pivot sits at, above the floor.
     float LookHeight,
-    // Degrees above the horizontal the camera looks down from.
+    // Degrees above the horizontal the camera looks down from (the player's tilt adds to it).
     float Angle,
-    // Distance from that point with the fighters together, extra metres per metre between them,
-    // and the farthest it goes.
+    // The nearer fighter stays at least this far in front of the camera, so that two fighters
+    // together do not fill the picture; and no farther than this behind it.
     float NearDistance,
-    float DistancePerMetre,
     float FarDistance,
     float FieldOfView,
-    // The camera stays inside the cage, this far from the ring's centre along either axis: near
-    // a wall it rises instead of backing out through the wire.
+    // Share of the picture kept clear around the fighters: at the sides and the bottom, and at the
+    // top, where the health bars are.
+    float EdgeMargin,
+    float TopMargin,
+    // How quickly the camera catches up with where the framing wants it, per second of game time.
+    float FollowRate,
+    // The close shot stays inside the cage, this far from the ring's centre along either axis.
     float InsideHalf,
     // During the knock-out orbit and the climb: distance from the climber and height looked at.
     float OrbitDistance,
@@ -30,7 +34,7 @@ public sealed record MatchFraming(
 public static class MatchFramings
 {
     public static readonly MatchFraming Fight = new(
-        LookHeight: 1.0f, Angle: 20f, NearDistance: 3.4f, DistancePerMetre: 0.5f, FarDistance: 5.6f, FieldOfView: 48f, InsideHalf: 3.1f,
+        LookHeight: 1.0f, Angle: 28f, NearDistance: 2.6f, FarDistance: 9f, FieldOfView: 46f, EdgeMargin: 0.04f, TopMargin: 0.12f, FollowRate: 7f, InsideHalf: 3.1f,
         OrbitDistance: 6.5f, ClimberLookHeight: 1.2f,
         ShakeMetres: 0.06f, ShakeSeconds: 0.25f,
         CloseShotDistance: 2.6f, CloseShotHeight: 1.3f, CloseShotSeconds: 1.4f);
