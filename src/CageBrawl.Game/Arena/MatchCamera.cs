@@ -37,6 +37,9 @@ public sealed class MatchCamera : Behaviour
     private Camera? camera;
     private float shakeStrength;
     private bool following;
+    private Transform? bodyOf;
+    private MeshRenderer? body;
+    private readonly List<MeshRenderer> walk = new();
     private Vector3 settled;
     private float shakeUntil;
 
@@ -60,9 +63,9 @@ public sealed class MatchCamera : Behaviour
         camera.FieldOfView = framing.FieldOfView;
         var cam = camera.Transform;
         bool fight = rig is { Enabled: true };
+        var between = (player.Position + opponent.Position) * 0.5f;
         if (fight)
         {
-            var between = (player.Position + opponent.Position) * 0.5f;
             // The pivot (what the player's drag turns about) sits between the fighters.
             var pivot = cam.Parent;
             if (pivot is not null)
@@ -88,15 +91,15 @@ public sealed class MatchCamera : Behaviour
         else
         {
             following = false;
-            // The orbit turns the holder about the ring; the camera keeps the climber in view.
-            Place(cam, framing.OrbitDistance);
-            var climber = Climber();
-            if (climber is not null)
-            {
-                var focus = climber.Position + new Vector3(0, framing.ClimberLookHeight, 0);
-                var look = focus - cam.Position;
-                if (look.LengthSquared() > 1e-6f) cam.Rotation = Maths.LookRotation(look, Maths.Up);
-            }
+            // The orbit turns the holder about the ring; the camera circles with it, looking at
+            // the climber's body (or at the fighters before the climb) from the same angle.
+            var focus = ClimberBody() ?? between + new Vector3(0, framing.LookHeight, 0);
+            var back = -Transform.Forward;
+            back.Y = 0;
+            back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Maths.Forward;
+            float a = framing.Angle * Maths.Deg2Rad;
+            cam.Position = focus + back * (MathF.Cos(a) * framing.OrbitDistance) + Maths.Up * (MathF.Sin(a) * framing.OrbitDistance);
+            cam.Rotation = Maths.LookRotation(focus - cam.Position, Maths.Up);
         }
     }
 
@@ -160,15 +163,6 @@ public sealed class MatchCamera : Behaviour
 
     private static float Keep(float margin) => 1f - 2f * Math.Clamp(margin, 0f, 0.45f);
 
-    // The camera on the pivot's back, `Angle` above the horizontal, looking at the pivot.
-    private void Place(Transform cam, float distance)
-    {
-        float a = framing.Angle * Maths.Deg2Rad;
-        var local = new Vector3(0, MathF.Sin(a) * distance, -MathF.Cos(a) * distance);
-        cam.LocalPosition = local;
-        cam.LocalRotation = Maths.LookRotation(-local, Maths.Up);
-    }
-
     // How far from `from` along `direction` (flat) before leaving the square of half size `half`.
     internal static float Room(Vector3 from, Vector3 direction, float half)
     {
@@ -196,9 +190,9 @@ public sealed class MatchCamera : Behaviour
     /// the climber's after it. Fills `into` (room for six) and gives the count.
     public int FadeTargets(Span<Vector3> into)
     {
-        if (rig is not { Enabled: true } && Climber() is { } climber)
+        if (rig is not { Enabled: true } && ClimberBody() is { } body)
         {
-            for (int i = 0; i < 3; i++) into[i] = climber.Position + new Vector3(0, 0.4f + 0.7f * i, 0);
+            for (int i = 0; i < 3; i++) into[i] = body + new Vector3(0, -0.6f + 0.6f * i, 0);
             return 3;
         }
         if (player is null || opponent is null) return 0;
@@ -207,6 +201,28 @@ public sealed class MatchCamera : Behaviour
         into[2] = opponent.Position + new Vector3(0, 0.5f, 0);
         into[3] = opponent.Position + new Vector3(0, 1.5f, 0);
         return 4;
+    }
+
+    /// The middle of the shown climber's body: its bones' average, for the climb moves the body
+    /// up the wire while its object stays below; its object with the look height when it has none.
+    private Vector3? ClimberBody()
+    {
+        var climber = Climber();
+        if (climber is null) return null;
+        if (!ReferenceEquals(climber, bodyOf))
+        {
+            bodyOf = climber;
+            walk.Clear();
+            climber.SceneObject.GetComponentsInChildren(false, walk);
+            body = null;
+            foreach (var r in walk)
+                if (r.Bones.Length > 0) body = r;
+            walk.Clear();
+        }
+        if (body is not { Bones.Length: > 0 } skinned) return climber.Position + new Vector3(0, framing.ClimberLookHeight, 0);
+        var sum = Vector3.Zero;
+        foreach (var bone in skinned.Bones) sum += bone.Position;
+        return sum / skinned.Bones.Length;
     }
 
     private Transform? Climber() => Shown(climbTop) ?? Shown(climb);

@@ -157,6 +157,44 @@ public sealed class MatchFramingTests
     }
 
     [Fact]
+    public void The_orbit_keeps_the_climber_wholly_in_the_picture_up_the_wire_and_on_top()
+    {
+        using var game = IntoTheFight();
+        var framing = game.World.FindFirst<MatchCamera>()!;
+        var camera = framing.Camera!;
+        game.Mms.Enemyobject!.GetComponent<EnemyAI>()!.Health = 0;
+        int climbing = 0, onTop = 0;
+        float smallest = 1f;
+        var bones = new List<MeshRenderer>();
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            game.Step();
+            foreach (var (holder, count) in new[] { (framing.climb!, 0), (framing.climbTop!, 1) })
+            {
+                if (!holder.ActiveInHierarchy) continue;
+                var shown = holder.Children.FirstOrDefault(c => c.ActiveSelf);
+                if (shown is null) continue;
+                bones.Clear();
+                shown.GetComponentsInChildren(false, bones);
+                var body = bones.First(r => r.Bones.Length > 0);
+                float top = 1f, bottom = 0f;
+                foreach (var bone in body.Bones)
+                {
+                    var v = camera.WorldToViewport(bone.Position, 16f / 9f);
+                    Assert.True(v.Z > 0 && v.X is > 0 and < 1 && v.Y is > 0 and < 1, $"frame {frame}: {bone.SceneObject.Name} at {v} out of the picture");
+                    top = MathF.Min(top, v.Y);
+                    bottom = MathF.Max(bottom, v.Y);
+                }
+                smallest = MathF.Min(smallest, bottom - top);
+                if (count == 0) climbing++;
+                else onTop++;
+            }
+        }
+        Assert.True(climbing > 60 && onTop > 60, $"climbing {climbing} frames, on top {onTop}");
+        Assert.True(smallest > 0.15f, $"the climber's bones span only {smallest:0.00} of the height");
+    }
+
+    [Fact]
     public void The_drag_still_turns_the_match_camera()
     {
         using var game = IntoTheFight();

@@ -20,7 +20,8 @@ public sealed record MatchFraming(
     float FollowRate,
     // The close shot stays inside the cage, this far from the ring's centre along either axis.
     float InsideHalf,
-    // During the knock-out orbit and the climb: distance from the climber and height looked at.
+    // During the knock-out orbit and the climb: distance from the climber, and the height looked
+    // at on a climber without bones.
     float OrbitDistance,
     float ClimberLookHeight,
     // A landed blow's jolt: metres at full strength and real seconds it takes to die away.
@@ -35,7 +36,7 @@ public static class MatchFramings
 {
     public static readonly MatchFraming Fight = new(
         LookHeight: 1.0f, Angle: 28f, NearDistance: 2.6f, FarDistance: 9f, FieldOfView: 46f, EdgeMargin: 0.04f, TopMargin: 0.12f, FollowRate: 7f, InsideHalf: 3.1f,
-        OrbitDistance: 6.5f, ClimberLookHeight: 1.2f,
+        OrbitDistance: 5.5f, ClimberLookHeight: 1.2f,
         ShakeMetres: 0.06f, ShakeSeconds: 0.25f,
         CloseShotDistance: 2.6f, CloseShotHeight: 1.3f, CloseShotSeconds: 1.4f);
 }
