@@ -2,8 +2,8 @@ using CageBrawl.Desktop.Checks;
 
 namespace CageBrawl.Desktop.Tests;
 
-/// Still blocks merged into one batch must still follow their shared material, their visibility
-/// and their place, frame by frame, in a real window.
+/// Still blocks merged into one batch must still follow their shared material, their visibility,
+/// their place and a renderer's own fade, frame by frame, in a real window.
 [Collection("Window")]
 public sealed class BatchedDrawing : IDisposable
 {
@@ -42,6 +42,34 @@ public sealed class BatchedDrawing : IDisposable
         Assert.Equal([Look.Red, Look.Background, Look.Red, Look.Background], Looks(hidden));
         var moved = Png.Load(Shot("moved.png"));
         Assert.Equal([Look.Red, Look.Background, Look.Background, Look.Red], Looks(moved));
+    }
+
+    [WindowFact]
+    public void A_tinted_block_fades_only_past_its_plane_and_comes_back_whole()
+    {
+        string Shot(string name) => Path.Combine(folder, name);
+        var script = Shot("fade.txt");
+        File.WriteAllText(script, $"""
+            2.5 screenshot {Shot("before.png")}
+            3.0 screenshot {Shot("faded.png")}
+            3.6 screenshot {Shot("back.png")}
+            3.7 quit
+            """);
+        var run = DesktopRun.Start(["--scene", BatchScene.Name, "--input", script, "--log", "--prefs", Shot("prefs.json")]);
+        Assert.True(run.ExitCode == 0, run.Errors);
+
+        // The left block's two halves, either side of its middle.
+        Look[] Halves(Png png) => [Of(png, (Left.X - 35, Left.Y)), Of(png, (Left.X + 35, Left.Y))];
+        Assert.Equal([Look.Red, Look.Red], Halves(Png.Load(Shot("before.png"))));
+        var faded = Png.Load(Shot("faded.png"));
+        Assert.Equal(Look.Red, Halves(faded)[1]);
+        var seen = faded.Mean(Left.X - 35, Left.Y, 20, 20);
+        var sky = CheckScenes.Background;
+        Assert.True(Math.Abs(seen.R - sky.R8) < 30 && Math.Abs(seen.G - sky.G8) < 30 && Math.Abs(seen.B - sky.B8) < 30,
+            $"the faded half shows {seen}, the background is {sky.R8},{sky.G8},{sky.B8}");
+        Assert.Equal([Look.Red, Look.Red], Halves(Png.Load(Shot("back.png"))));
+        // Nothing was shared: the middle and right blocks stay as they were.
+        Assert.Equal(Look.Red, Of(Png.Load(Shot("back.png")), RightRaised));
     }
 
     private static Look[] Looks(Png png) =>

@@ -9,6 +9,7 @@ namespace CageBrawl.Desktop.Checks;
 /// `--scene DesktopBatch`: three still blocks of one shared grey material in a row (left, middle,
 /// right), which the renderer merges into one batch. At 1 s the material turns red, at 1.5 s the
 /// middle block is hidden and at 2 s the right block jumps up by two units; each must show at once.
+/// From 2.6 s to 3.2 s the left block's left half is all but see-through, its right half solid.
 public static class BatchScene
 {
     public const string Name = "DesktopBatch";
@@ -38,7 +39,7 @@ public static class BatchScene
         board.Shared = shared;
         board.Middle = Block(world, "Middle Block", new Vector3(3, 0, 0), mesh, shared);
         board.Right = Block(world, "Right Block", new Vector3(5.5f, 0, 0), mesh, shared);
-        Block(world, "Left Block", new Vector3(0.5f, 0, 0), mesh, shared);
+        board.Left = Block(world, "Left Block", new Vector3(0.5f, 0, 0), mesh, shared);
     }
 
     private static SceneObject Block(World world, string name, Vector3 at, Mesh mesh, Material material) =>

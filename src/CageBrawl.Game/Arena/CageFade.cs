@@ -73,8 +73,8 @@ public sealed class CageFade : Behaviour
 
     /// Whether the part stands in front of the fight as `camera` sees it: a sight line to a
     /// target crosses its box from outside (the cage's walls, posts and rails lie on their boxes'
-    /// faces, so a line wholly inside a box passes none of them), or the box's middle is in the
-    /// picture and nearer than every target (the door beside the line of sight).
+    /// faces, so a line wholly inside a box passes none of them), or the box's middle or a corner
+    /// is in the picture nearer than every target (the door beside the line of sight).
     internal static bool Blocks(MeshRenderer part, (Vector3 Min, Vector3 Max) local, Camera camera, ReadOnlySpan<Vector3> targets)
     {
         if (!part.IsActiveAndEnabled || part.Mesh is null) return false;
@@ -87,8 +87,17 @@ public sealed class CageFade : Behaviour
             if (Crosses(eye, t, min, max)) return true;
             nearest = MathF.Min(nearest, camera.WorldToViewport(t, 16f / 9f).Z);
         }
-        var middle = camera.WorldToViewport((min + max) * 0.5f, 16f / 9f);
-        return middle.Z > 0 && middle.Z < nearest && middle.X is > 0 and < 1 && middle.Y is > 0 and < 1;
+        if (InPictureBefore(camera, (min + max) * 0.5f, nearest)) return true;
+        for (int i = 0; i < 8; i++)
+            if (InPictureBefore(camera, new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), nearest))
+                return true;
+        return false;
+    }
+
+    private static bool InPictureBefore(Camera camera, Vector3 point, float nearest)
+    {
+        var v = camera.WorldToViewport(point, 16f / 9f);
+        return v.Z > 0 && v.Z < nearest && v.X is > 0 and < 1 && v.Y is > 0 and < 1;
     }
 
     private static (Vector3, Vector3) WorldBox(Matrix4x4 toWorld, (Vector3 Min, Vector3 Max) local)

@@ -17,6 +17,8 @@ public sealed class MatchCamera : Behaviour
     public MatchFraming framing = MatchFramings.Fight;
     public Transform? player;
     public Transform? opponent;
+    /// The sign over the opponent's head while its counter window is open: kept in the picture.
+    public SceneObject? opponentSign;
     /// The holders of the cage-climb and cage-top figures: whichever child shows is the climber.
     public SceneObject? climb;
     public SceneObject? climbTop;
@@ -75,8 +77,8 @@ public sealed class MatchCamera : Behaviour
             }
             var rotation = ViewRotation(rig!.Yaw, framing.Angle + rig.Tilt);
             Span<Vector3> points = stackalloc Vector3[2 * BoxCorners];
-            Corners(player.Position, points);
-            Corners(opponent.Position, points[BoxCorners..]);
+            Corners(player.Position, BoxHeight, points);
+            Corners(opponent.Position, opponentSign is { ActiveInHierarchy: true } ? SignedBoxHeight : BoxHeight, points[BoxCorners..]);
             var wanted = Fit(points, rotation, framing.FieldOfView, Aspect(), framing.EdgeMargin, framing.TopMargin, framing.NearDistance, framing.FarDistance);
             float dt = World.Clock.DeltaTime;
             // A new fight, or a cut (the fighters set back on their marks), starts where it should be.
@@ -115,18 +117,19 @@ public sealed class MatchCamera : Behaviour
     }
 
     private const int BoxCorners = 8;
-    private const float BoxHalf = 0.4f, BoxHeight = 2.0f;
+    // With its counter sign up, the opponent's box reaches over it.
+    private const float BoxHalf = 0.4f, BoxHeight = 2.0f, SignedBoxHeight = 2.5f;
     // Farther than this from where the framing wants it, the camera jumps instead of gliding.
     private const float SnapMetres = 4f;
 
     // The box a standing fighter fills, with room for a reaching arm.
-    private static void Corners(Vector3 feet, Span<Vector3> into)
+    private static void Corners(Vector3 feet, float height, Span<Vector3> into)
     {
         int i = 0;
         for (int y = 0; y < 2; y++)
             for (int x = -1; x <= 1; x += 2)
                 for (int z = -1; z <= 1; z += 2)
-                    into[i++] = feet + new Vector3(x * BoxHalf, y * BoxHeight, z * BoxHalf);
+                    into[i++] = feet + new Vector3(x * BoxHalf, y * height, z * BoxHalf);
     }
 
     /// Where a camera turned by `rotation` stands to hold every point inside its picture with

@@ -67,6 +67,29 @@ public sealed class MatchFramingTests
         Assert.True(Vector3.Distance(eye, cm.Transform.Position) > 2.5f && Vector3.Distance(eye, opponent.Transform.Position) > 2.5f, $"camera at {eye}");
     }
 
+    [Theory]
+    [InlineData(0f, -1.6f, 0f, 1.6f)]
+    [InlineData(0f, -Wall, 0f, Wall)]
+    [InlineData(Wall, Wall, -Wall, -Wall)]
+    public void The_opponents_counter_sign_shows_below_the_health_bars(float px, float pz, float ox, float oz)
+    {
+        using var game = IntoTheFight();
+        var agent = game.Mms.Enemyobject!.GetComponent<NavAgent>()!;
+        agent.Warp(new Vector3(ox, 0, oz));
+        agent.IsStopped = true;
+        CharacterMovement.cm!.Transform.Position = new Vector3(px, 0, pz);
+        var framing = game.World.FindFirst<MatchCamera>()!;
+        var sign = framing.opponentSign!;
+        for (int i = 0; i < 90; i++)
+        {
+            sign.SetActive(true);
+            game.Step();
+        }
+        var v = framing.Camera!.WorldToViewport(sign.Transform.Position, 16f / 9f);
+        Assert.True(v.Z > 0 && v.X is > 0 and < 1, $"sign at {v}");
+        Assert.InRange(v.Y, framing.framing.TopMargin - 0.02f, 1f);
+    }
+
     [Fact]
     public void The_framing_fits_every_point_with_its_margin_and_no_nearer()
     {

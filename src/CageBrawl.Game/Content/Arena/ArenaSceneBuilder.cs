@@ -130,6 +130,7 @@ public static class ArenaSceneBuilder
         framing.climbTop = top;
         framing.player = player.Transform;
         framing.opponent = opponent.Transform;
+        framing.opponentSign = opponent.counterAttackIndicator;
 
         player.climbcage = climb;
         player.climbcagewin = top;

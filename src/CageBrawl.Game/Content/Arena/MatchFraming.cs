@@ -38,5 +38,5 @@ public static class MatchFramings
         LookHeight: 1.0f, Angle: 28f, NearDistance: 2.6f, FarDistance: 9f, FieldOfView: 46f, EdgeMargin: 0.04f, TopMargin: 0.12f, FollowRate: 7f, InsideHalf: 3.1f,
         OrbitDistance: 5.5f, ClimberLookHeight: 1.2f,
         ShakeMetres: 0.06f, ShakeSeconds: 0.25f,
-        CloseShotDistance: 2.6f, CloseShotHeight: 1.3f, CloseShotSeconds: 1.4f);
+        CloseShotDistance: 3.0f, CloseShotHeight: 1.3f, CloseShotSeconds: 1.4f);
 }
