@@ -163,4 +163,28 @@ public sealed class ArenaShowTests
         Assert.Equal(expected, lowered.Count);
         Assert.True(crowd.ArmsUp[0].Vertices.Length > 1000, "a group holds many figures");
     }
+
+    [Fact]
+    public void Camera_flashes_pop_among_the_seats_more_often_at_higher_quality()
+    {
+        var popped = new Dictionary<QualityLevel, int>();
+        foreach (var level in new[] { QualityLevel.Low, QualityLevel.High })
+        {
+            var world = new World();
+            world.Settings.Quality = level;
+            CrowdFigures.Build(world, world.CreateObject("Stage"));
+            var flashes = world.Find("Crowd Figures")!.GetComponent<CameraFlashes>()!;
+            var seen = new List<Vector3>();
+            for (int frame = 0; frame < 60 * 20; frame++)
+            {
+                world.Step(1 / 60f);
+                foreach (var slot in flashes.Slots)
+                    if (slot.AliveCount > 0) seen.Add(slot.GetParticle(0).Position);
+            }
+            Assert.NotEmpty(seen);
+            Assert.All(seen, p => Assert.True(CrowdFigures.Free(p) && new Vector2(p.X, p.Z).Length() >= CrowdFigures.FirstRow - 0.5f, $"a flash at {p}"));
+            popped[level] = flashes.Popped;
+        }
+        Assert.True(popped[QualityLevel.High] > popped[QualityLevel.Low] * 2, $"low {popped[QualityLevel.Low]}, high {popped[QualityLevel.High]}");
+    }
 }

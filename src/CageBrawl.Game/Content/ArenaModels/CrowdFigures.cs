@@ -115,7 +115,40 @@ public static class CrowdFigures
             motion.ArmsDown[g] = renderer.Mesh!;
             motion.ArmsUp[g] = up[g].ToMesh("crowd group " + g + " cheering");
         }
+        Flashes(world, root, floor);
         return motion;
+    }
+
+    /// Cameras in the crowd, as many slots as the highest quality level flashes at once.
+    private static void Flashes(World world, SceneObject root, float floor)
+    {
+        int slots = 0;
+        foreach (var level in QualityLevels.All) slots = Math.Max(slots, level.Flashes);
+        var flashes = root.AddComponent<CameraFlashes>();
+        flashes.Slots = new ParticleBurst[slots];
+        flashes.Rows = Rows;
+        flashes.FirstRow = FirstRow;
+        flashes.RowSpacing = RowSpacing;
+        flashes.RowRise = RiserStep;
+        flashes.FaceHeight = floor + 1.35f;
+        flashes.Seated = Free;
+        for (int i = 0; i < slots; i++)
+        {
+            // made hidden, so that it does not burst as it is made
+            var slot = ModelKit.Create(world, "Camera Flash", root);
+            slot.SetActive(false);
+            var flash = slot.AddComponent<ParticleBurst>();
+            flash.EmitWhenShown = false;
+            flash.Soft = true;
+            flash.Speed = 0;
+            flash.Gravity = 0;
+            flash.Lifetime = 0.2f;
+            flash.Size = 0.5f;
+            flash.StartColour = new ColorRgba(1f, 1f, 1f, 1f);
+            flash.EndColour = new ColorRgba(0.8f, 0.9f, 1f, 0f);
+            flashes.Slots[i] = flash;
+            slot.SetActive(true);
+        }
     }
 
     /// Whether a spectator may stand here: not on the walkway to the stage nor on the stage.
