@@ -15,6 +15,11 @@ public sealed class Texture2D
     /// A picture the host draws a camera into (see `Camera.TargetTexture`) instead of pixels
     /// made here; where nothing draws (headless), it stays empty.
     public bool IsRenderTarget { get; private init; }
+    /// Tiles across texture coordinates past 0..1 instead of stretching its edge pixels.
+    public bool Repeat { get; init; }
+    /// Smaller copies for the distance, so a fine pattern (a wire mesh) fades to its average
+    /// instead of shimmering.
+    public bool Mipmaps { get; init; }
 
     /// A texture for a camera to draw into.
     public static Texture2D RenderTarget(int width, int height, string name = "") => new(width, height, name) { IsRenderTarget = true };

@@ -20,7 +20,7 @@ public static class CageModel
     public const float LinkSpacing = 0.24f;
 
     private static readonly ColorRgba Steel = new(0.55f, 0.57f, 0.62f);
-    private static readonly ColorRgba Link = new(0.6f, 0.62f, 0.66f);
+    private static readonly ColorRgba Link = new(0.95f, 0.96f, 1f);
     private static readonly ColorRgba Padding = new(0.08f, 0.08f, 0.1f);
 
     /// The cage, with an animator (door rig and the cage controller) on its root; `walls`
@@ -30,7 +30,7 @@ public static class CageModel
     {
         var cage = ModelKit.Create(world, "Cage", parent);
         var steel = ModelKit.Lit("cage steel", Steel);
-        var link = new Material("chain link") { Color = Link, DoubleSided = true };
+        var link = new Material("chain link") { Color = Link, MainTexture = ChainLinkPicture(), Transparent = true, DoubleSided = true };
         var pad = ModelKit.Lit("post padding", Padding);
 
         var frame = new MeshBuilder();
@@ -106,39 +106,57 @@ public static class CageModel
         return rig;
     }
 
-    /// A chain-link panel from `origin` along `along` for `width`, `height` tall: two sets of
-    /// diagonal strips clipped to the panel.
+    /// A chain-link panel from `origin` along `along` for `width`, `height` tall: one quad
+    /// tiled with the link picture, a diamond every `LinkSpacing`.
     internal static void Wall(MeshBuilder mesh, Vector3 origin, Vector3 along, float width, float height)
     {
-        const float strip = 0.009f;
         var up = Vector3.UnitY;
-        var normal = Vector3.Cross(along, up);
-        foreach (float dir in new[] { 1f, -1f })
-        {
-            // lines u - dir * v = c, for c across the panel
-            float cMin = dir > 0 ? -height : 0, cMax = dir > 0 ? width : width + height;
-            for (float c = cMin + LinkSpacing / 2; c < cMax; c += LinkSpacing)
-            {
-                if (!Clip(c, dir, width, height, out var a, out var b)) continue;
-                var pa = origin + along * a.X + up * a.Y;
-                var pb = origin + along * b.X + up * b.Y;
-                var side = Vector3.Normalize(Vector3.Cross(pb - pa, normal)) * strip;
-                mesh.Quad(pa - side, pb - side, pb + side, pa + side);
-            }
-        }
+        float u = width / LinkSpacing, v = height / LinkSpacing;
+        mesh.TexturedQuad(origin, origin + along * width, origin + along * width + up * height, origin + up * height,
+            new(0, v), new(u, v), new(u, 0), new(0, 0));
     }
 
-    // the part of the line u = c + dir * v inside [0, width] x [0, height]
-    private static bool Clip(float c, float dir, float width, float height, out Vector2 a, out Vector2 b)
+    public const int LinkPixels = 64;
+
+    /// One diamond of galvanised wire: two wires along the diagonals, each shaded round (bright
+    /// along its crown, dark at its flanks) with the twist of the weave, and clear between them.
+    public static Texture2D ChainLinkPicture()
     {
-        float v0 = 0, v1 = height;
-        // u within [0, width]: c + dir v >= 0 and <= width
-        float vA = (0 - c) / dir, vB = (width - c) / dir;
-        float lo = MathF.Min(vA, vB), hi = MathF.Max(vA, vB);
-        v0 = MathF.Max(v0, lo);
-        v1 = MathF.Min(v1, hi);
-        a = new Vector2(c + dir * v0, v0);
-        b = new Vector2(c + dir * v1, v1);
-        return v1 - v0 > 0.02f;
+        const int n = LinkPixels;
+        const float half = 2.6f;
+        var t = new Texture2D(n, n, "chain link") { Repeat = true, Mipmaps = true };
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                // distances to the nearest wire of each diagonal, in pixels across the wire
+                float a = Wrap(px - py) / MathF.Sqrt(2), b = Wrap(px + py) / MathF.Sqrt(2);
+                float d = MathF.Min(MathF.Abs(a), MathF.Abs(b));
+                float cover = Math.Clamp(half + 0.6f - d, 0, 1);
+                if (cover <= 0)
+                {
+                    t.SetPixel(x, y, new ColorRgba(0.5f, 0.52f, 0.55f, 0));
+                    continue;
+                }
+                float across = Math.Clamp(d / half, 0, 1);
+                float round = MathF.Sqrt(1 - across * across);
+                // along the wire the weave twists: it dips where it passes under the other wire
+                float along = (MathF.Abs(a) < MathF.Abs(b) ? px + py : px - py) / n;
+                float twist = 0.82f + 0.18f * MathF.Cos(along * MathF.Tau * 2);
+                float shade = (0.35f + 0.75f * round) * twist;
+                t.SetPixel(x, y, new ColorRgba(0.78f * shade, 0.8f * shade, 0.84f * shade, cover));
+            }
+        t.Apply();
+        return t;
+    }
+
+    // a signed distance to the nearest multiple of the picture's width
+    private static float Wrap(float s)
+    {
+        const float n = LinkPixels;
+        s %= n;
+        if (s > n / 2) s -= n;
+        if (s < -n / 2) s += n;
+        return s;
     }
 }
