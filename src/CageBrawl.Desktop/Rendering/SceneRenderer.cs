@@ -36,6 +36,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Matrix4x4 BatchModel = RenderSpace.Model(Matrix4x4.Identity);
 
     private readonly ShadowMap shadowMap = new();
+    private readonly EdgeSmoothing smoothing = new();
     private bool shadowsReady;
     private bool blobsWanted;
     private Vector3 shadowCentre;
@@ -109,9 +110,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             c.MarkTargetRendered();
         }
         recorder = keeping;
+        bool smooth = onScreen > 0 && world.Rendering.Settings.AntiAliasing && smoothing.Begin(width, height);
         if (onScreen == 0) ClearColour(Color.Black);
         for (int i = 0; i < cameras.Count; i++)
             if (cameras[i].TargetTexture is not { IsRenderTarget: true }) DrawCamera(world, cameras[i], width, height);
+        if (smooth) smoothing.End(recorder);
         recorder?.EndFrame();
         Meshes.EndFrame();
         Textures.EndFrame();
@@ -544,6 +547,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (blobTexture.Id != 0) Raylib.UnloadTexture(blobTexture);
         shadowMap.Dispose();
+        smoothing.Dispose();
         effects.Dispose();
         Batches.Dispose();
         Meshes.Dispose();

@@ -14,19 +14,23 @@ public sealed class CrowdMotion : Behaviour
     public MeshRenderer[] Groups = Array.Empty<MeshRenderer>();
     public Mesh[] ArmsDown = Array.Empty<Mesh>();
     public Mesh[] ArmsUp = Array.Empty<Mesh>();
+    /// Each group's layer: a quality level's crowd share shows the layers that fit within it.
+    public int[] Layer = Array.Empty<int>();
+    public int Layers = 1;
 
     /// Groups shown at the world's quality level.
     public int Shown { get; private set; }
 
     protected override void FrameTick()
     {
-        float share = QualityLevels.For(World.Settings.Quality).CrowdShare;
-        Shown = Math.Clamp((int)MathF.Ceiling(Groups.Length * share - 0.001f), 0, Groups.Length);
+        int layersShown = LayersShown(QualityLevels.For(World.Settings.Quality).CrowdShare, Layers);
         float t = World.Clock.Time;
+        int count = 0;
         for (int g = 0; g < Groups.Length; g++)
         {
             var r = Groups[g];
-            bool shown = g < Shown;
+            bool shown = g >= Layer.Length || Layer[g] < layersShown;
+            if (shown) count++;
             if (r.SceneObject.ActiveSelf != shown) r.SceneObject.SetActive(shown);
             if (!shown) continue;
             bool cheering = MathF.Sin(t * (0.7f + 0.06f * g) + g * 1.9f) > 0.1f;
@@ -37,5 +41,9 @@ public sealed class CrowdMotion : Behaviour
             float lift = cheering ? 0.07f * MathF.Abs(MathF.Sin(beat)) : 0.012f * MathF.Sin(beat * 0.4f);
             r.Transform.LocalPosition = new Vector3(0, lift, 0);
         }
+        Shown = count;
     }
+
+    /// The layers out of `layers` that a crowd share shows: at least one.
+    public static int LayersShown(float share, int layers) => Math.Clamp((int)(share * layers + 0.05f), 1, layers);
 }

@@ -143,7 +143,10 @@ public sealed class ArenaShowTests
         var world = new World();
         world.Settings.Quality = level;
         var crowd = CrowdFigures.Build(world, world.CreateObject("Stage"));
-        int expected = (int)MathF.Ceiling(CrowdFigures.Groups * Game.Content.QualityLevels.For(level).CrowdShare - 0.001f);
+        int layers = CrowdMotion.LayersShown(Game.Content.QualityLevels.For(level).CrowdShare, CrowdFigures.Layers);
+        Assert.Equal((int)level + 1, layers);
+        int expected = crowd.Layer.Count(l => l < layers);
+        Assert.True(expected < crowd.Groups.Length || level == QualityLevel.High);
         var raised = new HashSet<int>();
         var lowered = new HashSet<int>();
         for (int frame = 0; frame < 60 * 12; frame++)

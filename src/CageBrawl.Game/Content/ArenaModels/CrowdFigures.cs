@@ -9,10 +9,15 @@ namespace CageBrawl.Game.Content.ArenaModels;
 /// The people at ringside: rows of low-poly spectators on risers between the barrier and the
 /// stands, of every size, shirt, skin and hair, some sitting, most on their feet. They are
 /// merged into a few groups, each one mesh with arms down and one with arms up, so the whole
-/// crowd costs a handful of draws; `CrowdMotion` bobs the groups and swaps their arms.
+/// crowd costs a handful of draws; `CrowdMotion` bobs the groups and swaps their arms. A group
+/// keeps to one sector of the hall, so the view leaves out the sectors behind it and the ring's
+/// lamps are not worked out for people they cannot reach; each sector holds `Layers` groups
+/// mixed seat by seat, which the quality level shows one layer at a time.
 public static class CrowdFigures
 {
-    public const int Groups = 12;
+    public const int Sectors = 8;
+    public const int Layers = 3;
+    public const int Groups = Sectors * Layers;
     public const int Rows = 4;
     public const float FirstRow = 10.6f;
     public const float RowSpacing = 1.05f;
@@ -86,7 +91,8 @@ public static class CrowdFigures
                 if (!open) continue;
                 // a few seats stay empty, so the rows do not read as a grid
                 if (Next() < 0.08f) continue;
-                int group = (int)(Next() * Groups) % Groups;
+                int sector = (int)(a / MathF.Tau * Sectors) % Sectors;
+                int group = Math.Min(Layers - 1, (int)(Next() * Layers)) * Sectors + sector;
                 var jitter = (Next() - 0.5f) * 0.18f;
                 var at = outward * (r + jitter) + new Vector3(0, deck, 0);
                 // each turns a little off the ring's centre
@@ -103,18 +109,27 @@ public static class CrowdFigures
         var material = palette.ToMaterial("crowd figures");
         ModelKit.Part(world, root, "Crowd Risers", risers, material);
         var motion = root.AddComponent<CrowdMotion>();
-        motion.Groups = new MeshRenderer[Groups];
-        motion.ArmsDown = new Mesh[Groups];
-        motion.ArmsUp = new Mesh[Groups];
+        var groups = new List<MeshRenderer>();
+        var downs = new List<Mesh>();
+        var ups = new List<Mesh>();
+        var layers = new List<int>();
         for (int g = 0; g < Groups; g++)
         {
+            // the sectors behind the stage have nobody in them
+            if (down[g].IsEmpty) continue;
             var part = ModelKit.Part(world, root, "Crowd Group " + g, down[g], material);
             var renderer = part.GetComponent<MeshRenderer>()!;
             renderer.CastShadows = false;
-            motion.Groups[g] = renderer;
-            motion.ArmsDown[g] = renderer.Mesh!;
-            motion.ArmsUp[g] = up[g].ToMesh("crowd group " + g + " cheering");
+            groups.Add(renderer);
+            downs.Add(renderer.Mesh!);
+            ups.Add(up[g].ToMesh("crowd group " + g + " cheering"));
+            layers.Add(g / Sectors);
         }
+        motion.Groups = groups.ToArray();
+        motion.ArmsDown = downs.ToArray();
+        motion.ArmsUp = ups.ToArray();
+        motion.Layer = layers.ToArray();
+        motion.Layers = Layers;
         Flashes(world, root, floor);
         return motion;
     }
