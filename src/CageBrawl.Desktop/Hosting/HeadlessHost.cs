@@ -13,10 +13,11 @@ public static class HeadlessHost
     {
         var log = GameLauncher.CreateLog(options.Log);
         var prefs = replay is null ? GameLauncher.CreatePrefs(options, log) : null;
+        var audio = new SilentAudioBackend();
+        var folder = prefs is null ? null : GameLauncher.ReplaysFor(prefs, log);
         var world = prefs is null
-            ? GameLauncher.CreateReplayWorld(replay!, new SilentAudioBackend(), log)
-            : GameLauncher.CreateWorld(options, prefs, new SilentAudioBackend(), log, GameLauncher.ReplaysFor(prefs, log),
-                DesktopSettingsHost.LoadFor(options, log).Player);
+            ? GameLauncher.CreateReplayWorld(replay!, audio, log)
+            : GameLauncher.CreateWorld(options, prefs, audio, log, folder, DesktopSettingsHost.LoadFor(options, log).Player);
         var replays = new ReplayHooks(world);
         var skip = new EntranceSkipWatch();
         var player = script is null ? null : new ScriptPlayer(script,
@@ -25,6 +26,12 @@ public static class HeadlessHost
         int frames = 0;
         while (!world.QuitRequested)
         {
+            // A replay watched from the results screen plays to its end before the game goes on.
+            if (ReplayWatch.Begin(world, replays.Recorder, folder, audio, log) is { } watch)
+            {
+                while (watch.Step()) { }
+                watch.End();
+            }
             player?.RunDue(world);
             if (world.QuitRequested) break;
             if (replays.Before(FrameSeconds) is not { } seconds) break;

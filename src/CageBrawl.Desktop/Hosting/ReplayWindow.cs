@@ -16,7 +16,8 @@ public static class ReplayWindow
     private static byte[] banner = Array.Empty<byte>();
     private static int bannerKey = -1;
 
-    public static void SkipToMatch(ReplayHooks replays)
+    /// `volume` is the master volume the match plays at once caught up.
+    public static void SkipToMatch(ReplayHooks replays, float volume = 1)
     {
         if (replays.Player is not { } p || p.Finished || p.Frame >= p.Replay.MatchStartFrame) return;
         var world = p.World;
@@ -28,27 +29,44 @@ public static class ReplayWindow
             world.Step(seconds);
             replays.After();
         }
-        if (p.Frame >= p.Replay.MatchStartFrame || p.Finished) Raylib.SetMasterVolume(1);
+        if (p.Frame >= p.Replay.MatchStartFrame || p.Finished) Raylib.SetMasterVolume(volume);
     }
 
-    public static void DrawBanner(FontSet fonts, CanvasLayout layout, ReplayPlayer p)
+    /// A new replay is about to show: its banner is built afresh.
+    public static void NewReplay() => bannerKey = -1;
+
+    /// `watched`: played from the game's results screen, which Escape goes back to.
+    public static void DrawBanner(FontSet fonts, CanvasLayout layout, ReplayPlayer p, bool watched = false)
     {
         // Rebuilt only when what it says changes, not every frame.
         int key = p.Finished ? -2 : p.Frame < p.Replay.MatchStartFrame ? p.Frame * 100 / Math.Max(1, p.Replay.MatchStartFrame) : 100;
+        if (watched) key -= 1000;
         if (key != bannerKey)
         {
             bannerKey = key;
             string text = p.Finished ? p.Verdict
-                : key < 100 ? $"Replay: catching up to the match, {key}%"
+                : p.Frame < p.Replay.MatchStartFrame ? $"Replay: catching up to the match, {p.Frame * 100 / Math.Max(1, p.Replay.MatchStartFrame)}%"
                 : $"Replay of match {p.Replay.MatchNumber}: {p.Replay.Summary}";
             banner = fonts.Bytes(text);
         }
-        float s = layout.Scale;
-        var at = layout.ToScreen(new Vector2(20, 672));
-        var size = fonts.Measure(banner, 26 * s);
-        Raylib.DrawRectangleRounded(new Rectangle(at.X - 10 * s, at.Y - 6 * s, size.X + 20 * s, size.Y + 12 * s), 0.3f, 6,
-            new Color(10, 12, 20, 200));
         var colour = p.Finished ? (p.Matched ? new Color(120, 230, 120, 255) : new Color(255, 110, 90, 255)) : Color.White;
-        fonts.Draw(banner, at, 26 * s, colour);
+        Label(fonts, layout, banner, new Vector2(20, 672), 26, colour);
+        if (watched && !p.Finished)
+        {
+            if (hint.Length == 0) hint = fonts.Bytes("Esc: back to the results");
+            Label(fonts, layout, hint, new Vector2(20, 630), 20, new Color(200, 210, 225, 255));
+        }
+    }
+
+    private static byte[] hint = Array.Empty<byte>();
+
+    private static void Label(FontSet fonts, CanvasLayout layout, byte[] text, Vector2 canvasAt, float size, Color colour)
+    {
+        float s = layout.Scale;
+        var at = layout.ToScreen(canvasAt);
+        var measured = fonts.Measure(text, size * s);
+        Raylib.DrawRectangleRounded(new Rectangle(at.X - 10 * s, at.Y - 6 * s, measured.X + 20 * s, measured.Y + 12 * s), 0.3f, 6,
+            new Color(10, 12, 20, 200));
+        fonts.Draw(text, at, size * s, colour);
     }
 }

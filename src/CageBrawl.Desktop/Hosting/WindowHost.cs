@@ -47,9 +47,10 @@ public static class WindowHost
         settings.Start();
         timings?.WindowOpen();
         var prefs = replay is null ? GameLauncher.CreatePrefs(options, log) : null;
+        var folder = prefs is null ? null : GameLauncher.ReplaysFor(prefs, log);
         var world = prefs is null
             ? GameLauncher.CreateReplayWorld(replay!, audio, log)
-            : GameLauncher.CreateWorld(options, prefs, audio, log, GameLauncher.ReplaysFor(prefs, log), desktop.Player, menuFirst: true);
+            : GameLauncher.CreateWorld(options, prefs, audio, log, folder, desktop.Player, menuFirst: true);
         timings?.WorldMade();
         var replays = new ReplayHooks(world);
         var skip = new EntranceSkipWatch();
@@ -67,42 +68,61 @@ public static class WindowHost
         string? shotFailure = null;
         var player = script is null ? null : new ScriptPlayer(script, path => pendingShot = path);
 
+        // A match watched again from the results screen, and what draws its world.
+        ReplayWatch? watch = null;
+        SceneRenderer? watchScene = null;
+        CanvasRenderer? watchCanvas = null;
+
         int frames = 0;
         long allocatedAt60 = 0;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             timings?.FrameStart();
-            if (replays.Player is null) settings.Frame(world, input.WentDown);
+            if (watch is null && ReplayWatch.Begin(world, replays.Recorder, folder, audio, log) is { } started)
+            {
+                watch = started;
+                watchScene = new SceneRenderer();
+                watchCanvas = new CanvasRenderer(watchScene.Textures);
+                verdictFrames = 0;
+                ReplayWindow.NewReplay();
+            }
+            var shown = watch?.Replay ?? world;
+            var hooks = watch?.Hooks ?? replays;
+            if (hooks.Player is null) settings.Frame(world, input.WentDown);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             var layout = CanvasLayout.For(w, h);
 
             // A replay plays its own input; the player's keys and mouse only watch.
-            if (replays.Player is null) input.Poll(world, layout);
-            else ReplayWindow.SkipToMatch(replays);
-            player?.RunDue(world);
+            if (hooks.Player is null) input.Poll(world, layout);
+            else ReplayWindow.SkipToMatch(hooks, desktop.MasterVolume);
+            // The script goes by the game's clock, which stands still while a replay is watched.
+            if (watch is null) player?.RunDue(world);
             float dt = options.FixedStep ? HeadlessHost.FrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            if (!world.QuitRequested && replays.Before(dt) is { } seconds)
+            if (!shown.QuitRequested && hooks.Before(dt) is { } seconds)
             {
-                world.Step(seconds);
-                replays.After();
-                skip.Check(world, replays, quiet);
+                shown.Step(seconds);
+                hooks.After();
+                if (watch is null) skip.Check(world, replays, quiet);
             }
             timings?.Stepped();
             frames++;
-            governor.Frame(world, Raylib.GetFrameTime());
+            if (watch is null) governor.Frame(world, Raylib.GetFrameTime());
             if (frames == 60) allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
-            // A finished replay shows its verdict a few seconds before the window closes.
-            if (replays.ReplayOver) verdictFrames++;
-            bool last = world.QuitRequested || GameLauncher.BudgetSpent(options, world, frames) || verdictFrames > 180;
+            // A finished replay shows its verdict a few seconds before the window closes, or
+            // before a watched one hands back to the game; Escape hands back at once.
+            if (hooks.ReplayOver) verdictFrames++;
+            bool last = world.QuitRequested || GameLauncher.BudgetSpent(options, world, frames) || (watch is null && verdictFrames > 180);
 
             Raylib.BeginDrawing();
-            scene.Draw(world, w, h);
-            canvas.Hovered = input.Hovered;
-            canvas.Pressed = input.Pressed;
-            canvas.Draw(world, layout, input.Controls(world));
+            var drawScene = watchScene ?? scene;
+            var drawCanvas = watchCanvas ?? canvas;
+            drawScene.Draw(shown, w, h);
+            drawCanvas.Hovered = watch is null ? input.Hovered : null;
+            drawCanvas.Pressed = watch is null ? input.Pressed : null;
+            drawCanvas.Draw(shown, layout, watch is null ? input.Controls(world) : null);
             quickShot.Capture(canvas.Fonts, log, input.WentDown(ControlAction.Screenshot));
             if (input.ShowHelp) overlay.Draw(canvas.Fonts, layout, input.PadLast);
-            if (replays.Player is { } watched) ReplayWindow.DrawBanner(canvas.Fonts, layout, watched);
+            if (hooks.Player is { } watched) ReplayWindow.DrawBanner(canvas.Fonts, layout, watched, watch is not null);
             settings.Draw();
             quickShot.DrawNotice(canvas.Fonts, layout);
             if (pendingShot is not null)
@@ -114,6 +134,23 @@ public static class WindowHost
             Raylib.EndDrawing();
             timings?.FrameShown(world);
             if (last) break;
+            if (watch is not null && (verdictFrames > 180 || Raylib.IsKeyPressed(KeyboardKey.Escape) || input.WentDown(ControlAction.Pause)))
+            {
+                watch.End();
+                watch = null;
+                watchCanvas?.Dispose();
+                watchScene?.Dispose();
+                watchCanvas = null;
+                watchScene = null;
+                verdictFrames = 0;
+                Raylib.SetMasterVolume(desktop.MasterVolume);
+            }
+        }
+        if (watch is not null)
+        {
+            watch.End();
+            watchCanvas?.Dispose();
+            watchScene?.Dispose();
         }
 
         prefs?.SaveNow();

@@ -28,6 +28,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public Music Music;
         public RlSound Sound;
         public float Volume = -1, Pitch = -1;
+        /// Held by `PauseAll` until `ResumePaused`.
+        public bool Paused;
     }
 
     private readonly Dictionary<AudioClip, ClipEntry> clips = new();
@@ -134,6 +136,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         finished.Clear();
         foreach (var (source, v) in voices)
         {
+            if (v.Paused) continue;
             if (v.IsMusic)
             {
                 Raylib.UpdateMusicStream(v.Music);
@@ -143,6 +146,37 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             else Apply(v, source);
         }
         for (int i = 0; i < finished.Count; i++) StopMain(finished[i]);
+    }
+
+    /// Holds every voice playing now where it is (another world is about to play its own
+    /// sounds); the effects of the moment are cut rather than held.
+    public void PauseAll()
+    {
+        foreach (var v in voices.Values)
+        {
+            if (v.Paused) continue;
+            if (v.IsMusic) Raylib.PauseMusicStream(v.Music);
+            else Raylib.PauseSound(v.Sound);
+            v.Paused = true;
+        }
+        foreach (var entry in clips.Values)
+            for (int i = 0; i < entry.Shots.Count; i++)
+            {
+                Raylib.StopSound(entry.Shots[i]);
+                entry.ShotOwners[i] = null;
+            }
+    }
+
+    /// Lets the voices `PauseAll` held play on.
+    public void ResumePaused()
+    {
+        foreach (var v in voices.Values)
+        {
+            if (!v.Paused) continue;
+            if (v.IsMusic) Raylib.ResumeMusicStream(v.Music);
+            else Raylib.ResumeSound(v.Sound);
+            v.Paused = false;
+        }
     }
 
     private void Apply(Voice v, AudioSource source)

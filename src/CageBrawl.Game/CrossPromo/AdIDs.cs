@@ -46,7 +46,7 @@ public static class AdIDs
     public static string? Description = "";
     public static string? GamePackageName = "com.cagebrawl.desktop";
 
-    static AdIDs() => GameStatics.OnReset(Reset);
+    static AdIDs() => GameStatics.OnReset(Reset, Keep);
 
     /// Points the configuration loading at a publisher's server for this run (a command line,
     /// the environment or a settings file named it); the settings document's addresses give way.
@@ -58,6 +58,19 @@ public static class AdIDs
 
     /// Reads the settings document into these settings.
     public static void GetAllIDs(DebugLog? log = null) => OrvReadXML.GetAdDetails(log);
+
+    private static Action Keep()
+    {
+        var ids = (Admob_ID, AppodealKey, XML_Url, Backup_XML_Url, Resources_XML_FileName, Xml_ID, IsPortraitGame, NextLevel);
+        var times = (NextLevelLoadTime, AdDelayTime);
+        var game = (ClientID, LeaderBoardID, GameUrl, GameName, GameCaption, IconURL, Description, GamePackageName);
+        return () =>
+        {
+            (Admob_ID, AppodealKey, XML_Url, Backup_XML_Url, Resources_XML_FileName, Xml_ID, IsPortraitGame, NextLevel) = ids;
+            (NextLevelLoadTime, AdDelayTime) = times;
+            (ClientID, LeaderBoardID, GameUrl, GameName, GameCaption, IconURL, Description, GamePackageName) = game;
+        };
+    }
 
     private static void Reset()
     {

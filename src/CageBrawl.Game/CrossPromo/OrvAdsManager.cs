@@ -10,7 +10,11 @@ public sealed class OrvAdsManager : OrvReadXML
 {
     private static new OrvAdsManager? _instance;
 
-    static OrvAdsManager() => GameStatics.OnReset(() => _instance = null);
+    static OrvAdsManager() => GameStatics.OnReset(() => _instance = null, () =>
+    {
+        var kept = _instance;
+        return () => _instance = kept;
+    });
 
     /// The live ad manager: the cached one, or the first in the scenes of the last world seen.
     public static new OrvAdsManager? Instance

@@ -34,6 +34,10 @@ public class OrvMoreGames : Behaviour
         _instance = null;
         FixedMoreGamesPage = "https://cagebrawl.example/games";
         FixedMoreGamesPackage = "com.cagebrawl.desktop";
+    }, () =>
+    {
+        var kept = (_instance, FixedMoreGamesPage, FixedMoreGamesPackage);
+        return () => (_instance, FixedMoreGamesPage, FixedMoreGamesPackage) = kept;
     });
 
     /// The live bridge: the cached one, or the first in the scenes of the last world seen.

@@ -70,6 +70,17 @@ public class OrvReadXML : OrvMoreGames
         startbutton = "false";
         Texture1url = link1url = Texture2url = link2url = Texture3url = link3url = null;
         Texture4url = link4url = Texture5url = link5url = Texture6url = link6url = null;
+    }, () =>
+    {
+        var document = (xmlDoc, ratingpop, startbutton);
+        var first = (Texture1url, link1url, Texture2url, link2url, Texture3url, link3url);
+        var second = (Texture4url, link4url, Texture5url, link5url, Texture6url, link6url);
+        return () =>
+        {
+            (xmlDoc, ratingpop, startbutton) = document;
+            (Texture1url, link1url, Texture2url, link2url, Texture3url, link3url) = first;
+            (Texture4url, link4url, Texture5url, link5url, Texture6url, link6url) = second;
+        };
     });
 
     // ---- settings document ----

@@ -98,7 +98,11 @@ public sealed partial class CharacterMovement : Behaviour
 
     private readonly List<Animator> animatorBuffer = new();
 
-    static CharacterMovement() => GameStatics.OnReset(static () => cm = null);
+    static CharacterMovement() => GameStatics.OnReset(static () => cm = null, static () =>
+    {
+        var kept = cm;
+        return () => cm = kept;
+    });
 
     protected override void Created()
     {

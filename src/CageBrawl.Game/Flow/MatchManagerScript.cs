@@ -25,6 +25,10 @@ public sealed partial class MatchManagerScript : Behaviour
         mms = null!;
         fighterscount = 0;
         levelcount = 0;
+    }, () =>
+    {
+        var kept = (mms, fighterscount, levelcount);
+        return () => (mms, fighterscount, levelcount) = kept;
     });
 
     public SceneObject? watchvideobar;

@@ -16,7 +16,11 @@ public sealed class PlayerSelected : Behaviour
     public SceneObject?[] items = Array.Empty<SceneObject?>();
     public static PlayerSelected? ps;
 
-    static PlayerSelected() => GameStatics.OnReset(static () => ps = null);
+    static PlayerSelected() => GameStatics.OnReset(static () => ps = null, static () =>
+    {
+        var kept = ps;
+        return () => ps = kept;
+    });
 
     protected override void Created() => ps = this;
 

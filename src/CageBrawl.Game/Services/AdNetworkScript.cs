@@ -23,7 +23,11 @@ public sealed class AdNetworkScript : Behaviour
     /// What the game asked of the facade, oldest first.
     [NotCopied] public readonly List<string> Requests = new();
 
-    static AdNetworkScript() => GameStatics.OnReset(() => outputMessage = "");
+    static AdNetworkScript() => GameStatics.OnReset(() => outputMessage = "", () =>
+    {
+        var kept = outputMessage;
+        return () => outputMessage = kept;
+    });
 
     public static string OutputMessage
     {

@@ -11,7 +11,7 @@ namespace CageBrawl.Game.Content.Menu;
 
 /// The result screen after a match: the win or lose banner, both wrestlers' portraits sliding
 /// in, the coins of the match (with the win banner) and the purse, Continue, and beside it
-/// next match or retry.
+/// watch replay and next match or retry.
 public static class ResultScreen
 {
     public static void Build(World world, MatchManagerScript mms)
@@ -73,8 +73,11 @@ public static class ResultScreen
             ButtonStyle.Go, (shortcuts, nameof(ResultShortcuts.nextmatch))).SceneObject;
         shortcuts.RetryButton = UiKit.Button(world, screen, "Retry", "RETRY", topLeft, new Vector2(990, 656), new Vector2(300, 78),
             ButtonStyle.Gold, (shortcuts, nameof(ResultShortcuts.retry))).SceneObject;
+        shortcuts.WatchReplayButton = UiKit.Button(world, screen, "WatchReplay", "WATCH REPLAY", topLeft, new Vector2(290, 656),
+            new Vector2(300, 78), ButtonStyle.Secondary, (shortcuts, nameof(ResultShortcuts.watchreplay))).SceneObject;
         shortcuts.NextMatchButton.SetActive(false);
         shortcuts.RetryButton.SetActive(false);
+        shortcuts.WatchReplayButton.SetActive(false);
 
         screen.SetActive(false);
         mms.LevelCompleteUI = screen;

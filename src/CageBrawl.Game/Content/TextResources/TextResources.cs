@@ -15,6 +15,18 @@ public static class TextResources
     static TextResources() => GameStatics.OnReset(() =>
     {
         lock (replaced) replaced.Clear();
+    }, () =>
+    {
+        Dictionary<string, string?> kept;
+        lock (replaced) kept = new(replaced, StringComparer.Ordinal);
+        return () =>
+        {
+            lock (replaced)
+            {
+                replaced.Clear();
+                foreach (var (name, text) in kept) replaced[name] = text;
+            }
+        };
     });
 
     /// The resource's text, or null when there is none of that name.

@@ -1,0 +1,102 @@
+using CageBrawl.Desktop.Hosting;
+using CageBrawl.Desktop.Sound;
+using CageBrawl.Engine;
+using CageBrawl.Engine.Diagnostics;
+using CageBrawl.Game;
+using CageBrawl.Game.Automation;
+using CageBrawl.Game.Flow;
+using CageBrawl.Game.Shared;
+
+namespace CageBrawl.Desktop.Tests;
+
+/// "Watch replay" on the results screen plays the replay file the match just wrote in a world
+/// of its own, and hands the game back on its results screen with the progress file untouched.
+[Collection("Game statics")]
+public sealed class WatchingAReplay : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly string folder = Directory.CreateTempSubdirectory("cagebrawl-watch-").FullName;
+
+    public void Dispose()
+    {
+        GameStatics.Reset();
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void The_match_just_written_plays_to_its_checksum_and_the_game_goes_on_from_its_results_as_if_unwatched()
+    {
+        var prefsPath = Path.Combine(folder, "prefs.json");
+        var options = DesktopOptions.Parse(["--headless", "--autoplay", "--matches", "2", "--seed", "5", "--prefs", prefsPath]);
+        var log = new DebugLog();
+        var prefs = GameLauncher.CreatePrefs(options, log);
+        var replays = GameLauncher.ReplaysFor(prefs, log)!;
+        var audio = new SilentAudioBackend();
+        var game = GameLauncher.CreateWorld(options, prefs, audio, log, replays);
+        var hooks = new ReplayHooks(game);
+        for (int i = 0; i < 60 * 300 && game.UI.FindButton("WatchReplay") is null; i++) StepWith(game, hooks);
+        var watchButton = game.UI.FindButton("WatchReplay");
+        Assert.NotNull(watchButton);
+
+        prefs.SaveNow();
+        var progress = File.ReadAllBytes(prefsPath);
+        var manager = MatchManagerScript.mms;
+        var written = ReplayFile.Load(replays.LastSaved!);
+
+        // Left part-way, as Escape leaves it; then watched again to the end.
+        Assert.Null(ReplayWatch.Begin(game, hooks.Recorder, replays, audio, log));
+        game.UI.Click(watchButton);
+        var first = ReplayWatch.Begin(game, hooks.Recorder, replays, audio, log)!;
+        Assert.Equal(replays.LastSaved, first.File);
+        for (int i = 0; i < written.MatchStartFrame + 300; i++) Assert.True(first.Step());
+        Assert.NotSame(manager, MatchManagerScript.mms);
+        first.End();
+        Assert.Same(manager, MatchManagerScript.mms);
+        Assert.True(manager.LevelCompleteUI!.ActiveInHierarchy);
+
+        game.UI.Click(game.UI.FindButton("WatchReplay")!);
+        var second = ReplayWatch.Begin(game, hooks.Recorder, replays, audio, log)!;
+        while (second.Step()) { }
+        var played = second.Hooks.Player!;
+        Assert.True(played.Matched, played.Verdict);
+        Assert.Equal(written.FrameCount, played.Frame);
+        Assert.Equal(written.FinalChecksum, played.Actual);
+        second.End();
+
+        // Nothing of the game moved: its progress, its replays, its results screen.
+        Assert.Same(manager, MatchManagerScript.mms);
+        prefs.SaveNow();
+        Assert.Equal(progress, File.ReadAllBytes(prefsPath));
+        Assert.Single(replays.Numbered());
+        Assert.True(manager.LevelCompleteUI!.ActiveInHierarchy);
+        Assert.True(game.UI.FindButton("Continue") is not null);
+
+        // The game goes on: the pilot plays its second match, whose replay (the watching in it) plays alike too.
+        for (int i = 0; i < 60 * 300 && !game.QuitRequested; i++) StepWith(game, hooks);
+        Assert.True(game.FindFirst<AutoPilot>() is { Succeeded: true }, game.FindFirst<AutoPilot>()?.Failure);
+        Assert.Equal(2, replays.Numbered().Count);
+        Assert.Equal(2, prefs.GetInt(PrefKeys.MatchesWin) + LostMatches(game));
+        var again = GameLauncher.CreateReplayWorld(ReplayFile.Load(replays.LastSaved!), audio, log);
+        var replayHooks = new ReplayHooks(again);
+        while (replayHooks.Before(Frame) is { } seconds)
+        {
+            again.Step(seconds);
+            replayHooks.After();
+        }
+        Assert.True(replayHooks.Player!.Matched, replayHooks.Player.Verdict);
+    }
+
+    private static void StepWith(World world, ReplayHooks hooks)
+    {
+        if (hooks.Before(Frame) is not { } seconds) return;
+        world.Step(seconds);
+        hooks.After();
+    }
+
+    private static int LostMatches(World world)
+    {
+        int lost = 0;
+        foreach (var r in world.FindFirst<AutoPilot>()!.Results) if (!r.Won) lost++;
+        return lost;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Xml;
+using CageBrawl.Engine.Audio;
+using CageBrawl.Engine.Storage;
+using CageBrawl.Game.Content;
+using CageBrawl.Game.Flow;
+using CageBrawl.Game.Tests.Fixtures;
+
+namespace CageBrawl.Game.Tests.Automation;
+
+/// A game set aside while another game runs in the same process (a replay watched from the
+/// results screen) gets every static field of its own back afterwards.
+[Collection("Game")]
+public sealed class KeptStatics
+{
+    // Built once and the same whichever game asks for them.
+    private static readonly string[] SharedCaches = { "FigureBuilder.refereeMeshes", "FigureBuilder.refereeRig" };
+
+    [Fact]
+    public void Every_static_the_game_writes_comes_back_after_another_game_ran_meanwhile()
+    {
+        using var game = new GameFixture();
+        game.Click("CampaignButton");
+        var manager = game.Mms;
+        var fields = MutableStatics();
+        Assert.True(fields.Count > 40, $"only {fields.Count} static fields found");
+        var mine = new Dictionary<FieldInfo, object?>();
+        for (int i = 0; i < fields.Count; i++)
+        {
+            var f = fields[i];
+            mine[f] = Marked(f, i, f.GetValue(null), 1);
+            f.SetValue(null, mine[f]);
+        }
+        TextResources.Replace("Kept", "mine");
+        var putBack = GameStatics.Keep();
+
+        // Another game boots (clearing every static), plays and writes its own values.
+        var other = GameBoot.CreateWorld(3, new MemoryPreferenceStore(), new HeadlessAudioBackend());
+        for (int i = 0; i < 20; i++) other.Step(GameFixture.Frame);
+        Assert.NotSame(manager, MatchManagerScript.mms);
+        for (int i = 0; i < fields.Count; i++) fields[i].SetValue(null, Marked(fields[i], i, fields[i].GetValue(null), 2));
+        TextResources.Replace("Kept", "theirs");
+        TextResources.Replace("Theirs only", "theirs");
+
+        putBack();
+
+        foreach (var f in fields) Assert.True(Equals(mine[f], f.GetValue(null)), $"{f.DeclaringType!.Name}.{f.Name} was not put back");
+        Assert.Same(manager, MatchManagerScript.mms);
+        Assert.Equal("mine", TextResources.Load("Kept"));
+        Assert.Null(TextResources.Load("Theirs only"));
+    }
+
+    /// Every static field of the game that is not a constant or read-only.
+    private static List<FieldInfo> MutableStatics()
+    {
+        var list = new List<FieldInfo>();
+        foreach (var type in typeof(GameStatics).Assembly.GetTypes())
+        {
+            if (IsGenerated(type)) continue;
+            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsLiteral || f.IsInitOnly || f.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
+                if (Array.IndexOf(SharedCaches, $"{type.Name}.{f.Name}") >= 0) continue;
+                list.Add(f);
+            }
+        }
+        return list;
+    }
+
+    private static bool IsGenerated(Type t)
+    {
+        for (var c = t; c is not null; c = c.DeclaringType)
+            if (c.IsDefined(typeof(CompilerGeneratedAttribute))) return true;
+        return false;
+    }
+
+    /// A value of the field's type that tells game `n`'s value from the other's, and field `i` from the others.
+    private static object? Marked(FieldInfo f, int i, object? current, int n)
+    {
+        var t = f.FieldType;
+        if (t == typeof(string)) return $"{f.Name} of game {n}";
+        if (t == typeof(int)) return 1000 * n + i;
+        if (t == typeof(float)) return 1000f * n + i;
+        if (t == typeof(bool)) return n == 1;
+        if (t == typeof(XmlDocument)) return new XmlDocument();
+        if (t.IsValueType) throw new InvalidOperationException($"{f.DeclaringType!.Name}.{f.Name}: no marker for {t.Name}; add one");
+        // A live instance: game 1's own (or a fresh one), and none for the other.
+        return n == 1 ? current ?? Activator.CreateInstance(t) : null;
+    }
+}
