@@ -59,7 +59,9 @@ public sealed class ReplayWatch
         (audio as RaylibAudioBackend)?.PauseAll();
         var putBack = GameStatics.Keep();
         log.Info($"Watching {file ?? "the recording"} from the results screen");
-        return new ReplayWatch(game, GameLauncher.CreateReplayWorld(replay, audio, log), file, putBack, audio, log);
+        // A log of its own, so that the game's lines keep the game's clock; both go to the same place.
+        var replayLog = new DebugLog { Sink = log.Sink };
+        return new ReplayWatch(game, GameLauncher.CreateReplayWorld(replay, audio, replayLog), file, putBack, audio, log);
     }
 
     /// Runs the replay one frame (`Before` gives the frame its time); false once it is over.
