@@ -14,7 +14,7 @@ namespace CageBrawl.Bench;
 /// Real seconds from launch to an interactive main menu when the promotion configuration's
 /// server takes the connection and never answers, side by side with the built-in settings
 /// (the local copy serves), online as in a window: the real HTTP client with the desktop's
-/// 10 s fetch limit, frames at 60 per real second. Rounds alternate the two.
+/// 10 s fetch limit, frames at 60 per real second, the main menu built first. Rounds alternate the two.
 public static class PromoStartUpBench
 {
     public static readonly BenchMode Mode = new(Run, new Dictionary<string, int> { ["rounds"] = 3 }, new[] { "--without-deadline" });
@@ -55,7 +55,8 @@ public static class PromoStartUpBench
     {
         using var backend = new HttpWebBackend(TimeSpan.FromSeconds(10));
         var clock = Stopwatch.StartNew();
-        var world = GameBoot.CreateWorld(11, new MemoryPreferenceStore());
+        // As a window builds it: the main menu first, the rest behind it.
+        var world = GameBoot.CreateWorld(11, new MemoryPreferenceStore(), menuFirst: true);
         world.Web.Backend = backend;
         world.Web.TimeLimit = TimeSpan.FromSeconds(10);
         world.Web.Reachability = Reachability.ViaLocalAreaNetwork;
