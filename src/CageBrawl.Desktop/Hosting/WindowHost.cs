@@ -23,6 +23,8 @@ public static class WindowHost
     public static int Run(DesktopOptions options, InputScript? script, ReplayFile? replay = null)
     {
         var timings = options.Timings ? new StartTimings() : null;
+        // While the window opens, another core makes the menu wrestler the main menu shows first.
+        if (replay is null) Game.Content.ContentWarmUp.Start();
         var log = GameLauncher.CreateLog(options.Log);
         Raylib.SetTraceLogLevel(options.Log ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var desktop = replay is null ? DesktopSettingsHost.LoadFor(options, log) : DesktopSettings.InMemory();
