@@ -33,7 +33,10 @@ public static class DesktopRun
         if (virtualDisplay)
         {
             psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
+            // xvfb-run -a takes the first free number from where it starts; runs started together from
+            // the same number race for it, so each starts at a number of its own.
+            string start = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", start, "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
         }
         else psi.FileName = dotnet;
         psi.ArgumentList.Add(Program);
