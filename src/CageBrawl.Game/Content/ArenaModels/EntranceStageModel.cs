@@ -95,9 +95,9 @@ public static class EntranceStageModel
         var gold = new ColorRgba(1f, 0.85f, 0.3f);
         var shadow = new ColorRgba(0.05f, 0f, 0f);
         // an entrance camera sees the lower half of the picture, its wrestler standing before
-        // the last sixth on his side: the words go beside him, toward the middle
+        // it a seventh in from his end: the words go beside him, toward the middle
         int width = side == 0 ? w - 24 : w * 24 / 100;
-        int left = side < 0 ? w * 22 / 100 : side > 0 ? w - w * 22 / 100 - width : 12;
+        int left = side < 0 ? w * 14 / 100 : side > 0 ? w - w * 14 / 100 - width : 12;
         int top = side == 0 ? hgt / 5 : hgt * 56 / 100;
         int bottom = side == 0 ? hgt * 4 / 5 : hgt * 95 / 100;
         if (heading is not null)
