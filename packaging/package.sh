@@ -29,9 +29,10 @@ for rid in "${rids[@]}"; do
   dir="$stage/$name"
   echo "== $name"
   # The engine finds behaviours' operations and fields by reflection, so only the framework's
-  # own assemblies are trimmed; the game's are kept whole.
+  # own assemblies are trimmed; the game's are kept whole. Compiled ahead of time (ReadyToRun), so
+  # a start does not wait for the runtime to compile the menu's code.
   dotnet publish "$root/src/CageBrawl.Desktop" -c Release -r "$rid" --self-contained \
-    -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
+    -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true -p:PublishReadyToRun=true \
     -p:DebugType=none -p:DebugSymbols=false -o "$dir" --nologo -v q
   case "$rid" in
     win-*) mv "$dir/CageBrawl.Desktop.exe" "$dir/CageBrawl.exe"; native="raylib.dll" ;;
