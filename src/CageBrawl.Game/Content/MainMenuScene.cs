@@ -97,7 +97,9 @@ public static class MainMenuScene
         ShowOnly(mms, hidden);
         yield return "campaign and result screens";
 
-        BuildArena(world, mms);
+        var arenaStage = Arena.ArenaSceneBuilder.BuildStage(world);
+        yield return "arena stage";
+        BuildArena(world, mms, arenaStage);
         ShowOnly(mms, hidden);
         yield return "arena";
     }
@@ -145,7 +147,8 @@ public static class MainMenuScene
     /// arena field of `mms` (playerobject, Enemyobject, cutscene1-4, match, CF, healthbars,
     /// GamePlayObjects, the climb and entrance arrays, playerpos, enemypos, CameraControl,
     /// cagewrestling, gamemanager, chair, ladder ...).
-    private static void BuildArena(World world, MatchManagerScript mms) => Arena.ArenaSceneBuilder.Build(world, mms);
+    private static void BuildArena(World world, MatchManagerScript mms, Arena.ArenaSceneBuilder.StageBuilt stage) =>
+        Arena.ArenaSceneBuilder.Build(world, mms, stage);
 
     private static void Audio(World world, MatchManagerScript mms, SoundSystem sound)
     {

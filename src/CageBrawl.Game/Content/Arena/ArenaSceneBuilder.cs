@@ -50,12 +50,27 @@ public static class ArenaSceneBuilder
     private static readonly Vector3 OpponentRingSide = new(1f, 0, -RingModel.DefaultHalf - 0.6f);
     private const int StandSlots = 16;
 
-    public static void Build(World world, MatchManagerScript mms)
+    /// The arena's root and its stage, and the look they share with the rest.
+    public readonly record struct StageBuilt(SceneObject Root, SceneObject Stage, ArenaLook Look);
+
+    public static void Build(World world, MatchManagerScript mms) => Build(world, mms, BuildStage(world));
+
+    /// The arena's root and its stage (the hall, the ring, the stands and the crowd), the stage
+    /// hidden as the flow wants it until a match: the costliest part, which a window's start
+    /// builds a frame before the rest.
+    public static StageBuilt BuildStage(World world)
     {
         var root = world.CreateObject("Arena");
         var look = new ArenaLook();
-
         var stage = Stage(world, root, look);
+        stage.SetActive(false);
+        return new StageBuilt(root, stage, look);
+    }
+
+    /// The rest of the arena round the stage `BuildStage` made.
+    public static void Build(World world, MatchManagerScript mms, StageBuilt built)
+    {
+        var (root, stage, look) = built;
         mms.GamePlayObjects = new SceneObject?[] { stage };
 
         mms.cageposition = Point(world, root, "cageposition", Vector3.Zero);
