@@ -5,8 +5,9 @@ using CageBrawl.Engine.Settings;
 namespace CageBrawl.Game.Content;
 
 /// What one quality level turns on.
-/// `CrowdShare`: the part of the crowd that moves; `Flashes`: camera flashes in the stands at
-/// once; `PyroSparks`: sparks in each burst of the entrance pyrotechnics.
+/// `CrowdShare`: the part of the ringside crowd that is there; `Flashes`: camera flashes in the
+/// stands at once; `PyroSparks`: sparks in each burst of the entrance pyrotechnics;
+/// `AntiAliasing`: the edge-smoothing screen pass.
 public sealed record QualityLook(QualityLevel Level, string Label, ShadowMode Shadows, int ShadowMapSize, int ShadowSamples,
     bool AntiAliasing, float CrowdShare, int Flashes, int PyroSparks);
 
