@@ -7,6 +7,8 @@ using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Arena;
 using CageBrawl.Game.Content.Animation;
 using CageBrawl.Game.Content.ArenaModels;
+using CageBrawl.Game.Content.Figures;
+using CageBrawl.Game.Content.Wrestlers;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Tests.Content;
@@ -157,6 +159,23 @@ public sealed class ArenaModelParts
         Assert.Equal(new ColorRgba(0, 1, 0), light.Colour);
         // every spot points down at the ring
         foreach (var spot in rig.KeySpots) Assert.True(spot.Transform.Forward.Y < -0.5f);
+    }
+
+    [Fact]
+    public void The_lineup_shows_every_wrestler_in_both_costumes_and_the_referee()
+    {
+        var world = new World();
+        ContentShowcase.RegisterAll(world);
+        world.LoadSceneNow(ContentShowcase.Lineup);
+        world.Step(1 / 60f);
+        var bodies = world.ActiveScene.Roots.Select(r => r.GetComponent<MeshRenderer>()?.SharedMaterial).ToList();
+        for (int i = 0; i < Roster.All.Count; i++)
+        {
+            var meshes = FigureBuilder.MeshesFor(i);
+            Assert.Equal(1, bodies.Count(m => m == meshes.Material));
+            Assert.Equal(1, bodies.Count(m => m == meshes.SecondMaterial));
+        }
+        Assert.Single(bodies, m => m == FigureBuilder.RefereeMeshes().Material);
     }
 
     [Theory]

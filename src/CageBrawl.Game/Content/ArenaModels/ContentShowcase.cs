@@ -6,13 +6,14 @@ using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Arena;
 using CageBrawl.Game.Content.Animation;
 using CageBrawl.Game.Content.Figures;
+using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.Content.Wrestlers;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Content.ArenaModels;
 
 /// Developer scenes that put the game's models on show (open one with the desktop's
-/// `--scene`): the roster side by side, two fighters trading blows in the cage, a frozen frame
+/// `--scene`): the roster side by side in both costumes, two fighters trading blows in the cage, a frozen frame
 /// of a paired move, and the crowd and lights from inside the ring.
 public static class ContentShowcase
 {
@@ -142,21 +143,35 @@ public static class ContentShowcase
         figure.Transform.Rotation = turn;
     }
 
+    /// Height of the step the second costumes stand on, so that they show whole above the
+    /// heads of the first row from the camera.
+    private const float LineupStep = 2.0f;
+
+    /// The roster in two rows, each wrestler's second costume standing on a step right behind
+    /// and above the first, and the referee at the end of the front row.
     public static void BuildLineup(World world)
     {
         var floor = HallModel.Build(world, null);
         floor.Transform.Position = new Vector3(0, -HallModel.FloorLevel, 0);
         var controller = FighterControllers.Opponent(FighterHooks.None);
+        const float spacing = 0.95f, back = 1.5f;
+        StageKit.Solid(world, null, "Lineup Step", new Vector3(0, LineupStep / 2, back),
+            MeshShapes.Box(new Vector3(12.4f, LineupStep, 1.2f)), StageKit.Matte("Lineup Step", new ColorRgba(0.2f, 0.2f, 0.25f)));
         for (int i = 0; i < Roster.All.Count; i++)
         {
+            float x = (i - 5.5f) * spacing;
             var f = FigureBuilder.Build(world, i, controller: controller);
-            f.Transform.Position = new Vector3((i - 5.5f) * 0.95f, 0, 0);
+            f.Transform.Position = new Vector3(x, 0, 0);
             f.Transform.Rotation = Maths.AngleAxis(180, Vector3.UnitY);
+            var second = FigureBuilder.Build(world, i, controller: controller);
+            second.GetComponent<MeshRenderer>()!.SharedMaterial = FigureBuilder.MeshesFor(i).SecondMaterial;
+            second.Transform.Position = new Vector3(x, LineupStep, back);
+            second.Transform.Rotation = Maths.AngleAxis(180, Vector3.UnitY);
         }
         var referee = FigureBuilder.BuildReferee(world, controller: FighterControllers.Referee(FighterHooks.None));
-        referee.Transform.Position = new Vector3(5.5f * 0.95f, 0, 0);
+        referee.Transform.Position = new Vector3(5.5f * spacing, 0, 0);
         referee.Transform.Rotation = Maths.AngleAxis(180, Vector3.UnitY);
-        Eye(world, new Vector3(0, 1.5f, -9.5f), new Vector3(0, 1.0f, 0), 36);
+        Eye(world, new Vector3(0, 2.3f, -10.5f), new Vector3(0, 1.9f, 0.75f), 36);
         Sun(world);
         var key = world.CreateObject("Key").AddComponent<Light>();
         key.Kind = LightKind.Directional;
