@@ -2,6 +2,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Audio;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Content.Figures;
 using CageBrawl.Game.Content.Kit;
 using CageBrawl.Game.Content.Menu;
 using CageBrawl.Game.CrossPromo;
@@ -84,6 +85,12 @@ public static class MainMenuScene
             yield return "campaign stage";
         }
         int before = world.ActiveScene.Roots.Count;
+        if (menuFirst)
+        {
+            // The wrestler cards' pictures come from a studio of eleven figures: a piece of its own.
+            Portraits.Studio(world);
+            yield return "portrait studio";
+        }
         WrestlerScreen.Build(world, screens, mms);
         LevelScreen.Build(world, screens, mms);
         if (wrestlerSlot is not null) Fill(wrestlerSlot, before, manager);
@@ -99,6 +106,8 @@ public static class MainMenuScene
 
         var arenaStage = Arena.ArenaSceneBuilder.BuildStage(world);
         yield return "arena stage";
+        Arena.ArenaSceneBuilder.BuildCrowd(arenaStage);
+        yield return "arena crowd";
         BuildArena(world, mms, arenaStage);
         ShowOnly(mms, hidden);
         yield return "arena";

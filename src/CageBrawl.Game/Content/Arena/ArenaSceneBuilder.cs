@@ -53,11 +53,16 @@ public static class ArenaSceneBuilder
     /// The arena's root and its stage, and the look they share with the rest.
     public readonly record struct StageBuilt(SceneObject Root, SceneObject Stage, ArenaLook Look);
 
-    public static void Build(World world, MatchManagerScript mms) => Build(world, mms, BuildStage(world));
+    public static void Build(World world, MatchManagerScript mms)
+    {
+        var built = BuildStage(world);
+        BuildCrowd(built);
+        Build(world, mms, built);
+    }
 
-    /// The arena's root and its stage (the hall, the ring, the stands and the crowd), the stage
-    /// hidden as the flow wants it until a match: the costliest part, which a window's start
-    /// builds a frame before the rest.
+    /// The arena's root and its stage (the hall, the ring and the stands), the stage hidden as
+    /// the flow wants it until a match: with the crowd the costliest part, which a window's start
+    /// builds in frames of their own before the rest.
     public static StageBuilt BuildStage(World world)
     {
         var root = world.CreateObject("Arena");
@@ -66,6 +71,9 @@ public static class ArenaSceneBuilder
         stage.SetActive(false);
         return new StageBuilt(root, stage, look);
     }
+
+    /// The crowd and the key light on the stage `BuildStage` made.
+    public static void BuildCrowd(StageBuilt built) => StageCrowd(built.Root.World, built.Stage);
 
     /// The rest of the arena round the stage `BuildStage` made.
     public static void Build(World world, MatchManagerScript mms, StageBuilt built)
@@ -194,6 +202,11 @@ public static class ArenaSceneBuilder
             var block = ArenaMeshes.Block(world, stage, "Stand", at, new Vector3(6.5f, 2.4f, 2.2f), look.Stands);
             block.Transform.Rotation = Maths.LookRotation(-at with { Y = 0 });
         }
+        return stage;
+    }
+
+    private static void StageCrowd(World world, SceneObject stage)
+    {
         CrowdFigures.Build(world, stage);
         var key = world.CreateObject("Arena Key Light", stage);
         var light = key.AddComponent<Light>();
@@ -204,7 +217,6 @@ public static class ArenaSceneBuilder
         light.Colour = new ColorRgba(1f, 0.95f, 0.85f);
         key.Transform.Position = new Vector3(0, 11, 0);
         key.Transform.LookAt(Vector3.Zero);
-        return stage;
     }
 
     /// Thick invisible walls just behind the cage's: a fighter thrown hard against the cage by
