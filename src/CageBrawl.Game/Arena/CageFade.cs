@@ -32,10 +32,13 @@ public sealed class CageFade : Behaviour
         float step = fadeSeconds > 0 ? World.Clock.UnscaledDeltaTime / fadeSeconds : 1f;
         var plane = Plane(eye, targets[..n]);
         bool shown = cage.ActiveInHierarchy && camera.IsActiveAndEnabled;
+        // how deep the nearest target stands in the picture: the same for every part
+        float nearest = float.MaxValue;
+        for (int t = 0; t < n; t++) nearest = MathF.Min(nearest, camera.WorldToViewport(targets[t], 16f / 9f).Z);
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            bool inTheWay = shown && n > 0 && Blocks(part, localBounds[i], camera, targets[..n]);
+            bool inTheWay = shown && n > 0 && Blocks(part, localBounds[i], camera, targets[..n], nearest);
             float goal = inTheWay ? fadedAlpha : 1f;
             float a = alphas[i];
             a = a < goal ? MathF.Min(goal, a + step * (1f - fadedAlpha)) : MathF.Max(goal, a - step * (1f - fadedAlpha));
@@ -74,19 +77,17 @@ public sealed class CageFade : Behaviour
     /// Whether the part stands in front of the fight as `camera` sees it: a sight line to a
     /// target crosses its box from outside (the cage's walls, posts and rails lie on their boxes'
     /// faces, so a line wholly inside a box passes none of them), or the box's middle or a corner
-    /// is in the picture nearer than every target (the door beside the line of sight).
-    internal static bool Blocks(MeshRenderer part, (Vector3 Min, Vector3 Max) local, Camera camera, ReadOnlySpan<Vector3> targets)
+    /// is in the picture nearer than every target (the door beside the line of sight); `nearest`
+    /// is the picture depth of the nearest target.
+    internal static bool Blocks(MeshRenderer part, (Vector3 Min, Vector3 Max) local, Camera camera, ReadOnlySpan<Vector3> targets,
+        float nearest)
     {
         if (!part.IsActiveAndEnabled || part.Mesh is null) return false;
         var (min, max) = WorldBox(part.Transform.LocalToWorld, local);
         var eye = camera.Transform.Position;
         if (Inside(eye, min, max)) return false;
-        float nearest = float.MaxValue;
         foreach (var t in targets)
-        {
             if (Crosses(eye, t, min, max)) return true;
-            nearest = MathF.Min(nearest, camera.WorldToViewport(t, 16f / 9f).Z);
-        }
         if (InPictureBefore(camera, (min + max) * 0.5f, nearest)) return true;
         for (int i = 0; i < 8; i++)
             if (InPictureBefore(camera, new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), nearest))
