@@ -27,6 +27,21 @@ public static class DesktopRun
     public static Result Start(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 120,
         IReadOnlyDictionary<string, string?>? environment = null)
     {
+        var list = args.ToList();
+        var result = StartOnce(list, withDisplay, timeoutSeconds, environment);
+        // A virtual display that a loaded machine has not got ready in time is the machine's
+        // fault, not the game's: the run is tried again on a new display, twice at most.
+        for (int retry = 0; retry < 2 && withDisplay && !HasDisplay && DisplayFailed(result); retry++)
+            result = StartOnce(list, withDisplay, timeoutSeconds, environment);
+        return result;
+    }
+
+    private static bool DisplayFailed(Result r) =>
+        r.ExitCode != 0 && r.Errors.Contains("Failed to open display", StringComparison.Ordinal);
+
+    private static Result StartOnce(List<string> args, bool withDisplay, int timeoutSeconds,
+        IReadOnlyDictionary<string, string?>? environment)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         bool virtualDisplay = withDisplay && !HasDisplay;
