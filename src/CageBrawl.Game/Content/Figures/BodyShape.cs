@@ -386,7 +386,8 @@ public sealed class BodyShape
             rings.Add(new(new(0, hips.Y - 0.06f * H, 0), wide * 1.1f, Depth * 1.35f, On(HipsB), 2.2f));
             rings.Add(new(new(0, knee + 0.03f * H, -0.005f * H), wide * 1.3f, Depth * 1.6f, On(HipsB), 2.2f));
         }
-        m.Loft(rings, CostumeTexture.Jacket, 18, false, false, 0, 1, 0.03f, 0.97f, true);
+        // round from just right of the front, by the back, to just left of it: the gap is the open front
+        m.Loft(rings, CostumeTexture.Jacket, 18, false, false, 0, 1, 0.53f, 1.47f, true);
         // a collar standing up round the neck
         var collar = new List<Ring> { torso[10].Scaled(1.35f) with { Centre = torso[10].Centre + new Vector3(0, 0.025f * H, -0.006f * H) }, torso[10].Scaled(1.3f), torso[9].Scaled(1.18f) };
         m.Loft(collar, new TextureRegion((int)Swatch.JacketTrim * 16, 0, 16, 16, Size), 14, false, false, 0, 1, 0.05f, 0.95f);
