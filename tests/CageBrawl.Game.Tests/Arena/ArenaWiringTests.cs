@@ -5,6 +5,7 @@ using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
 using CageBrawl.Game.Arena;
+using CageBrawl.Game.Content.ArenaModels;
 using CageBrawl.Game.Fighter;
 using CageBrawl.Game.Shared;
 using CageBrawl.Game.Tests.Fixtures;
@@ -127,6 +128,35 @@ public sealed class ArenaWiringTests
         Assert.NotEqual(vsBefore, vs.GradientTop);
         Assert.NotEqual(lampBefore, lamp.Material.Color);
         Assert.Equal(new HashSet<ColorRgba> { ColorRgba.Red, ColorRgba.Blue, ColorRgba.Green }, postColours);
+    }
+
+    [Fact]
+    public void The_post_lights_come_with_the_cage_and_sit_on_its_corner_posts()
+    {
+        using var game = new GameFixture();
+        game.OpenLevelScreen();
+        game.Click("play_level1");
+        game.Advance(5.05f + 0.5f); // the player's entrance: the cage is not in the ring yet
+        var cage = game.Mms.cagewrestling!;
+        var lights = new List<SceneObject>();
+        foreach (var r in game.World.Rendering.Renderers)
+            if (r.SceneObject.Name == "Post Light") lights.Add(r.SceneObject);
+        Assert.Equal(4, lights.Count);
+        // Over an empty ring they would hang in the air where the corner posts will stand.
+        Assert.All(lights, l => Assert.True(l.Transform.Position.Y < -10f, $"post light at {l.Transform.Position} before the cage comes"));
+
+        game.Advance(15.6f);
+        Assert.True(GameFixture.Shown(game.Mms.match));
+        float half = CageModel.DefaultHalf, top = CageModel.DefaultHeight + 0.1f;
+        foreach (var l in lights)
+        {
+            var p = l.Transform.Position - cage.Transform.Position;
+            Assert.Equal(half, MathF.Abs(p.X), 3);
+            Assert.Equal(half, MathF.Abs(p.Z), 3);
+            Assert.InRange(p.Y, top, top + 0.15f);
+            // a part of the cage, so the cage fade reaches it with its post
+            Assert.Same(cage, l.Parent);
+        }
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public static class ArenaAmbienceBuilder
     {
         Crowd(world, stage);
         LampRig(world, stage);
-        PostLights(world, stage);
+        PostLights(world, mms.cagewrestling ?? stage);
         VersusLabel(world, fightUi);
         EntranceFlames(world, mms);
     }
@@ -107,22 +107,34 @@ public static class ArenaAmbienceBuilder
         }
     }
 
-    /// Lights on the four cage-post tops stepping red, blue, green.
-    public static void PostLights(World world, SceneObject stage)
+    /// Lights on the four cage-post tops stepping red, blue, green. They belong to the cage, so
+    /// that they arrive with it and fade with its posts when the camera looks past one; each is a
+    /// small round bulb in a dark cup, which reads as a lamp rather than a coloured block.
+    public static void PostLights(World world, SceneObject cage)
     {
-        var bulb = ArenaMeshes.Box(world, new Vector3(0.18f, 0.18f, 0.18f));
+        var bulb = world.Rendering.Shared("post bulb", () => MeshShapes.Sphere(0.06f, 6, 10, "post bulb"));
+        var cup = ArenaMeshes.Box(world, new Vector3(0.16f, 0.05f, 0.16f));
+        var cupMaterial = new Material("post light cup") { Color = new ColorRgba(0.08f, 0.08f, 0.1f) };
         float s = ArenaModels.CageModel.DefaultHalf;
+        // the posts stand 0.1 m above the top rail
+        float top = ArenaModels.CageModel.DefaultHeight + 0.1f;
         for (int sx = -1; sx <= 1; sx += 2)
             for (int sz = -1; sz <= 1; sz += 2)
             {
-                var o = world.CreateObject("Post Light", stage);
-                // sitting on the post top
-                o.Transform.LocalPosition = new Vector3(sx * s, ArenaModels.CageModel.DefaultHeight + 0.09f, sz * s);
+                var o = world.CreateObject("Post Light", cage);
+                o.Transform.LocalPosition = new Vector3(sx * s, top + 0.08f, sz * s);
                 var r = o.AddComponent<MeshRenderer>();
                 r.Mesh = bulb;
                 r.SharedMaterial = new Material("post light") { Unlit = true };
                 r.CastShadows = false;
                 o.AddComponent<colorchangesparticular>().timeLeft = PostLightStep;
+
+                var holder = world.CreateObject("Post Light Cup", cage);
+                holder.Transform.LocalPosition = new Vector3(sx * s, top + 0.025f, sz * s);
+                var c = holder.AddComponent<MeshRenderer>();
+                c.Mesh = cup;
+                c.SharedMaterial = cupMaterial;
+                c.CastShadows = false;
             }
     }
 
