@@ -152,6 +152,19 @@ public sealed class ControlRebinding
         Assert.Equal("not bound", lines[2].Controls(false));
         Assert.Equal("pad Back / Escape", lines[7].Controls(true));
         Assert.Equal("Right mouse drag / - Left Shift - - / right stick", lines[9].Controls(false));
+
+        // Pad buttons on the directions, as the controls page binds them, show beside the stick.
+        foreach (var (action, pad) in new[] { (ControlAction.MoveUp, PadControl.LeftFaceUp), (ControlAction.MoveLeft, PadControl.LeftFaceLeft),
+                     (ControlAction.MoveDown, PadControl.LeftFaceDown), (ControlAction.MoveRight, PadControl.LeftFaceRight) })
+            bindings.Bind(action, pad);
+        bindings.Bind(ControlAction.CameraDown, PadControl.RightThumb);
+        lines = ControlHelp.Lines(bindings);
+        Assert.Equal("IJKL / arrow keys / left stick / d-pad", lines[0].Controls(false));
+        Assert.Equal("left stick / d-pad / IJKL / arrow keys", lines[0].Controls(true));
+        Assert.Equal("Right mouse drag / - Left Shift - - / right stick / -, -, right stick click, -", lines[9].Controls(false));
+        bindings.Clear(ControlAction.MoveStick, BindingSlot.Pad);
+        bindings.Bind(ControlAction.MoveLeft, PadControl.RightFaceUp);
+        Assert.Equal("IJKL / arrow keys / d-pad up, pad Y, d-pad down, d-pad right", ControlHelp.Lines(bindings)[0].Controls(false));
     }
 
     [Fact]

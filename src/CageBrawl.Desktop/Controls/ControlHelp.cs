@@ -2,13 +2,14 @@ using Raylib_cs;
 
 namespace CageBrawl.Desktop.Controls;
 
-/// One line of the controls list: the keys, the pad control and what they do.
-public readonly record struct HelpLine(string Keys, PadControl Pad, string Action)
+/// One line of the controls list: the keys, the pad control and what they do; `MorePad` names
+/// pad buttons bound beside it (the d-pad on the move directions).
+public readonly record struct HelpLine(string Keys, PadControl Pad, string Action, string MorePad = "")
 {
     /// The controls as text: keys first, or, once a pad is the device in use, the pad first.
     public string Controls(bool padFirst)
     {
-        var pad = ControlNaming.Pad(Pad);
+        var pad = ControlHelp.Join(ControlNaming.Pad(Pad), MorePad);
         if (pad.Length == 0) return Keys.Length == 0 ? "not bound" : Keys;
         if (Keys.Length == 0) return pad;
         return padFirst ? $"{pad} / {Keys}" : $"{Keys} / {pad}";
@@ -29,7 +30,7 @@ public static class ControlHelp
         var cameraKeys = Join(Directions(b.Key, Camera), Directions(b.AlternateKey, Camera));
         return new[]
         {
-            new HelpLine(moveKeys, b.Pad(ControlAction.MoveStick), "move (joystick)"),
+            new HelpLine(moveKeys, b.Pad(ControlAction.MoveStick), "move (joystick)", PadDirections(b, Move)),
             Of(b, ControlAction.Attack1, "attack 1"),
             Of(b, ControlAction.Attack2, "attack 2"),
             Of(b, ControlAction.Attack3, "attack 3"),
@@ -38,7 +39,7 @@ public static class ControlHelp
             Of(b, ControlAction.SwitchTarget, "switch target"),
             Of(b, ControlAction.Pause, "pause a match, or ask to leave"),
             new HelpLine("Mouse", PadControl.None, "click buttons, drag the stick and cards"),
-            new HelpLine(Join("Right mouse drag", cameraKeys), b.Pad(ControlAction.CameraStick), "turn the camera"),
+            new HelpLine(Join("Right mouse drag", cameraKeys), b.Pad(ControlAction.CameraStick), "turn the camera", PadDirections(b, Camera)),
             Of(b, ControlAction.Fullscreen, "fullscreen on or off"),
             Of(b, ControlAction.Screenshot, "save a screenshot"),
             Of(b, ControlAction.Help, "show or hide this list"),
@@ -64,5 +65,15 @@ public static class ControlHelp
         return Array.TrueForAll(names, n => n.Length == 1) ? string.Concat(names) : string.Join(" ", names);
     }
 
-    private static string Join(string a, string b) => a.Length == 0 ? b : b.Length == 0 ? a : $"{a} / {b}";
+    /// Pad buttons on four directions: "d-pad" when it is the whole d-pad in its own order, else
+    /// each direction's button ("-" where none is bound), or nothing when none is.
+    private static string PadDirections(ControlBindings b, ControlAction[] directions)
+    {
+        var pads = Array.ConvertAll(directions, b.Pad);
+        if (pads is [PadControl.LeftFaceUp, PadControl.LeftFaceLeft, PadControl.LeftFaceDown, PadControl.LeftFaceRight]) return "d-pad";
+        if (Array.TrueForAll(pads, p => p == PadControl.None)) return "";
+        return string.Join(", ", Array.ConvertAll(pads, p => p == PadControl.None ? "-" : ControlNaming.Pad(p)));
+    }
+
+    internal static string Join(string a, string b) => a.Length == 0 ? b : b.Length == 0 ? a : $"{a} / {b}";
 }
