@@ -78,8 +78,10 @@ public sealed class MatchCamera : Behaviour
             var rotation = ViewRotation(rig!.Yaw, framing.Angle + rig.Tilt);
             Span<Vector3> points = stackalloc Vector3[2 * BoxCorners];
             Corners(player.Position, BoxHeight, points);
-            Corners(opponent.Position, opponentSign is { ActiveInHierarchy: true } ? SignedBoxHeight : BoxHeight, points[BoxCorners..]);
-            var wanted = Fit(points, rotation, framing.FieldOfView, Aspect(), framing.EdgeMargin, framing.TopMargin, framing.NearDistance, framing.FarDistance);
+            bool signed = opponentSign is { ActiveInHierarchy: true };
+            Corners(opponent.Position, signed ? SignedBoxHeight : BoxHeight, points[BoxCorners..]);
+            float top = signed ? MathF.Max(framing.TopMargin, framing.SignTopMargin) : framing.TopMargin;
+            var wanted = Fit(points, rotation, framing.FieldOfView, Aspect(), framing.EdgeMargin, top, framing.NearDistance, framing.FarDistance);
             float dt = World.Clock.DeltaTime;
             // A new fight, or a cut (the fighters set back on their marks), starts where it should be.
             if (!following || Vector3.DistanceSquared(settled, wanted) > SnapMetres * SnapMetres) settled = wanted;

@@ -88,6 +88,10 @@ public sealed class MatchFramingTests
         var v = framing.Camera!.WorldToViewport(sign.Transform.Position, 16f / 9f);
         Assert.True(v.Z > 0 && v.X is > 0 and < 1, $"sign at {v}");
         Assert.InRange(v.Y, framing.framing.TopMargin - 0.02f, 1f);
+        // Its top clears the "VS" between the bars, which sits over the middle of the picture.
+        var versus = game.World.Find("Versus")!.GetComponent<UIRect>()!.CanvasRect;
+        var top = framing.Camera.WorldToViewport(sign.Transform.Position + new Vector3(0, 0.16f, 0), 16f / 9f);
+        Assert.True(top.Y * Canvas.ReferenceSize.Y > versus.Max.Y, $"sign top at {top.Y * Canvas.ReferenceSize.Y:0} px, the VS down to {versus.Max.Y:0} px");
     }
 
     [Fact]

@@ -16,6 +16,9 @@ public sealed record MatchFraming(
     // top, where the health bars are.
     float EdgeMargin,
     float TopMargin,
+    // The top margin while the opponent's counter sign is up, so that the sign stays below the
+    // "VS" between the health bars.
+    float SignTopMargin,
     // How quickly the camera catches up with where the framing wants it, per second of game time.
     float FollowRate,
     // The close shot stays inside the cage, this far from the ring's centre along either axis.
@@ -35,7 +38,7 @@ public sealed record MatchFraming(
 public static class MatchFramings
 {
     public static readonly MatchFraming Fight = new(
-        LookHeight: 1.0f, Angle: 28f, NearDistance: 2.6f, FarDistance: 9f, FieldOfView: 46f, EdgeMargin: 0.04f, TopMargin: 0.12f, FollowRate: 7f, InsideHalf: 3.1f,
+        LookHeight: 1.0f, Angle: 28f, NearDistance: 2.6f, FarDistance: 9f, FieldOfView: 46f, EdgeMargin: 0.04f, TopMargin: 0.12f, SignTopMargin: 0.2f, FollowRate: 7f, InsideHalf: 3.1f,
         OrbitDistance: 5.5f, ClimberLookHeight: 1.2f,
         ShakeMetres: 0.06f, ShakeSeconds: 0.25f,
         CloseShotDistance: 3.0f, CloseShotHeight: 1.3f, CloseShotSeconds: 1.4f);
