@@ -84,6 +84,8 @@ public static class WindowHost
             {
                 watch = started;
                 watchScene = new SceneRenderer();
+                // The portraits are the game's pictures: the replay's world, caught up unseen, never takes them.
+                watchScene.Textures.ShareTargetsOf(scene.Textures);
                 watchCanvas = new CanvasRenderer(watchScene.Textures);
                 verdictFrames = 0;
                 ReplayWindow.NewReplay();

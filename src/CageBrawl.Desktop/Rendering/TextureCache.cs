@@ -17,6 +17,8 @@ public sealed unsafe class TextureCache : IDisposable
     private readonly Dictionary<int, Entry> entries = new();
     private readonly Dictionary<int, RenderTexture2D> targets = new();
     private readonly List<int> sweep = new();
+    // Targets of another cache drawn here too, which that cache unloads.
+    private readonly HashSet<int> borrowed = new();
     private long frame;
 
     public int Count => entries.Count;
@@ -77,6 +79,15 @@ public sealed unsafe class TextureCache : IDisposable
         return rt;
     }
 
+    /// Draws the pictures `owner` holds in its targets as well (a watched replay's renderer shows
+    /// the portraits the game's took, which the replay's world never draws itself), without
+    /// taking them over: `owner` unloads them.
+    public void ShareTargetsOf(TextureCache owner)
+    {
+        foreach (var (id, rt) in owner.targets)
+            if (targets.TryAdd(id, rt)) borrowed.Add(id);
+    }
+
     public void EndFrame()
     {
         frame++;
@@ -95,8 +106,10 @@ public sealed unsafe class TextureCache : IDisposable
     {
         foreach (var e in entries.Values) Raylib.UnloadTexture(e.Gpu);
         entries.Clear();
-        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        foreach (var (id, rt) in targets)
+            if (!borrowed.Contains(id)) Raylib.UnloadRenderTexture(rt);
         targets.Clear();
+        borrowed.Clear();
     }
 
     private GpuTexture Upload(EngineTexture texture)
