@@ -23,6 +23,18 @@ public sealed class WatchingAReplay : IDisposable
         Directory.Delete(folder, true);
     }
 
+    [Theory]
+    [InlineData(26f, 900f, 1230f, 26f)] // fits: as it was
+    [InlineData(26f, 1230f, 1230f, 26f)]
+    [InlineData(26f, 1500f, 1230f, 21f)] // a long summary runs smaller, inside the room
+    [InlineData(26f, 6000f, 1230f, 14f)] // never too small to read, however long
+    public void The_replay_banner_shrinks_its_text_to_the_canvas_width(float size, float width, float room, float expected)
+    {
+        float fitted = ReplayWindow.FittedSize(size, width, room);
+        Assert.Equal(expected, fitted);
+        if (expected > 14f) Assert.True(width * fitted / size <= room);
+    }
+
     [Fact]
     public void The_match_just_written_plays_to_its_checksum_and_the_game_goes_on_from_its_results_as_if_unwatched()
     {

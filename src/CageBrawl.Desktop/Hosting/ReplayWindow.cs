@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using CageBrawl.Desktop.Interface;
+using CageBrawl.Engine.UI;
 using CageBrawl.Game.Automation;
 using Raylib_cs;
 
@@ -60,11 +61,29 @@ public static class ReplayWindow
 
     private static byte[] hint = Array.Empty<byte>();
 
+    /// The font size at which text `width` wide at `size` fits `room` (text widens with its
+    /// size), never below a size still readable.
+    public static float FittedSize(float size, float width, float room) =>
+        width <= room || width <= 0 ? size : MathF.Max(MinimumSize, MathF.Floor(size * room / width));
+
+    private const float MinimumSize = 14;
+
+    /// Canvas pixels kept clear of the banner at the canvas's right edge, its backing included.
+    private const float RightMargin = 20;
+
     private static void Label(FontSet fonts, CanvasLayout layout, byte[] text, Vector2 canvasAt, float size, Color colour)
     {
         float s = layout.Scale;
         var at = layout.ToScreen(canvasAt);
         var measured = fonts.Measure(text, size * s);
+        // A long summary runs smaller rather than off the canvas's right edge.
+        float room = (Canvas.ReferenceSize.X - canvasAt.X - RightMargin - 10) * s;
+        float fitted = FittedSize(size, measured.X / s, room / s);
+        if (fitted < size)
+        {
+            size = fitted;
+            measured = fonts.Measure(text, size * s);
+        }
         Raylib.DrawRectangleRounded(new Rectangle(at.X - 10 * s, at.Y - 6 * s, measured.X + 20 * s, measured.Y + 12 * s), 0.3f, 6,
             new Color(10, 12, 20, 200));
         fonts.Draw(text, at, size * s, colour);
