@@ -47,10 +47,11 @@ public static class Portraits
         return s;
     }
 
-    /// The world's studio, built on first use.
+    /// The world's studio, built on first use. Once packed away it is still the studio: a
+    /// screen built after the pictures were taken must not build a second one.
     public static SceneObject Studio(World world)
     {
-        if (world.Find(StudioName) is { IsDestroyed: false } built) return built;
+        if (Built(world) is { } built) return built;
         using var scope = world.Building();
         var studio = world.CreateObject(StudioName);
         studio.Transform.Position = StudioAt;
@@ -88,5 +89,13 @@ public static class Portraits
         }
         shoot.Cameras = cameras.ToArray();
         return studio;
+    }
+
+    private static SceneObject? Built(World world)
+    {
+        foreach (var scene in world.LoadedScenes)
+            foreach (var root in scene.Roots)
+                if (root.Name == StudioName && !root.IsDestroyed) return root;
+        return null;
     }
 }
