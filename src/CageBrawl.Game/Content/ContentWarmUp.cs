@@ -1,4 +1,5 @@
 using CageBrawl.Game.Content.Animation;
+using CageBrawl.Game.Content.ArenaModels;
 using CageBrawl.Game.Content.Figures;
 using CageBrawl.Game.Content.Wrestlers;
 
@@ -7,7 +8,7 @@ namespace CageBrawl.Game.Content;
 /// Makes what the main menu's first frame shares with every world (the menu wrestler's meshes,
 /// costume, rig and entrance clips) on a thread of its own while a window opens, so that the
 /// menu finds them made; then, in the order the screens behind the menu are built, every other
-/// wrestler's, the referee's and the fight's clips, so that the frames building those screens
+/// wrestler's, the referee's, the fight's clips and the crowd's meshes, so that the frames building those screens
 /// find them made too. Each is made once under its own lock: a scene that needs one before the
 /// thread is done makes it, or waits for it, as it would anyway. Only shared, world-free data.
 public static class ContentWarmUp
@@ -23,6 +24,7 @@ public static class ContentWarmUp
         FighterControllers.Referee(FighterHooks.None);
         FigureBuilder.RefereeMeshes();
         FigureBuilder.RefereeRig();
+        CrowdFigures.MakeAhead();
     });
 
     private static void Wrestler(int index)

@@ -41,11 +41,88 @@ public static class CrowdFigures
     private static readonly ColorRgba[] Trousers = { new(0.12f, 0.15f, 0.25f), new(0.2f, 0.2f, 0.22f), new(0.3f, 0.25f, 0.18f) };
     private static readonly ColorRgba RiserColour = new(0.1f, 0.1f, 0.12f);
 
+    /// The crowd's meshes: the same every time for a floor level, and no part of any world.
+    private sealed class Made(SwatchPalette palette, Mesh risers, Mesh?[] down, Mesh?[] up)
+    {
+        public SwatchPalette Palette { get; } = palette;
+        public Mesh Risers { get; } = risers;
+        public Mesh?[] Down { get; } = down;
+        public Mesh?[] Up { get; } = up;
+    }
+
+    private static readonly object gate = new();
+    private static Task<Made>? ahead;
+
+    /// Makes the crowd's meshes for the hall's floor on the calling thread (a window's start,
+    /// off the frames), for the next `Build` at that floor to take.
+    public static void MakeAhead()
+    {
+        Task<Made> made;
+        lock (gate)
+        {
+            if (ahead is not null) return;
+            ahead = made = new Task<Made>(() => Make(HallModel.FloorLevel));
+        }
+        made.RunSynchronously();
+    }
+
+    private static Made? TakeAhead(float floor)
+    {
+        if (floor != HallModel.FloorLevel) return null;
+        Task<Made>? made;
+        lock (gate)
+        {
+            made = ahead;
+            ahead = null;
+        }
+        return made?.Result;
+    }
+
     /// The crowd under `parent`: "Crowd Risers" and "Crowd Group 0".."Crowd Group 11", with the
     /// `CrowdMotion` that moves them on "Crowd Figures".
     public static CrowdMotion Build(World world, SceneObject parent, float floor = HallModel.FloorLevel)
     {
         var root = ModelKit.Create(world, "Crowd Figures", parent);
+        var made = TakeAhead(floor) ?? Make(floor);
+        var material = made.Palette.ToMaterial("crowd figures");
+        Part(world, root, "Crowd Risers", made.Risers, material);
+        var motion = root.AddComponent<CrowdMotion>();
+        var groups = new List<MeshRenderer>();
+        var downs = new List<Mesh>();
+        var ups = new List<Mesh>();
+        var layers = new List<int>();
+        for (int g = 0; g < Groups; g++)
+        {
+            // the sectors behind the stage have nobody in them
+            if (made.Down[g] is not { } down) continue;
+            var renderer = Part(world, root, "Crowd Group " + g, down, material);
+            renderer.CastShadows = false;
+            groups.Add(renderer);
+            downs.Add(down);
+            ups.Add(made.Up[g]!);
+            layers.Add(g / Sectors);
+        }
+        motion.Groups = groups.ToArray();
+        motion.ArmsDown = downs.ToArray();
+        motion.ArmsUp = ups.ToArray();
+        motion.Layer = layers.ToArray();
+        motion.Layers = Layers;
+        Flashes(world, root, floor);
+        return motion;
+    }
+
+    private static MeshRenderer Part(World world, SceneObject root, string name, Mesh mesh, Material material)
+    {
+        var o = ModelKit.Create(world, name, root);
+        o.Transform.LocalPosition = Vector3.Zero;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    private static Made Make(float floor)
+    {
         var palette = new SwatchPalette();
         var down = new MeshBuilder[Groups];
         var up = new MeshBuilder[Groups];
@@ -106,32 +183,15 @@ public static class CrowdFigures
         }
         risers.ResetPlacement();
 
-        var material = palette.ToMaterial("crowd figures");
-        ModelKit.Part(world, root, "Crowd Risers", risers, material);
-        var motion = root.AddComponent<CrowdMotion>();
-        var groups = new List<MeshRenderer>();
-        var downs = new List<Mesh>();
-        var ups = new List<Mesh>();
-        var layers = new List<int>();
+        var downs = new Mesh?[Groups];
+        var ups = new Mesh?[Groups];
         for (int g = 0; g < Groups; g++)
         {
-            // the sectors behind the stage have nobody in them
             if (down[g].IsEmpty) continue;
-            var part = ModelKit.Part(world, root, "Crowd Group " + g, down[g], material);
-            var renderer = part.GetComponent<MeshRenderer>()!;
-            renderer.CastShadows = false;
-            groups.Add(renderer);
-            downs.Add(renderer.Mesh!);
-            ups.Add(up[g].ToMesh("crowd group " + g + " cheering"));
-            layers.Add(g / Sectors);
+            downs[g] = down[g].ToMesh("Crowd Group " + g);
+            ups[g] = up[g].ToMesh("crowd group " + g + " cheering");
         }
-        motion.Groups = groups.ToArray();
-        motion.ArmsDown = downs.ToArray();
-        motion.ArmsUp = ups.ToArray();
-        motion.Layer = layers.ToArray();
-        motion.Layers = Layers;
-        Flashes(world, root, floor);
-        return motion;
+        return new Made(palette, risers.ToMesh("Crowd Risers"), downs, ups);
     }
 
     /// Cameras in the crowd, as many slots as the highest quality level flashes at once.
