@@ -114,6 +114,58 @@ public sealed class ArenaShowTests
     }
 
     [Fact]
+    public async Task A_crowd_made_ahead_on_another_thread_is_the_crowd_made_in_its_frame()
+    {
+        static List<(string Name, Vector3[] Vertices, int[] Indices, Vector2[] Uvs, Texture2D? Texture)> Parts(World world, CrowdMotion crowd)
+        {
+            var parts = new List<(string, Vector3[], int[], Vector2[], Texture2D?)>();
+            foreach (var r in crowd.SceneObject.GetComponentsInChildren<MeshRenderer>())
+                parts.Add((r.SceneObject.Name, r.Mesh!.Vertices, r.Mesh.Indices, r.Mesh.UVs, r.SharedMaterial?.MainTexture));
+            for (int i = 0; i < crowd.ArmsUp.Length; i++)
+                parts.Add((crowd.ArmsUp[i].Name, crowd.ArmsUp[i].Vertices, crowd.ArmsUp[i].Indices, crowd.ArmsUp[i].UVs, null));
+            return parts;
+        }
+
+        var here = new World(seed: 3);
+        var inFrame = Parts(here, CrowdFigures.Build(here, here.CreateObject("Stage")));
+        await Task.Run(CrowdFigures.MakeAhead);
+        var there = new World(seed: 3);
+        var ahead = CrowdFigures.Build(there, there.CreateObject("Stage"));
+        var madeAhead = Parts(there, ahead);
+        // taken once: the next crowd is made afresh
+        var again = new World(seed: 3);
+        var afresh = Parts(again, CrowdFigures.Build(again, again.CreateObject("Stage")));
+
+        Assert.Equal(inFrame.Count, madeAhead.Count);
+        Assert.True(inFrame.Count > 10);
+        for (int i = 0; i < inFrame.Count; i++)
+        {
+            Assert.Equal(inFrame[i].Name, madeAhead[i].Name);
+            Assert.Equal(inFrame[i].Vertices, madeAhead[i].Vertices);
+            Assert.Equal(inFrame[i].Indices, madeAhead[i].Indices);
+            Assert.Equal(inFrame[i].Uvs, madeAhead[i].Uvs);
+            Assert.Equal(inFrame[i].Texture?.Pixels, madeAhead[i].Texture?.Pixels);
+            Assert.NotSame(madeAhead[i].Vertices, afresh[i].Vertices);
+            Assert.Equal(inFrame[i].Vertices, afresh[i].Vertices);
+        }
+        Assert.Equal(Names(here), Names(there));
+    }
+
+    private static List<string> Names(World world)
+    {
+        var names = new List<string>();
+        void Walk(SceneObject o)
+        {
+            var components = new List<Component>();
+            o.GetComponents(components);
+            names.Add(o.Name + ":" + string.Join(",", components.Select(c => c.GetType().Name)));
+            foreach (var c in o.Children) Walk(c);
+        }
+        foreach (var root in world.ActiveScene.Roots) Walk(root);
+        return names;
+    }
+
+    [Fact]
     public void Crowd_and_pyro_draw_nothing_from_the_worlds_random_source()
     {
         var world = new World(seed: 7);

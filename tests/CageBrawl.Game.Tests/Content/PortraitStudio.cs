@@ -71,4 +71,22 @@ public sealed class PortraitStudio
         Assert.False(studio.ActiveSelf);
         Assert.All(studio.GetComponent<PortraitShoot>()!.Cameras, c => Assert.Equal(0, c.TargetRenders));
     }
+
+    [Fact]
+    public void A_screen_built_after_the_studio_packed_away_takes_its_picture_from_the_same_studio()
+    {
+        var world = new World();
+        var studio = Portraits.Studio(world);
+        for (int i = 0; i < 12; i++) world.Step(1 / 60f);
+        Assert.False(studio.ActiveSelf);
+
+        var sprite = Portraits.Add(world, world.CreateObject("UI"), "Face", 2, default, default, new(80, 80));
+        Assert.Same(Portraits.Picture(2), sprite.Texture);
+        Assert.Same(studio, Portraits.Studio(world));
+        int studios = 0;
+        foreach (var root in world.ActiveScene.Roots)
+            if (root.Name == Portraits.StudioName) studios++;
+        Assert.Equal(1, studios);
+        Assert.False(studio.ActiveSelf);
+    }
 }
