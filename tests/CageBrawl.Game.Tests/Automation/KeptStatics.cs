@@ -15,7 +15,7 @@ namespace CageBrawl.Game.Tests.Automation;
 public sealed class KeptStatics
 {
     // Built once and the same whichever game asks for them.
-    private static readonly string[] SharedCaches = { "FigureBuilder.refereeMeshes", "FigureBuilder.refereeRig" };
+    private static readonly string[] SharedCaches = { "FigureBuilder.refereeMeshes", "FigureBuilder.refereeRig", "CrowdFigures.ahead" };
 
     [Fact]
     public void Every_static_the_game_writes_comes_back_after_another_game_ran_meanwhile()
