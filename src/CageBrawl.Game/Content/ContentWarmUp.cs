@@ -7,10 +7,11 @@ namespace CageBrawl.Game.Content;
 
 /// Makes what the main menu's first frame shares with every world (the menu wrestler's meshes,
 /// costume, rig and entrance clips) on a thread of its own while a window opens, so that the
-/// menu finds them made; then, in the order the screens behind the menu are built, every other
-/// wrestler's, the referee's, the fight's clips and the crowd's meshes, so that the frames building those screens
-/// find them made too. Each is made once under its own lock: a scene that needs one before the
-/// thread is done makes it, or waits for it, as it would anyway. Only shared, world-free data.
+/// menu finds them made; then, in the order the pieces behind the menu need them, every other
+/// wrestler's, the referee's, the fight's clips, the crowd's meshes and the entrance gear, so
+/// that the frames building those pieces find them made too. Each is made once under its own
+/// lock: a scene that needs one before the thread is done makes it, or waits for it, as it
+/// would anyway. Only shared, world-free data.
 public static class ContentWarmUp
 {
     /// Starts the work for wrestler `index` and then the rest; the task ends when all is made.
@@ -25,6 +26,13 @@ public static class ContentWarmUp
         FigureBuilder.RefereeMeshes();
         FigureBuilder.RefereeRig();
         CrowdFigures.MakeAhead();
+        // The arena's entrances last: every wrestler in entrance gear, the opponent's in the second costume.
+        for (int i = 0; i < Roster.All.Count; i++)
+        {
+            var meshes = FigureBuilder.MeshesFor(i);
+            _ = meshes.Dressed;
+            _ = meshes.SecondMaterial;
+        }
     });
 
     private static void Wrestler(int index)
