@@ -35,6 +35,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly Matrix4x4 BatchModel = RenderSpace.Model(Matrix4x4.Identity);
 
+    /// Pictures drawn in one frame at most: a picture's first draw uploads its figure and may
+    /// compile a lighting program, and the portrait studio's eleven at once stalled the frame
+    /// it opened in. The rest wait a frame or two.
+    public const int PicturesPerFrame = 4;
+    private readonly List<(Camera Camera, int Renders)> pictureCameras = new();
+
     private readonly ShadowMap shadowMap = new();
     private readonly EdgeSmoothing smoothing = new();
     private bool shadowsReady;
@@ -95,20 +101,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         int onScreen = 0;
         var keeping = recorder;
         recorder = null;
+        pictureCameras.Clear();
+        int fewest = int.MaxValue;
         for (int i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
-            if (c.TargetTexture is not { IsRenderTarget: true } target)
+            if (c.TargetTexture is not { IsRenderTarget: true })
             {
                 onScreen++;
                 continue;
             }
-            Rlgl.DrawRenderBatchActive();
-            Raylib.BeginTextureMode(Textures.Target(target));
-            DrawCamera(world, c, target.Width, target.Height);
-            Raylib.EndTextureMode();
-            c.MarkTargetRendered();
+            pictureCameras.Add((c, c.TargetRenders));
+            fewest = Math.Min(fewest, c.TargetRenders);
         }
+        // The least drawn first, in depth order, so that every picture is drawn before any is drawn again.
+        int drawn = 0;
+        for (int renders = fewest; drawn < pictureCameras.Count && drawn < PicturesPerFrame; renders++)
+            for (int i = 0; i < pictureCameras.Count && drawn < PicturesPerFrame; i++)
+            {
+                if (pictureCameras[i].Renders != renders) continue;
+                DrawPicture(world, pictureCameras[i].Camera);
+                drawn++;
+            }
         recorder = keeping;
         bool smooth = onScreen > 0 && world.Rendering.Settings.AntiAliasing && smoothing.Begin(width, height);
         if (onScreen == 0) ClearColour(Color.Black);
@@ -118,6 +132,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         recorder?.EndFrame();
         Meshes.EndFrame();
         Textures.EndFrame();
+    }
+
+    private void DrawPicture(World world, Camera camera)
+    {
+        var target = camera.TargetTexture!;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(Textures.Target(target));
+        DrawCamera(world, camera, target.Width, target.Height);
+        Raylib.EndTextureMode();
+        camera.MarkTargetRendered();
     }
 
     public void DrawCamera(World world, Camera camera, int width, int height)
