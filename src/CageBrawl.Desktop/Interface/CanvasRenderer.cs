@@ -102,7 +102,8 @@ public sealed class CanvasRenderer : IDisposable
     private void DrawSprite(UIRect rect, UISprite sprite, Rect area)
     {
         float fill = Math.Clamp(sprite.FillAmount, 0, 1);
-        if (fill <= 0) return;
+        // A panel scaled to nothing (a badge waiting to pop in) draws nothing, not its outline as a dot.
+        if (fill <= 0 || area.Size.X <= 0 || area.Size.Y <= 0) return;
         var colour = Tint(rect, sprite.Colour);
         if (colour.A <= 0.001f && sprite.OutlineWidth <= 0) return;
         var screen = layout.ToScreen(area);
