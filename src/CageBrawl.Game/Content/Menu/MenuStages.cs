@@ -114,11 +114,15 @@ public static class MenuStages
         RingModel.Build(world, arena);
         CageModel.Build(world, arena, walls: false);
         StageKit.SetLayer(arena, L);
-        // Rows of crowd round the ring.
+        // Rows of crowd round the ring: shoulders and a head each, dim, so they read as people in
+        // the dark beyond the ring's light.
         uint seed = 987;
-        var shirts = new[] { "#3A4A6B", "#6B2A36", "#2F5D50", "#5B4A2E", "#4A3A6B", "#2A2F3A" };
+        var shirts = new[] { "#3A4A6B", "#6B2A36", "#2F5D50", "#5B4A2E", "#4A3A6B", "#2A2F3A", "#7A6A3A", "#5A5F6A" };
         var mats = new Material[shirts.Length];
         for (int i = 0; i < mats.Length; i++) mats[i] = StageKit.Matte("crowd", ColorRgba.FromHex(shirts[i]));
+        var skins = new[] { "#C9A07E", "#9C7352", "#6E4C33", "#4A3222" };
+        var faces = new Material[skins.Length];
+        for (int i = 0; i < faces.Length; i++) faces[i] = StageKit.Matte("crowd face", ColorRgba.FromHex(skins[i]));
         for (int row = 0; row < 3; row++)
         {
             float r = 7.5f + row * 1.3f;
@@ -126,16 +130,18 @@ public static class MenuStages
             for (int i = 0; i < n; i++)
             {
                 float a = i * MathF.Tau / n;
-                float h = 0.9f + Next(ref seed) * 0.35f;
+                float h = 0.7f + Next(ref seed) * 0.3f;
                 var p = new Vector3(MathF.Cos(a) * r, row * 0.6f + h / 2, MathF.Sin(a) * r);
-                StageKit.Box(world, stage, "Fan", p, new Vector3(0.45f, h, 0.35f), mats[(int)(Next(ref seed) * mats.Length) % mats.Length], L);
+                StageKit.Box(world, stage, "Fan", p, new Vector3(0.44f, h, 0.3f), mats[(int)(Next(ref seed) * mats.Length) % mats.Length], L);
+                var head = p + new Vector3(0, h / 2 + 0.13f, 0);
+                StageKit.Box(world, stage, "Fan Head", head, new Vector3(0.22f, 0.26f, 0.22f), faces[(int)(Next(ref seed) * faces.Length) % faces.Length], L);
             }
         }
         var glow = StageKit.Glow("rig light", ColorRgba.FromHex("#FFE8B0"));
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.Tau / 4 + MathF.PI / 4;
-            StageKit.Box(world, stage, "Rig Light", new Vector3(MathF.Cos(a) * 4.5f, 7, MathF.Sin(a) * 4.5f), new Vector3(0.5f, 0.2f, 0.5f), glow, L);
+            StageKit.Box(world, stage, "Rig Light", new Vector3(MathF.Cos(a) * 4.5f, 9.5f, MathF.Sin(a) * 4.5f), new Vector3(0.5f, 0.2f, 0.5f), glow, L);
         }
         StageKit.Lamp(world, stage, "Ring Spot", LevelOrigin + new Vector3(0, 9, 0), LightKind.Spot, ColorRgba.FromHex("#FFF4E0"), 3, 20, LevelOrigin);
         StageKit.Lamp(world, stage, "Crowd Red", LevelOrigin + new Vector3(-6, 4, -6), LightKind.Point, ColorRgba.FromHex("#FF3347"), 1.5f, 14);
@@ -145,6 +151,10 @@ public static class MenuStages
             2, 1 << LevelLayer, CameraClear.Colour, Backdrop, 45);
         var orbit = cam.AddComponent<SlowOrbit>();
         orbit.Centre = LevelOrigin;
+        // far and high enough that the cage stands clear below the screen's titles
+        orbit.Radius = 13.5f;
+        orbit.Height = 5.4f;
+        orbit.LookHeight = 2.2f;
         mms.tournmentcamera = cam;
         mms.LevelSelection = stage;
     }
