@@ -36,16 +36,11 @@ public sealed class Camera : Component
 
     /// The point a world position lands on, in normalized view coordinates (x, y in 0..1 from
     /// the top left, z the distance in front of the camera).
-    public Vector3 WorldToViewport(Vector3 world, float aspect)
-    {
-        var local = Transform.InverseTransformDirection(world - Transform.Position);
-        float a = Aspect > 0 ? Aspect : aspect;
-        if (Orthographic)
-            return new(0.5f + local.X / (2 * OrthographicSize * a), 0.5f - local.Y / (2 * OrthographicSize), local.Z);
-        if (local.Z <= 1e-5f) return new(-1, -1, local.Z);
-        float t = MathF.Tan(FieldOfView * 0.5f * Maths.Deg2Rad);
-        return new(0.5f + local.X / (local.Z * t * a) * 0.5f, 0.5f - local.Y / (local.Z * t) * 0.5f, local.Z);
-    }
+    public Vector3 WorldToViewport(Vector3 world, float aspect) => Projection(aspect).WorldToViewport(world);
+
+    /// The camera as it stands now, for projecting many points (`aspect` unless the camera has its own).
+    public ViewProjection Projection(float aspect) =>
+        new(Transform.Position, Transform.Rotation, Orthographic, OrthographicSize, Aspect > 0 ? Aspect : aspect, FieldOfView);
 
     /// The ray from the camera through a point of its view (0..1 from the top left), in world space.
     public (Vector3 Origin, Vector3 Direction) ViewportRay(Vector2 viewport, float aspect)

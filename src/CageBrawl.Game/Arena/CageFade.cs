@@ -34,11 +34,12 @@ public sealed class CageFade : Behaviour
         bool shown = cage.ActiveInHierarchy && camera.IsActiveAndEnabled;
         // how deep the nearest target stands in the picture: the same for every part
         float nearest = float.MaxValue;
-        for (int t = 0; t < n; t++) nearest = MathF.Min(nearest, camera.WorldToViewport(targets[t], 16f / 9f).Z);
+        var projection = camera.Projection(16f / 9f);
+        for (int t = 0; t < n; t++) nearest = MathF.Min(nearest, projection.WorldToViewport(targets[t]).Z);
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            bool inTheWay = shown && n > 0 && Blocks(part, localBounds[i], camera, targets[..n], nearest);
+            bool inTheWay = shown && n > 0 && Blocks(part, localBounds[i], projection, targets[..n], nearest);
             float goal = inTheWay ? fadedAlpha : 1f;
             float a = alphas[i];
             a = a < goal ? MathF.Min(goal, a + step * (1f - fadedAlpha)) : MathF.Max(goal, a - step * (1f - fadedAlpha));
@@ -79,12 +80,12 @@ public sealed class CageFade : Behaviour
     /// faces, so a line wholly inside a box passes none of them), or the box's middle or a corner
     /// is in the picture nearer than every target (the door beside the line of sight); `nearest`
     /// is the picture depth of the nearest target.
-    internal static bool Blocks(MeshRenderer part, (Vector3 Min, Vector3 Max) local, Camera camera, ReadOnlySpan<Vector3> targets,
+    internal static bool Blocks(MeshRenderer part, (Vector3 Min, Vector3 Max) local, in ViewProjection camera, ReadOnlySpan<Vector3> targets,
         float nearest)
     {
         if (!part.IsActiveAndEnabled || part.Mesh is null) return false;
         var (min, max) = WorldBox(part.Transform.LocalToWorld, local);
-        var eye = camera.Transform.Position;
+        var eye = camera.Eye;
         if (Inside(eye, min, max)) return false;
         foreach (var t in targets)
             if (Crosses(eye, t, min, max)) return true;
@@ -95,9 +96,9 @@ public sealed class CageFade : Behaviour
         return false;
     }
 
-    private static bool InPictureBefore(Camera camera, Vector3 point, float nearest)
+    private static bool InPictureBefore(in ViewProjection camera, Vector3 point, float nearest)
     {
-        var v = camera.WorldToViewport(point, 16f / 9f);
+        var v = camera.WorldToViewport(point);
         return v.Z > 0 && v.Z < nearest && v.X is > 0 and < 1 && v.Y is > 0 and < 1;
     }
 
