@@ -11,6 +11,8 @@ namespace CageBrawl.Game.Arena;
 public sealed class CageFade : Behaviour
 {
     public SceneObject? cage;
+    /// The ring's ropes, which stand in front of the fight as the cage's walls do.
+    public SceneObject? ropes;
     public MatchCamera? view;
     /// How much of a part is left where it fades, and the real seconds a fade takes either way.
     public float fadedAlpha = 0.2f;
@@ -55,6 +57,15 @@ public sealed class CageFade : Behaviour
         for (int i = 0; i < parts.Count; i++)
         {
             localBounds.Add(parts[i].Mesh?.Bounds() ?? (Vector3.Zero, Vector3.Zero));
+            alphas.Add(1f);
+        }
+        if (ropes?.GetComponent<MeshRenderer>() is { Mesh: { } mesh } rope)
+        {
+            // The ropes' box reaches up out of sight: a camera above the ring looks down past them,
+            // and only one standing outside the ropes sees the fight through them.
+            var (min, max) = mesh.Bounds();
+            parts.Add(rope);
+            localBounds.Add((min, max with { Y = max.Y + 100f }));
             alphas.Add(1f);
         }
     }

@@ -137,6 +137,7 @@ public sealed class MatchFramingTests
         MeshRenderer Part(string name) => game.World.Find(name)!.GetComponent<MeshRenderer>()!;
         var wire = Part("Chain Link");
         var door = Part("Door Links");
+        var ropes = Part(RingModel.RopesName);
         var material = wire.SharedMaterial;
 
         // Both on the door's side of the ring, the camera behind them: out through the door.
@@ -148,6 +149,7 @@ public sealed class MatchFramingTests
         Assert.True(eye.Z < cage.Transform.Position.Z - CageModel.DefaultHalf, $"camera at {eye}, expected behind the door's wall");
         Assert.True(wire.Tint.A < 0.5f, $"wire alpha {wire.Tint.A}");
         Assert.True(door.Tint.A < 0.5f, $"door alpha {door.Tint.A}");
+        Assert.True(ropes.Tint.A < 0.5f, $"rope alpha {ropes.Tint.A}");
         // Only the part on the camera's side of the fight fades: the plane keeps the far wall solid.
         var plane = wire.FadePlane;
         float Side(Vector3 p) => plane.X * p.X + plane.Y * p.Y + plane.Z * p.Z + plane.W;
@@ -163,6 +165,10 @@ public sealed class MatchFramingTests
         Assert.True(MathF.Abs(eye.Z - cage.Transform.Position.Z) < CageModel.DefaultHalf, $"camera at {eye}");
         Assert.Equal(ColorRgba.White, door.Tint);
         Assert.Equal(ColorRgba.White, wire.Tint);
+        // Above the ring, inside the ropes: it looks down past them, so they stay whole.
+        var fromRing = eye - cage.Transform.Position;
+        Assert.True(MathF.Abs(fromRing.X) < RingModel.DefaultHalf && MathF.Abs(fromRing.Z) < RingModel.DefaultHalf, $"camera at {eye}");
+        Assert.Equal(ColorRgba.White, ropes.Tint);
     }
 
     [Fact]

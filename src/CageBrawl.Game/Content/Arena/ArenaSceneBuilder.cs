@@ -117,6 +117,7 @@ public static class ArenaSceneBuilder
         // After the framing, so that it fades for where the camera stands this frame.
         var fade = rig.SceneObject.AddComponent<CageFade>();
         fade.cage = mms.cagewrestling;
+        fade.ropes = stage.Transform.FindDescendant(RingModel.RopesName)?.SceneObject;
         fade.view = framing;
         var orbit = rig.SceneObject.AddComponent<rotatearound>();
         orbit.pivot = ringCentre;

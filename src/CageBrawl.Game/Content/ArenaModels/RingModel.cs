@@ -49,21 +49,26 @@ public static class RingModel
                     b.Cylinder(p - new Vector3(sx, 0, sz) * 0.08f + new Vector3(0, y - 0.1f, 0),
                         p - new Vector3(sx, 0, sz) * 0.08f + new Vector3(0, y + 0.1f, 0), 0.1f, 6);
             }
+        // The ropes are a part of their own, so that the match camera can fade the near ones.
+        var ropes = new MeshBuilder();
         for (int k = 0; k < 3; k++)
         {
             float y = 0.45f + 0.4f * k;
-            b.Uv = palette.Uv(colours[k]);
-            b.Cylinder(new(-half, y, -half), new(half, y, -half), 0.025f, 5);
-            b.Cylinder(new(-half, y, half), new(half, y, half), 0.025f, 5);
-            b.Cylinder(new(-half, y, -half), new(-half, y, half), 0.025f, 5);
-            b.Cylinder(new(half, y, -half), new(half, y, half), 0.025f, 5);
+            ropes.Uv = palette.Uv(colours[k]);
+            ropes.Cylinder(new(-half, y, -half), new(half, y, -half), 0.025f, 5);
+            ropes.Cylinder(new(-half, y, half), new(half, y, half), 0.025f, 5);
+            ropes.Cylinder(new(-half, y, -half), new(-half, y, half), 0.025f, 5);
+            ropes.Cylinder(new(half, y, -half), new(half, y, half), 0.025f, 5);
         }
-        ModelKit.Part(world, ring, "Ring Body", b, palette.ToMaterial("ring"));
+        var material = palette.ToMaterial("ring");
+        ModelKit.Part(world, ring, "Ring Body", b, material);
+        ModelKit.Part(world, ring, RopesName, ropes, material);
         Lettering(world, ring, half);
         return ring;
     }
 
     public const string ShowName = "CAGE BRAWL";
+    public const string RopesName = "Ring Ropes";
 
     /// The show's name across the canvas on both sides of the star, and round the apron's skirt.
     private static void Lettering(World world, SceneObject ring, float half)
