@@ -27,3 +27,7 @@ grep -o '"\(runtimepack\.\)\?[A-Za-z0-9_.-]*/[0-9][0-9A-Za-z.+-]*"' "$deps" | tr
     printf -- '- raylib (the native library inside Raylib-cs %s): Zlib (https://www.raylib.com/)\n' "$ver"
   fi
 done
+echo
+echo "It also ships a font:"
+echo
+echo "- DejaVu Sans Bold 2.37 (the interface font, Fonts/DejaVuSans-Bold.ttf): Bitstream Vera Fonts licence, in Fonts/DejaVu-LICENSE.txt (https://dejavu-fonts.github.io/)"

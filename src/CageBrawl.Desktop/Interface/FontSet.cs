@@ -3,11 +3,15 @@ using Raylib_cs;
 
 namespace CageBrawl.Desktop.Interface;
 
-/// The interface font: a bold sans-serif of the system when one is installed, else raylib's
-/// built-in font. Also turns label texts into the UTF-8 bytes raylib reads, once per text.
+/// The interface font: the bold sans-serif shipped beside the executable, so text looks the same on
+/// every machine; a system one if that file is gone, raylib's built-in font last. Also turns label
+/// texts into the UTF-8 bytes raylib reads, once per text.
 public sealed unsafe class FontSet : IDisposable
 {
-    private static readonly string[] Candidates =
+    /// Where the shipped font sits in a build or an unpacked package.
+    public static string BundledPath => Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf");
+
+    private static readonly string[] SystemFonts =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
@@ -18,11 +22,16 @@ public sealed unsafe class FontSet : IDisposable
         "/Library/Fonts/Arial Bold.ttf",
     };
 
+    /// The fonts tried in order: the shipped one first.
+    public static IEnumerable<string> Candidates => SystemFonts.Prepend(BundledPath);
+
     private readonly Dictionary<string, byte[]> utf8 = new();
     private readonly bool own;
 
     public Font Font { get; }
     public bool IsBuiltIn => !own;
+    /// The file the font came from, or "built-in".
+    public string Source { get; } = "built-in";
     /// Letter spacing as a share of the font size.
     public float Spacing => own ? 0.02f : 0.1f;
 
@@ -36,6 +45,7 @@ public sealed unsafe class FontSet : IDisposable
             Raylib.GenTextureMipmaps(ref f.Texture);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
             Font = f;
+            Source = path;
             own = true;
             return;
         }
