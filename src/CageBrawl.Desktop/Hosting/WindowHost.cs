@@ -35,6 +35,7 @@ public static class WindowHost
             Console.Error.WriteLine("The window could not be opened (no usable display or OpenGL 3.3).");
             return 3;
         }
+        WindowPlacement.Apply(desktop);
         var icon = GameIcon.Image(64);
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
@@ -61,6 +62,7 @@ public static class WindowHost
         int verdictFrames = 0;
         var scene = new SceneRenderer();
         var canvas = new CanvasRenderer(scene.Textures);
+        log.Info($"Interface font: {canvas.Fonts.Source}");
         var overlay = new ControlsOverlay(canvas.Fonts, desktop.Controls);
         var input = new DesktopInput(capture);
         // A saved choice stands; a replay plays the qualities it recorded.

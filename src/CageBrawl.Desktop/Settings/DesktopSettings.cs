@@ -24,6 +24,9 @@ public sealed class DesktopSettings
     public WindowMode WindowMode { get; set; } = WindowMode.Windowed;
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
+    /// Where the windowed window last stood; null until it has been closed once.
+    public int? WindowX { get; set; }
+    public int? WindowY { get; set; }
     public bool VSync { get; set; } = true;
     /// Frames per second at most when vertical sync is off; 0 for no cap.
     public int FrameCap { get; set; } = 60;
@@ -87,6 +90,8 @@ public sealed class DesktopSettings
         WindowMode = Enum(root, "windowMode", WindowMode, log);
         WindowWidth = Int(root, "windowWidth", WindowWidth, MinWidth, MaxSide, log);
         WindowHeight = Int(root, "windowHeight", WindowHeight, MinHeight, MaxSide, log);
+        WindowX = Position(root, "windowX", log);
+        WindowY = Position(root, "windowY", log);
         VSync = Bool(root, "vsync", VSync, log);
         FrameCap = Int(root, "frameCap", FrameCap, 0, 1000, log);
         if (Array.IndexOf(FrameCaps, FrameCap) < 0)
@@ -120,6 +125,11 @@ public sealed class DesktopSettings
             ["reducedMotion"] = Player.ReducedMotion,
             ["controls"] = Controls.ToJson(),
         };
+        if (WindowX is { } x && WindowY is { } y)
+        {
+            json["windowX"] = x;
+            json["windowY"] = y;
+        }
         // Kept only once chosen: until then the host finds the level the machine draws at 60 fps.
         if (QualityChosen) json["quality"] = Player.Quality.ToString();
         return json;
@@ -170,6 +180,14 @@ public sealed class DesktopSettings
         if (Value(root, name) is { } v && v.TryGetValue(out double d) && d >= min && d <= max && d == Math.Floor(d)) return (int)d;
         Ignored(name, root, log);
         return fallback;
+    }
+
+    private static int? Position(JsonObject root, string name, DebugLog log)
+    {
+        if (!root.ContainsKey(name)) return null;
+        if (Value(root, name) is { } v && v.TryGetValue(out double d) && d >= -MaxSide && d <= MaxSide && d == Math.Floor(d)) return (int)d;
+        Ignored(name, root, log);
+        return null;
     }
 
     private static bool Bool(JsonObject root, string name, bool fallback, DebugLog log)

@@ -80,10 +80,11 @@ public sealed class DesktopSettingsHost
         if (Settings.ShowFrameRate) Raylib.DrawFPS(12, 12);
     }
 
-    /// When the window closes: the size it had, for the next launch.
+    /// When the window closes: the size and place it had, for the next launch.
     public void Close()
     {
         DesktopSettingsApplier.NoteWindowSize(Settings);
+        WindowPlacement.Note(Settings);
         Settings.Save(log);
     }
 
