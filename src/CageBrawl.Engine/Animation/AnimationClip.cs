@@ -1,4 +1,5 @@
 using System.Numerics;
+using CageBrawl.Engine.Scene;
 
 namespace CageBrawl.Engine.Animation;
 
@@ -160,7 +161,7 @@ public sealed class AnimationClip
         public Quaternion Sample(float time)
         {
             int i = Locate(time, out float t);
-            return t <= 0 || i + 1 >= values.Count ? values[i] : Quaternion.Normalize(Quaternion.Slerp(values[i], values[i + 1], t));
+            return t <= 0 || i + 1 >= values.Count ? values[i] : Quaternion.Normalize(PortableMath.Slerp(values[i], values[i + 1], t));
         }
     }
 

@@ -116,7 +116,7 @@ public sealed class Animator : Component
             return;
         }
         if (deltaTime <= 0) return;
-        floats[i] += (value - floats[i]) * (1f - MathF.Exp(-deltaTime / dampTime));
+        floats[i] += (value - floats[i]) * (1f - PortableMath.Exp(-deltaTime / dampTime));
     }
 
     public float GetFloat(string name)
@@ -586,23 +586,23 @@ public sealed class Animator : Component
                 var bc = c - b;
                 float acab0 = Angle(ac, ab);
                 float babc0 = Angle(-ab, bc);
-                float acab1 = MathF.Acos(Math.Clamp((lcb * lcb - lab * lab - lat * lat) / (-2f * lab * lat), -1f, 1f));
-                float babc1 = MathF.Acos(Math.Clamp((lat * lat - lab * lab - lcb * lcb) / (-2f * lab * lcb), -1f, 1f));
+                float acab1 = PortableMath.Acos(Math.Clamp((lcb * lcb - lab * lab - lat * lat) / (-2f * lab * lat), -1f, 1f));
+                float babc1 = PortableMath.Acos(Math.Clamp((lat * lat - lab * lab - lcb * lcb) / (-2f * lab * lcb), -1f, 1f));
                 var axis = Vector3.Cross(ac, ab);
                 if (axis.LengthSquared() < 1e-10f) axis = Vector3.Cross(ac, Transform.Forward);
                 if (axis.LengthSquared() < 1e-10f) axis = Vector3.Cross(ac, Maths.Up);
                 if (axis.LengthSquared() > 1e-10f)
                 {
                     axis = Vector3.Normalize(axis);
-                    lower.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, babc1 - babc0) * lower.Rotation);
-                    upper.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, acab1 - acab0) * upper.Rotation);
+                    lower.Rotation = Quaternion.Normalize(PortableMath.AxisAngle(axis, babc1 - babc0) * lower.Rotation);
+                    upper.Rotation = Quaternion.Normalize(PortableMath.AxisAngle(axis, acab1 - acab0) * upper.Rotation);
                 }
                 var reach = hand.Position - a;
                 var want = target - a;
                 var swing = Vector3.Cross(reach, want);
                 if (swing.LengthSquared() > 1e-12f)
                     upper.Rotation = Quaternion.Normalize(
-                        Quaternion.CreateFromAxisAngle(Vector3.Normalize(swing), Angle(reach, want)) * upper.Rotation);
+                        PortableMath.AxisAngle(Vector3.Normalize(swing), Angle(reach, want)) * upper.Rotation);
             }
         }
         float wr = ikRotationWeight[g];
@@ -613,7 +613,7 @@ public sealed class Animator : Component
     {
         float lu = u.Length(), lv = v.Length();
         if (lu < 1e-8f || lv < 1e-8f) return 0;
-        return MathF.Acos(Math.Clamp(Vector3.Dot(u, v) / (lu * lv), -1f, 1f));
+        return PortableMath.Acos(Math.Clamp(Vector3.Dot(u, v) / (lu * lv), -1f, 1f));
     }
 
     private ClipMap MapOf(AnimationClip clip)

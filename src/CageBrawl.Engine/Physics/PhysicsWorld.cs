@@ -272,7 +272,7 @@ public sealed class PhysicsWorld
         t.Position += b.Velocity * h;
         var w = b.AngularVelocity;
         float rate = w.Length();
-        if (rate * h > 1e-7f) t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / rate, rate * h) * t.Rotation);
+        if (rate * h > 1e-7f) t.Rotation = Quaternion.Normalize(PortableMath.AxisAngle(w / rate, rate * h) * t.Rotation);
     }
 
     /// One pass over the solid contacts between moving bodies; false when none touched.

@@ -52,7 +52,7 @@ public sealed class Camera : Component
             var origin = Transform.Position + Transform.Right * (x * OrthographicSize * a) + Transform.Up * (y * OrthographicSize);
             return (origin, Transform.Forward);
         }
-        float t = MathF.Tan(FieldOfView * 0.5f * Maths.Deg2Rad);
+        float t = PortableMath.Tan(FieldOfView * 0.5f * Maths.Deg2Rad);
         var local = Vector3.Normalize(new Vector3(x * t * a, y * t, 1f));
         return (Transform.Position, Transform.TransformDirection(local));
     }

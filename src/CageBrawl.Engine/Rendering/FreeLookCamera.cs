@@ -114,11 +114,11 @@ public sealed class FreeLookCamera : Behaviour
     private void ReadAnglesFromRig()
     {
         var f = Transform.Forward;
-        Yaw = MathF.Atan2(f.X, f.Z) * Maths.Rad2Deg;
+        Yaw = PortableMath.Atan2(f.X, f.Z) * Maths.Rad2Deg;
         var pivot = Pivot;
         if (pivot is null) return;
         var pf = Vector3.Transform(Maths.Forward, pivot.LocalRotation);
-        Tilt = Math.Clamp(-MathF.Asin(Math.Clamp(pf.Y, -1f, 1f)) * Maths.Rad2Deg, TiltMin, TiltMax);
+        Tilt = Math.Clamp(-PortableMath.Asin(Math.Clamp(pf.Y, -1f, 1f)) * Maths.Rad2Deg, TiltMin, TiltMax);
     }
 
     private static float WrapDegrees(float a)

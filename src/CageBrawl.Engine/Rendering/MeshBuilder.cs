@@ -1,4 +1,5 @@
 using System.Numerics;
+using CageBrawl.Engine.Scene;
 
 namespace CageBrawl.Engine.Rendering;
 
@@ -159,11 +160,11 @@ public sealed class MeshBuilder
         for (int r = 0; r <= rings; r++)
         {
             float phi = MathF.PI * r / rings;
-            float y = MathF.Cos(phi), s = MathF.Sin(phi);
+            float y = PortableMath.Cos(phi), s = PortableMath.Sin(phi);
             for (int k = 0; k < segments; k++)
             {
                 float th = 2 * MathF.PI * k / segments;
-                var unit = new Vector3(s * MathF.Cos(th), y, s * MathF.Sin(th));
+                var unit = new Vector3(s * PortableMath.Cos(th), y, s * PortableMath.Sin(th));
                 var p = centre + unit * radii;
                 var n = Vector3.Normalize(unit / radii);
                 Vertex(p, n);
@@ -193,11 +194,11 @@ public sealed class MeshBuilder
         for (int r = 0; r <= rings; r++)
         {
             float phi = maxPhi * r / rings;
-            float y = MathF.Cos(phi), s = MathF.Sin(phi);
+            float y = PortableMath.Cos(phi), s = PortableMath.Sin(phi);
             for (int k = 0; k < segments; k++)
             {
                 float th = 2 * MathF.PI * k / segments;
-                var unit = new Vector3(s * MathF.Cos(th), y, s * MathF.Sin(th));
+                var unit = new Vector3(s * PortableMath.Cos(th), y, s * PortableMath.Sin(th));
                 Vertex(centre + unit * radii, Vector3.Normalize(unit / radii));
             }
         }
@@ -213,14 +214,14 @@ public sealed class MeshBuilder
                 AddOriented(a, d, c, placedCentre);
             }
         // the flat underside, a fan facing down from the rim
-        float rimY = MathF.Cos(maxPhi) * radii.Y;
+        float rimY = PortableMath.Cos(maxPhi) * radii.Y;
         var rimCentre = centre + new Vector3(0, rimY, 0);
-        float rs = MathF.Sin(maxPhi);
+        float rs = PortableMath.Sin(maxPhi);
         for (int k = 0; k < segments; k++)
         {
             float t0 = 2 * MathF.PI * k / segments, t1 = 2 * MathF.PI * (k + 1) / segments;
-            var p0 = rimCentre + new Vector3(rs * MathF.Cos(t0) * radii.X, 0, rs * MathF.Sin(t0) * radii.Z);
-            var p1 = rimCentre + new Vector3(rs * MathF.Cos(t1) * radii.X, 0, rs * MathF.Sin(t1) * radii.Z);
+            var p0 = rimCentre + new Vector3(rs * PortableMath.Cos(t0) * radii.X, 0, rs * PortableMath.Sin(t0) * radii.Z);
+            var p1 = rimCentre + new Vector3(rs * PortableMath.Cos(t1) * radii.X, 0, rs * PortableMath.Sin(t1) * radii.Z);
             if (Vector3.Cross(p0 - rimCentre, p1 - rimCentre).Y <= 0) Triangle(rimCentre, p0, p1);
             else Triangle(rimCentre, p1, p0);
         }
@@ -242,8 +243,8 @@ public sealed class MeshBuilder
         {
             Uv = i % 2 == 0 ? uvA : uvB;
             float a0 = 2 * MathF.PI * i / sides, a1 = 2 * MathF.PI * (i + 1) / sides;
-            Vector3 Off(float a, float r) => u * MathF.Cos(a) * r + w * MathF.Sin(a) * r * squash;
-            Vector3 Nrm(float a) => u * MathF.Cos(a) * squash + w * MathF.Sin(a);
+            Vector3 Off(float a, float r) => u * PortableMath.Cos(a) * r + w * PortableMath.Sin(a) * r * squash;
+            Vector3 Nrm(float a) => u * PortableMath.Cos(a) * squash + w * PortableMath.Sin(a);
             int t0 = Vertex(top + Off(a0, topRadius), Nrm(a0));
             int t1 = Vertex(top + Off(a1, topRadius), Nrm(a1));
             int b0 = Vertex(bottom + Off(a0, bottomRadius), Nrm(a0));
@@ -296,8 +297,8 @@ public sealed class MeshBuilder
         for (int i = 0; i < sides; i++)
         {
             float a = 2 * MathF.PI * i / sides;
-            var off = u * MathF.Cos(a) * radius + w * MathF.Sin(a) * radius * squash;
-            var n = u * MathF.Cos(a) * squash + w * MathF.Sin(a);
+            var off = u * PortableMath.Cos(a) * radius + w * PortableMath.Sin(a) * radius * squash;
+            var n = u * PortableMath.Cos(a) * squash + w * PortableMath.Sin(a);
             Vertex(centre + off, n);
         }
     }
@@ -309,8 +310,8 @@ public sealed class MeshBuilder
         for (int i = 0; i < sides; i++)
         {
             float a0 = 2 * MathF.PI * i / sides, a1 = 2 * MathF.PI * (i + 1) / sides;
-            var p0 = c + u * MathF.Cos(a0) * radius + w * MathF.Sin(a0) * radius * squash;
-            var p1 = c + u * MathF.Cos(a1) * radius + w * MathF.Sin(a1) * radius * squash;
+            var p0 = c + u * PortableMath.Cos(a0) * radius + w * PortableMath.Sin(a0) * radius * squash;
+            var p1 = c + u * PortableMath.Cos(a1) * radius + w * PortableMath.Sin(a1) * radius * squash;
             if (Vector3.Dot(Vector3.Cross(p0 - c, p1 - c), outward) >= 0) Triangle(c, p0, p1);
             else Triangle(c, p1, p0);
         }

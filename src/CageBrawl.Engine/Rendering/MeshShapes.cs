@@ -1,4 +1,5 @@
 using System.Numerics;
+using CageBrawl.Engine.Scene;
 
 namespace CageBrawl.Engine.Rendering;
 
@@ -25,7 +26,7 @@ public static class MeshShapes
             for (int s = 0; s <= segments; s++)
             {
                 float theta = 2 * MathF.PI * s / segments;
-                v.Add(new Vector3(MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(theta)));
+                v.Add(new Vector3(PortableMath.Sin(phi) * PortableMath.Sin(theta), PortableMath.Cos(phi), PortableMath.Sin(phi) * PortableMath.Cos(theta)));
             }
         }
         for (int r = 0; r < rings; r++)
@@ -52,8 +53,8 @@ public static class MeshShapes
         {
             // Angles run clockwise seen from above in this left-handed world, so sides wind outward.
             float a0 = -i * MathF.Tau / segments, a1 = -(i + 1) * MathF.Tau / segments;
-            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
-            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var d0 = new Vector3(PortableMath.Cos(a0), 0, PortableMath.Sin(a0));
+            var d1 = new Vector3(PortableMath.Cos(a1), 0, PortableMath.Sin(a1));
             int b = v.Count;
             v.Add(d0 * r + new Vector3(0, bottom, 0));
             v.Add(d1 * r + new Vector3(0, bottom, 0));

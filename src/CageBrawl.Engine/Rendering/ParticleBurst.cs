@@ -67,7 +67,7 @@ public sealed class ParticleBurst : Behaviour
     {
         float dt = World.Clock.DeltaTime;
         if (dt <= 0 || alive == 0) return;
-        float keep = MathF.Pow(Math.Clamp(Damping, 0.0001f, 1f), dt);
+        float keep = PortableMath.Pow(Math.Clamp(Damping, 0.0001f, 1f), dt);
         int w = 0;
         for (int i = 0; i < alive; i++)
         {

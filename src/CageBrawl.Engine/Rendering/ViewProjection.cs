@@ -21,7 +21,7 @@ public readonly struct ViewProjection
         this.orthographic = orthographic;
         size = orthographicSize;
         this.aspect = aspect;
-        tan = MathF.Tan(fieldOfView * 0.5f * Maths.Deg2Rad);
+        tan = PortableMath.Tan(fieldOfView * 0.5f * Maths.Deg2Rad);
     }
 
     public Vector3 Eye => eye;

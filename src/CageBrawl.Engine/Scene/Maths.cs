@@ -51,14 +51,14 @@ public static class Maths
 
     /// Spherical interpolation with the factor clamped to 0..1.
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) =>
-        Quaternion.Normalize(Quaternion.Slerp(a, b, Clamp01(t)));
+        Quaternion.Normalize(PortableMath.Slerp(a, b, Clamp01(t)));
 
     public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
-        Quaternion.CreateFromAxisAngle(SafeNormalize(axis), degrees * Deg2Rad);
+        PortableMath.AxisAngle(SafeNormalize(axis), degrees * Deg2Rad);
 
     /// Rotation from Euler angles in degrees, applied Z, then X, then Y.
     public static Quaternion Euler(float x, float y, float z) =>
-        Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
+        PortableMath.YawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
 
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 
@@ -66,7 +66,7 @@ public static class Maths
     public static float Angle(Quaternion a, Quaternion b)
     {
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return 2f * MathF.Acos(dot) * Rad2Deg;
+        return 2f * PortableMath.Acos(dot) * Rad2Deg;
     }
 
     /// Moves `current` toward `target` by at most `maxDelta`.

@@ -75,7 +75,7 @@ public sealed class UICarousel : Behaviour
 
     protected internal override void FrameTick()
     {
-        float k = 1 - MathF.Exp(-Stiffness * World.Clock.UnscaledDeltaTime);
+        float k = 1 - PortableMath.Exp(-Stiffness * World.Clock.UnscaledDeltaTime);
         offset += (goal - offset) * k;
         if (MathF.Abs(goal - offset) < 0.25f) offset = goal;
         Layout();

@@ -17,7 +17,7 @@ internal static class CameraAngles
             var u = Vector3.Transform(Maths.Up, rotation);
             f = f.Y < 0 ? u : -u;
         }
-        return MathF.Atan2(f.X, f.Z) * Maths.Rad2Deg;
+        return PortableMath.Atan2(f.X, f.Z) * Maths.Rad2Deg;
     }
 
     /// Signed shortest difference from `from` to `to`, in [-180, 180).

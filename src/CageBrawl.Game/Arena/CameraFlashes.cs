@@ -57,7 +57,7 @@ public sealed class CameraFlashes : Behaviour
             float a = Next() * MathF.Tau;
             int row = Math.Min(Rows - 1, (int)(Next() * Rows));
             float r = FirstRow + row * RowSpacing - 0.3f;
-            var p = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
+            var p = new Vector3(PortableMath.Sin(a) * r, 0, PortableMath.Cos(a) * r);
             if (!Seated(p)) continue;
             return p with { Y = FaceHeight + row * RowRise + (Next() - 0.5f) * 0.3f };
         }

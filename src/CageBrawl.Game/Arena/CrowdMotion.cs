@@ -33,12 +33,12 @@ public sealed class CrowdMotion : Behaviour
             if (shown) count++;
             if (r.SceneObject.ActiveSelf != shown) r.SceneObject.SetActive(shown);
             if (!shown) continue;
-            bool cheering = MathF.Sin(t * (0.7f + 0.06f * g) + g * 1.9f) > 0.1f;
+            bool cheering = PortableMath.Sin(t * (0.7f + 0.06f * g) + g * 1.9f) > 0.1f;
             var mesh = cheering ? ArmsUp[g] : ArmsDown[g];
             if (r.Mesh != mesh) r.Mesh = mesh;
             float beat = t * (4.5f + (g % 4) * 0.8f) + g * 2.1f;
             // on their toes when cheering, a slow sway in the seat otherwise
-            float lift = cheering ? 0.07f * MathF.Abs(MathF.Sin(beat)) : 0.012f * MathF.Sin(beat * 0.4f);
+            float lift = cheering ? 0.07f * MathF.Abs(PortableMath.Sin(beat)) : 0.012f * PortableMath.Sin(beat * 0.4f);
             r.Transform.LocalPosition = new Vector3(0, lift, 0);
         }
         Shown = count;

@@ -19,7 +19,7 @@ public sealed class DustDrift : Behaviour
             var t = children[i].Transform;
             var p = t.LocalPosition;
             p.Y += Speed * dt * (0.6f + 0.1f * (i % 5));
-            p.X += MathF.Sin(p.Y * 2 + i) * 0.05f * dt;
+            p.X += PortableMath.Sin(p.Y * 2 + i) * 0.05f * dt;
             if (p.Y > Height) p.Y -= Height;
             t.LocalPosition = p;
         }

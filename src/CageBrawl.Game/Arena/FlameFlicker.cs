@@ -27,7 +27,7 @@ public sealed class FlameFlicker : Behaviour
         float dt = World.Clock.DeltaTime;
         age += dt;
         float life = age < 0.15f ? age / 0.15f : age > Burn ? MathF.Max(0, 1 - (age - Burn) / 0.6f) : 1f;
-        if (Glow is not null) Glow.Intensity = (1.4f + 0.5f * MathF.Sin(age * 23f)) * life;
+        if (Glow is not null) Glow.Intensity = (1.4f + 0.5f * PortableMath.Sin(age * 23f)) * life;
         if (Fire is not null && life > 0)
         {
             fireOwed += FireRate * dt * life;

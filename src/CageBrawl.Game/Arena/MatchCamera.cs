@@ -85,7 +85,7 @@ public sealed class MatchCamera : Behaviour
             float dt = World.Clock.DeltaTime;
             // A new fight, or a cut (the fighters set back on their marks), starts where it should be.
             if (!following || Vector3.DistanceSquared(settled, wanted) > SnapMetres * SnapMetres) settled = wanted;
-            else settled = Maths.Lerp(settled, wanted, 1f - MathF.Exp(-framing.FollowRate * dt));
+            else settled = Maths.Lerp(settled, wanted, 1f - PortableMath.Exp(-framing.FollowRate * dt));
             following = true;
             cam.Position = settled;
             cam.Rotation = rotation;
@@ -102,7 +102,7 @@ public sealed class MatchCamera : Behaviour
             back.Y = 0;
             back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Maths.Forward;
             float a = framing.Angle * Maths.Deg2Rad;
-            cam.Position = focus + back * (MathF.Cos(a) * framing.OrbitDistance) + Maths.Up * (MathF.Sin(a) * framing.OrbitDistance);
+            cam.Position = focus + back * (PortableMath.Cos(a) * framing.OrbitDistance) + Maths.Up * (PortableMath.Sin(a) * framing.OrbitDistance);
             cam.Rotation = Maths.LookRotation(focus - cam.Position, Maths.Up);
         }
     }
@@ -114,7 +114,7 @@ public sealed class MatchCamera : Behaviour
     internal static Quaternion ViewRotation(float yaw, float pitch)
     {
         float y = yaw * Maths.Deg2Rad, p = Math.Clamp(pitch, 5f, 70f) * Maths.Deg2Rad;
-        var forward = new Vector3(MathF.Sin(y) * MathF.Cos(p), -MathF.Sin(p), MathF.Cos(y) * MathF.Cos(p));
+        var forward = new Vector3(PortableMath.Sin(y) * PortableMath.Cos(p), -PortableMath.Sin(p), PortableMath.Cos(y) * PortableMath.Cos(p));
         return Maths.LookRotation(forward, Maths.Up);
     }
 
@@ -147,7 +147,7 @@ public sealed class MatchCamera : Behaviour
         var right = Vector3.Transform(Maths.Right, rotation);
         var up = Vector3.Transform(Maths.Up, rotation);
         var forward = Vector3.Transform(Maths.Forward, rotation);
-        float half = MathF.Tan(fieldOfView * 0.5f * Maths.Deg2Rad);
+        float half = PortableMath.Tan(fieldOfView * 0.5f * Maths.Deg2Rad);
         float side = half * aspect * Keep(margin), above = half * Keep(topMargin), below = half * Keep(margin);
         float toRight = float.MinValue, toLeft = float.MinValue, toTop = float.MinValue, toBottom = float.MinValue, front = float.MaxValue;
         foreach (var p in points)
@@ -185,7 +185,7 @@ public sealed class MatchCamera : Behaviour
         // shake never changes how the fight goes.
         float t = World.Clock.UnscaledTime;
         float size = framing.ShakeMetres * shakeStrength * (left / framing.ShakeSeconds);
-        cam.Position += (cam.Right * MathF.Sin(t * 83f) + cam.Up * MathF.Sin(t * 61f + 1.3f)) * size;
+        cam.Position += (cam.Right * PortableMath.Sin(t * 83f) + cam.Up * PortableMath.Sin(t * 61f + 1.3f)) * size;
     }
 
     /// The camera this frames with.

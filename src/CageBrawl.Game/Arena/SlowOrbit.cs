@@ -19,7 +19,7 @@ public sealed class SlowOrbit : Behaviour
     {
         angle += DegreesPerSecond * World.Clock.UnscaledDeltaTime;
         float a = angle * MathF.PI / 180f;
-        Transform.Position = Centre + new Vector3(MathF.Cos(a) * Radius, Height, MathF.Sin(a) * Radius);
+        Transform.Position = Centre + new Vector3(PortableMath.Cos(a) * Radius, Height, PortableMath.Sin(a) * Radius);
         Transform.LookAt(Centre + new Vector3(0, LookHeight, 0));
     }
 }

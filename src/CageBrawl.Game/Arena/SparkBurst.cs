@@ -78,7 +78,7 @@ public sealed class SparkBurst : Behaviour
         {
             float a = i * MathF.Tau / 12;
             var s = world.CreateTemplate("Shard", t);
-            s.Transform.LocalPosition = new Vector3(MathF.Cos(a), MathF.Sin(a) * 0.85f, (i % 3 - 1) * 0.35f) * 0.02f;
+            s.Transform.LocalPosition = new Vector3(PortableMath.Cos(a), PortableMath.Sin(a) * 0.85f, (i % 3 - 1) * 0.35f) * 0.02f;
             s.Transform.LocalRotation = Maths.Euler((i % 3 - 1) * 25f, 0, a * Maths.Rad2Deg - 90);
             var r = s.AddComponent<MeshRenderer>();
             r.Mesh = mesh;

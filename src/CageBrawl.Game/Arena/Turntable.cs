@@ -16,7 +16,7 @@ public sealed class Turntable : Behaviour
     protected override void FrameTick()
     {
         t += World.Clock.UnscaledDeltaTime;
-        float angle = BaseAngle + Amplitude * MathF.Sin(t * MathF.Tau / Period);
+        float angle = BaseAngle + Amplitude * PortableMath.Sin(t * MathF.Tau / Period);
         Transform.LocalRotation = Maths.AngleAxis(angle, Vector3.UnitY);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
 
 namespace CageBrawl.Game.CrossPromo;
@@ -19,7 +20,7 @@ public readonly record struct TouchRay(Vector3 Origin, Vector3 Direction)
             float h = camera.OrthographicSize;
             return new TouchRay(t.Position + t.Right * (x * h * aspect) + t.Up * (y * h), t.Forward);
         }
-        float tan = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        float tan = PortableMath.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         var dir = Vector3.Normalize(t.Forward + t.Right * (x * tan * aspect) + t.Up * (y * tan));
         return new TouchRay(t.Position, dir);
     }

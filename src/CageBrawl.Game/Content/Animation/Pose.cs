@@ -98,9 +98,9 @@ public sealed class Pose
     public static Pose Blend(Pose a, Pose b, float t)
     {
         var p = new Pose { HipsOffset = Vector3.Lerp(a.HipsOffset, b.HipsOffset, t) };
-        foreach (var bone in a.rotations.Keys) p.rotations[bone] = Quaternion.Normalize(Quaternion.Slerp(a[bone], b[bone], t));
+        foreach (var bone in a.rotations.Keys) p.rotations[bone] = Quaternion.Normalize(PortableMath.Slerp(a[bone], b[bone], t));
         foreach (var bone in b.rotations.Keys)
-            if (!p.rotations.ContainsKey(bone)) p.rotations[bone] = Quaternion.Normalize(Quaternion.Slerp(a[bone], b[bone], t));
+            if (!p.rotations.ContainsKey(bone)) p.rotations[bone] = Quaternion.Normalize(PortableMath.Slerp(a[bone], b[bone], t));
         return p;
     }
 

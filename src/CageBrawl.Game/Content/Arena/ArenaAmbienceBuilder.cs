@@ -85,7 +85,7 @@ public static class ArenaAmbienceBuilder
         {
             float a = (i + 0.5f) * MathF.Tau / 4;
             var can = world.CreateObject("Colour Can", rig);
-            can.Transform.LocalPosition = new Vector3(MathF.Sin(a) * 4.6f, 0, MathF.Cos(a) * 4.6f);
+            can.Transform.LocalPosition = new Vector3(PortableMath.Sin(a) * 4.6f, 0, PortableMath.Cos(a) * 4.6f);
             can.Transform.LookAt(new Vector3(0, 0.5f, 0));
             var body = can.AddComponent<MeshRenderer>();
             body.Mesh = housingMesh;

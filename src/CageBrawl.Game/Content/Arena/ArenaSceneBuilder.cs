@@ -198,7 +198,7 @@ public static class ArenaSceneBuilder
         for (int i = 0; i < StandSlots; i++)
         {
             float a = i * MathF.Tau / StandSlots;
-            var at = new Vector3(MathF.Sin(a) * 16f, HallModel.FloorLevel + 1.2f, MathF.Cos(a) * 16f);
+            var at = new Vector3(PortableMath.Sin(a) * 16f, HallModel.FloorLevel + 1.2f, PortableMath.Cos(a) * 16f);
             if (MathF.Abs(at.X) < 10f && at.Z < ArenaModelSet.StageFront) continue;
             var block = ArenaMeshes.Block(world, stage, "Stand", at, new Vector3(6.5f, 2.4f, 2.2f), look.Stands);
             block.Transform.Rotation = Maths.LookRotation(-at with { Y = 0 });

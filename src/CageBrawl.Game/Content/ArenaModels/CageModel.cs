@@ -142,7 +142,7 @@ public static class CageModel
                 float round = MathF.Sqrt(1 - across * across);
                 // along the wire the weave twists: it dips where it passes under the other wire
                 float along = (MathF.Abs(a) < MathF.Abs(b) ? px + py : px - py) / n;
-                float twist = 0.82f + 0.18f * MathF.Cos(along * MathF.Tau * 2);
+                float twist = 0.82f + 0.18f * PortableMath.Cos(along * MathF.Tau * 2);
                 float shade = (0.35f + 0.75f * round) * twist;
                 t.SetPixel(x, y, new ColorRgba(0.78f * shade, 0.8f * shade, 0.84f * shade, cover));
             }

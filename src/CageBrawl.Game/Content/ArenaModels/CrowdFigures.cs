@@ -152,7 +152,7 @@ public static class CrowdFigures
             for (int s = 0; s <= seats; s++)
             {
                 float a = MathF.Tau * (s + (row % 2) * 0.5f) / seats;
-                var outward = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+                var outward = new Vector3(PortableMath.Sin(a), 0, PortableMath.Cos(a));
                 bool open = s < seats && Free(outward * r) && Free(outward * (r + RowSpacing * 0.5f));
                 // the risers run in arcs between the gaps (the walkway, the stage)
                 if (open && !inBlock)
@@ -173,7 +173,7 @@ public static class CrowdFigures
                 var jitter = (Next() - 0.5f) * 0.18f;
                 var at = outward * (r + jitter) + new Vector3(0, deck, 0);
                 // each turns a little off the ring's centre
-                var facing = Maths.LookRotation(-outward) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, (Next() - 0.5f) * 0.6f);
+                var facing = Maths.LookRotation(-outward) * PortableMath.AxisAngle(Vector3.UnitY, (Next() - 0.5f) * 0.6f);
                 var look = Person(palette, Next);
                 down[group].Place(at, facing);
                 up[group].Place(at, facing);
@@ -320,8 +320,8 @@ public static class CrowdFigures
         {
             float a0 = from + (to - from) * i / pieces, a1 = from + (to - from) * (i + 1) / pieces;
             float mid = (a0 + a1) / 2;
-            var outward = new Vector3(MathF.Sin(mid), 0, MathF.Cos(mid));
-            float length = 2 * r * MathF.Sin((a1 - a0) / 2) + 0.05f;
+            var outward = new Vector3(PortableMath.Sin(mid), 0, PortableMath.Cos(mid));
+            float length = 2 * r * PortableMath.Sin((a1 - a0) / 2) + 0.05f;
             b.Place(outward * r + new Vector3(0, floor, 0), Maths.LookRotation(-outward));
             b.TaperedBox(Vector3.Zero, deck - floor, new(length, RowSpacing), new(length, RowSpacing));
         }

@@ -44,8 +44,8 @@ public sealed class CrowdModel
         {
             float angle = MathF.Tau * (i + 0.5f) / boards;
             // leave the entrance side (-Z) open for the stage and the walkway
-            if (MathF.Abs(MathF.Cos(angle) + 1) < 0.25f) continue;
-            var outward = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+            if (MathF.Abs(PortableMath.Cos(angle) + 1) < 0.25f) continue;
+            var outward = new Vector3(PortableMath.Sin(angle), 0, PortableMath.Cos(angle));
             var along = Vector3.Cross(Vector3.UnitY, outward);
             for (int t = 0; t < tiers; t++)
             {
@@ -84,8 +84,8 @@ public sealed class CrowdModel
             for (int i = 0; i < boards; i++)
             {
                 float angle = MathF.Tau * (i + 0.5f) / boards;
-                if (MathF.Abs(MathF.Cos(angle) + 1) < 0.25f) continue;
-                var outward = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+                if (MathF.Abs(PortableMath.Cos(angle) + 1) < 0.25f) continue;
+                var outward = new Vector3(PortableMath.Sin(angle), 0, PortableMath.Cos(angle));
                 b.Place(outward * r + new Vector3(0, floor, 0), Maths.LookRotation(outward));
                 b.TaperedBox(Vector3.Zero, top - floor, new(MathF.Tau * r / boards, 1.6f), new(MathF.Tau * r / boards, 1.6f));
             }

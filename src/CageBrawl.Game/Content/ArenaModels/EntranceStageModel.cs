@@ -86,7 +86,7 @@ public static class EntranceStageModel
             for (int x = 0; x < w; x++)
             {
                 float u = x / (float)w, v = 1 - y / (float)hgt;
-                float flame = 0.5f + 0.5f * MathF.Sin(u * 31f) * MathF.Sin(u * 7f + 1.3f);
+                float flame = 0.5f + 0.5f * PortableMath.Sin(u * 31f) * PortableMath.Sin(u * 7f + 1.3f);
                 float f = Math.Clamp(flame * 0.5f - v + 0.2f, 0, 1);
                 var c = ColorRgba.Lerp(new ColorRgba(0.12f, 0.01f, 0.03f), new ColorRgba(1f, 0.5f, 0.06f), f * 1.6f);
                 bool frame = x < 5 || y < 5 || x >= w - 5 || y >= hgt - 5;

@@ -85,7 +85,7 @@ public static class RingModel
         float skirt = half + 0.255f, aw = half - 0.4f;
         for (int side = 0; side < 4; side++)
         {
-            apron.Place(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI / 2));
+            apron.Place(Vector3.Zero, PortableMath.AxisAngle(Vector3.UnitY, side * MathF.PI / 2));
             apron.TexturedQuad(new(-aw, -1.32f, -skirt), new(-aw, -0.68f, -skirt), new(aw, -0.68f, -skirt), new(aw, -1.32f, -skirt),
                 new(0, 1), new(0, 0), new(1, 0), new(1, 1));
         }
@@ -142,8 +142,8 @@ public static class RingModel
         {
             float a0 = MathF.Tau * i / 10, a1 = MathF.Tau * (i + 1) / 10;
             float r0 = i % 2 == 0 ? outer : inner, r1 = i % 2 == 0 ? inner : outer;
-            var p0 = centre + new Vector3(MathF.Sin(a0) * r0, 0, MathF.Cos(a0) * r0);
-            var p1 = centre + new Vector3(MathF.Sin(a1) * r1, 0, MathF.Cos(a1) * r1);
+            var p0 = centre + new Vector3(PortableMath.Sin(a0) * r0, 0, PortableMath.Cos(a0) * r0);
+            var p1 = centre + new Vector3(PortableMath.Sin(a1) * r1, 0, PortableMath.Cos(a1) * r1);
             if (Vector3.Cross(p0 - centre, p1 - centre).Y > 0) b.Triangle(centre, p0, p1);
             else b.Triangle(centre, p1, p0);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Content.Wrestlers;
 using static CageBrawl.Game.Content.Figures.CostumeTexture;
 
@@ -122,8 +123,8 @@ public sealed class BodyShape
     {
         float r = p.HeadRadius * (1 + lift);
         var (rx, ry, rz, dz) = HeadShape(angle);
-        return HeadCentre + new Vector3(MathF.Sin(angle) * MathF.Sin(around) * rx * r, MathF.Cos(angle) * ry * r,
-            MathF.Sin(angle) * MathF.Cos(around) * rz * r + dz * p.HeadRadius);
+        return HeadCentre + new Vector3(PortableMath.Sin(angle) * PortableMath.Sin(around) * rx * r, PortableMath.Cos(angle) * ry * r,
+            PortableMath.Sin(angle) * PortableMath.Cos(around) * rz * r + dz * p.HeadRadius);
     }
 
     /// The head's radii at a height: a rounded skull over a narrower jaw set slightly forward.
@@ -142,7 +143,7 @@ public sealed class BodyShape
         {
             float a = HeadLowest * i / Count;
             var (rx, ry, rz, dz) = HeadShape(a);
-            rings.Add(new(HeadCentre + new Vector3(0, MathF.Cos(a) * ry * r, dz * r), MathF.Sin(a) * rx * r, MathF.Sin(a) * rz * r, On(HeadB)));
+            rings.Add(new(HeadCentre + new Vector3(0, PortableMath.Cos(a) * ry * r, dz * r), PortableMath.Sin(a) * rx * r, PortableMath.Sin(a) * rz * r, On(HeadB)));
         }
         m.Loft(rings, Face, 16, true, true, CostumeTexture.FaceV(HeadLowest / Count, HeadLowest), 1f);
 
@@ -156,7 +157,7 @@ public sealed class BodyShape
             // brows, angled down to the nose: a fierce look
             var brow = OnHead(EyeAngle - 0.25f, side * 0.36f, 0.02f);
             m.Box(brow, new Vector3(0.34f, 0.075f, 0.1f) * r, head, Uv(look.Masked ? Swatch.MaskTrim : Swatch.Brows),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.22f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * 0.3f));
+                PortableMath.AxisAngle(Vector3.UnitZ, -side * 0.22f) * PortableMath.AxisAngle(Vector3.UnitY, side * 0.3f));
             // ears
             if (!look.Masked)
                 m.Ellipsoid(OnHead(EyeAngle + 0.1f, side * 1.55f, -0.05f), new Vector3(0.08f, 0.22f, 0.14f) * r, head, Uv(Swatch.Skin), 4, 6);
@@ -164,7 +165,7 @@ public sealed class BodyShape
         // nose
         var nose = OnHead(EyeAngle + 0.27f, 0, -0.02f);
         m.Ellipsoid(nose, new Vector3(0.1f, 0.19f, 0.13f) * r, head, look.Masked ? Face.Uv(0.5f, 0.55f) : Uv(Swatch.Skin), 4, 6,
-            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f));
+            PortableMath.AxisAngle(Vector3.UnitX, -0.35f));
         if (!look.Masked) Hair(m, r);
     }
 
@@ -177,13 +178,13 @@ public sealed class BodyShape
         {
             // a cap of hair, tipped back so that it comes lower at the nape than over the brow
             var rings = new List<Ring>();
-            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.45f);
+            var tilt = PortableMath.AxisAngle(Vector3.UnitX, -0.45f);
             for (int i = 1; i <= 5; i++)
             {
                 float a = 1.35f * i / 5;
                 var (rx, ry, rz, _) = HeadShape(a);
-                var c = Vector3.Transform(new Vector3(0, MathF.Cos(a) * ry * r * 1.07f, 0), tilt);
-                rings.Add(new(HeadCentre + c + new Vector3(0, 0.03f * r, -0.03f * r), MathF.Sin(a) * rx * r * 1.1f, MathF.Sin(a) * rz * r * 1.09f, head));
+                var c = Vector3.Transform(new Vector3(0, PortableMath.Cos(a) * ry * r * 1.07f, 0), tilt);
+                rings.Add(new(HeadCentre + c + new Vector3(0, 0.03f * r, -0.03f * r), PortableMath.Sin(a) * rx * r * 1.1f, PortableMath.Sin(a) * rz * r * 1.09f, head));
             }
             m.Loft(rings, new TextureRegion((int)Swatch.Hair * 16, 0, 16, 16, Size), 14, true, false, turn: tilt);
         }
@@ -193,9 +194,9 @@ public sealed class BodyShape
                 for (int i = 0; i < 7; i++)
                 {
                     float a = -0.9f + 2.4f * i / 6;
-                    var at = HeadCentre + new Vector3(0, MathF.Cos(a) * r * 1.1f, MathF.Sin(a) * r * 1.05f);
+                    var at = HeadCentre + new Vector3(0, PortableMath.Cos(a) * r * 1.1f, PortableMath.Sin(a) * r * 1.05f);
                     m.Box(at, new Vector3(0.2f * r, 0.7f * r * (1 - 0.3f * MathF.Abs(a - 0.2f)), 0.45f * r), head, hair,
-                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, a));
+                        PortableMath.AxisAngle(Vector3.UnitX, a));
                 }
                 break;
             case HairStyle.Flowing:
@@ -227,8 +228,8 @@ public sealed class BodyShape
                         float a = 1.85f + (HeadLowest + 0.05f - 1.85f) * i / 3;
                         var (rx, ry, rz, dz) = HeadShape(a);
                         float k = 1.1f + 0.04f * i;
-                        rings.Add(new(HeadCentre + new Vector3(0, MathF.Cos(a) * ry * r, dz * r + 0.02f * r), MathF.Sin(a) * rx * r * k,
-                            MathF.Sin(a) * rz * r * k, head));
+                        rings.Add(new(HeadCentre + new Vector3(0, PortableMath.Cos(a) * ry * r, dz * r + 0.02f * r), PortableMath.Sin(a) * rx * r * k,
+                            PortableMath.Sin(a) * rz * r * k, head));
                     }
                     m.Loft(rings, new TextureRegion((int)Swatch.Hair * 16, 0, 16, 16, Size), 14, false, true, 0, 1, 0.22f, 0.78f);
                     m.Box(OnHead(MouthAngle - 0.17f, 0, 0.04f), new Vector3(0.5f, 0.1f, 0.12f) * r, head, hair);
@@ -236,7 +237,7 @@ public sealed class BodyShape
                 }
             case FacialHair.Moustache:
                 m.Box(OnHead(MouthAngle - 0.15f, 0, 0.03f), new Vector3(0.55f, 0.11f, 0.13f) * r, head, hair,
-                    Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.3f));
+                    PortableMath.AxisAngle(Vector3.UnitX, -0.3f));
                 break;
         }
     }

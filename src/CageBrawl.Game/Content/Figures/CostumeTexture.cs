@@ -1,5 +1,6 @@
 using System.Numerics;
 using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Content.Wrestlers;
 
 namespace CageBrawl.Game.Content.Figures;
@@ -313,7 +314,7 @@ public sealed class CostumeTexture
             for (int k = 0; k < 10; k++)
             {
                 float a = -MathF.PI / 2 + k * MathF.PI / 5, rr = k % 2 == 0 ? r : r * 0.42f;
-                pts[k] = new Vector2(cx + rr * MathF.Cos(a), cy + rr * MathF.Sin(a));
+                pts[k] = new Vector2(cx + rr * PortableMath.Cos(a), cy + rr * PortableMath.Sin(a));
             }
             Polygon(c, pts);
         }

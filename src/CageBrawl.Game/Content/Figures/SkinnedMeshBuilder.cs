@@ -1,5 +1,6 @@
 using System.Numerics;
 using CageBrawl.Engine.Rendering;
+using CageBrawl.Engine.Scene;
 
 namespace CageBrawl.Game.Content.Figures;
 
@@ -119,9 +120,9 @@ public sealed class SkinnedMeshBuilder
     private static Vector3 RingPoint(Ring r, float u)
     {
         float a = 2 * MathF.PI * (u - 0.5f);
-        float s = MathF.Sin(a), c = MathF.Cos(a);
+        float s = PortableMath.Sin(a), c = PortableMath.Cos(a);
         float e = 2f / r.Square;
-        float x = MathF.Sign(s) * MathF.Pow(MathF.Abs(s), e), z = MathF.Sign(c) * MathF.Pow(MathF.Abs(c), e);
+        float x = MathF.Sign(s) * PortableMath.Pow(MathF.Abs(s), e), z = MathF.Sign(c) * PortableMath.Pow(MathF.Abs(c), e);
         return r.Centre + new Vector3(x * r.RadiusX, 0, z * r.RadiusZ);
     }
 
@@ -141,7 +142,7 @@ public sealed class SkinnedMeshBuilder
             for (int j = 0; j < segments; j++)
             {
                 float a = 2 * MathF.PI * j / segments;
-                var p = new Vector3(MathF.Sin(phi) * MathF.Sin(a) * radii.X, MathF.Cos(phi) * radii.Y, MathF.Sin(phi) * MathF.Cos(a) * radii.Z);
+                var p = new Vector3(PortableMath.Sin(phi) * PortableMath.Sin(a) * radii.X, PortableMath.Cos(phi) * radii.Y, PortableMath.Sin(phi) * PortableMath.Cos(a) * radii.Z);
                 Vertex(centre + Vector3.Transform(p, q), uv, bones);
             }
         }
