@@ -69,6 +69,7 @@ public static class MatchBench
     {
         var f = new Figures();
         var world = GameBoot.CreateWorld(seed, new MemoryPreferenceStore(), new SilentAudioBackend());
+        world.DrawsPictures = false;
         var pilot = AutoPilot.Attach(world, 2);
         double fightFrom = -1;
         long firstFrames = 0, firstBytes = 0;

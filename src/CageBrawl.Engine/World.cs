@@ -36,7 +36,9 @@ public sealed class World
 {
     private readonly SceneModel survivors = new("DontDestroyOnLoad");
     /// Live components of scene objects (templates left out) by their exact type.
-    private readonly Dictionary<Type, int> liveComponents = new();
+    /// The live (non-template) components of each exact type: a search for a kind that no object,
+    /// or one object, has is answered without walking the scene.
+    private readonly Dictionary<Type, HashSet<Component>> liveComponents = new();
     private readonly List<SceneModel> loadedScenes = new();
     private double physicsAccumulator;
     private string? pendingScene;
@@ -46,6 +48,16 @@ public sealed class World
     public RoutineRunner Routines { get; }
     public DebugLog Log { get; }
     public GameRandom Random { get; }
+    /// The random source of picture-only work (colour cycles and the like), apart from `Random`,
+    /// so that whether anything draws the world never changes what happens in it.
+    public GameRandom PictureRandom { get; }
+    /// Whether anything draws this world: a host that shows nothing (headless runs, replays checked
+    /// without a window) turns it off, and picture-only work (colour cycles, crowd motion, cage
+    /// fades, flashes, trails) stands still. It never changes what happens in the world.
+    public bool DrawsPictures { get; set; } = true;
+
+    /// The seed of `PictureRandom` for a world of `seed`.
+    public static int PictureSeed(int seed) => seed ^ 0x5EED_C01;
     public IPreferenceStore Prefs { get; set; }
     public InputState Input { get; } = new();
     public AudioSystem Audio { get; }
@@ -70,6 +82,7 @@ public sealed class World
         Log = log ?? new DebugLog();
         Log.AttachClock(() => Clock.Time);
         Random = new GameRandom(seed);
+        PictureRandom = new GameRandom(PictureSeed(seed));
         Prefs = prefs ?? new MemoryPreferenceStore();
         Audio = new AudioSystem(audio ?? new HeadlessAudioBackend());
         UI = new UISystem(this);
@@ -192,9 +205,15 @@ public sealed class World
     /// The first component of the type on a shown object of the loaded scenes.
     public T? FindFirst<T>() where T : class
     {
-        // A search for a kind of component that no object has (a popup that is not up) is
-        // answered without walking the scene: the pilot asks every frame.
-        if (typeof(T).IsSealed && !liveComponents.ContainsKey(typeof(T))) return null;
+        // A search for a kind of component that no object has (a popup that is not up), or one
+        // object has (a hidden handler that stays live), is answered without walking the scene:
+        // the pilot asks every frame.
+        if (typeof(T).IsSealed && typeof(T) != typeof(Transform))
+        {
+            if (!liveComponents.TryGetValue(typeof(T), out var live)) return null;
+            if (live.Count == 1)
+                foreach (var only in live) return only.SceneObject.ActiveInHierarchy ? only as T : null;
+        }
         foreach (var scene in loadedScenes)
             foreach (var root in scene.rootList)
             {
@@ -284,11 +303,19 @@ public sealed class World
         Input.EndFrame();
     }
 
-    internal void CountComponent(Type type, int change)
+    // Every object has a transform: those are not kept.
+    internal void ComponentLive(Component c)
     {
-        int now = liveComponents.GetValueOrDefault(type) + change;
-        if (now > 0) liveComponents[type] = now;
-        else liveComponents.Remove(type);
+        if (c is Transform) return;
+        if (!liveComponents.TryGetValue(c.GetType(), out var live)) liveComponents[c.GetType()] = live = new HashSet<Component>();
+        live.Add(c);
+    }
+
+    internal void ComponentGone(Component c)
+    {
+        if (c is Transform || !liveComponents.TryGetValue(c.GetType(), out var live)) return;
+        live.Remove(c);
+        if (live.Count == 0) liveComponents.Remove(c.GetType());
     }
 
     internal void MoveToSurvivors(SceneObject o)

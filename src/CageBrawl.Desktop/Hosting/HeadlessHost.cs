@@ -18,6 +18,8 @@ public static class HeadlessHost
         var world = prefs is null
             ? GameLauncher.CreateReplayWorld(replay!, audio, log)
             : GameLauncher.CreateWorld(options, prefs, audio, log, folder, DesktopSettingsHost.LoadFor(options, log).Player);
+        // Nothing draws a headless run: picture-only work stands still (the match is the same).
+        world.DrawsPictures = false;
         var replays = new ReplayHooks(world);
         var skip = new EntranceSkipWatch();
         var player = script is null ? null : new ScriptPlayer(script,

@@ -66,6 +66,7 @@ public sealed class ParticleBurst : Behaviour
     protected internal override void LateTick()
     {
         float dt = World.Clock.DeltaTime;
+        if (!World.DrawsPictures) alive = 0;
         if (dt <= 0 || alive == 0) return;
         float keep = PortableMath.Pow(Math.Clamp(Damping, 0.0001f, 1f), dt);
         int w = 0;

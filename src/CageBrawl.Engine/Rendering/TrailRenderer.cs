@@ -28,6 +28,7 @@ public sealed class TrailRenderer : Behaviour
 
     protected internal override void LateTick()
     {
+        if (!World.DrawsPictures) return;
         float now = World.Clock.Time;
         while (count > 0 && now - points[start].Born > Time)
         {

@@ -223,7 +223,7 @@ internal sealed class Lifecycle
             listsDirty = true;
         }
         c.IsDestroyed = true;
-        if (!c.SceneObject.IsTemplate) world.CountComponent(c.GetType(), -1);
+        if (!c.SceneObject.IsTemplate) world.ComponentGone(c);
         c.Detached();
     }
 

@@ -36,7 +36,7 @@ public sealed class SceneObject
         Transform = new Transform { SceneObject = this };
         components.Add(Transform);
         ActiveInHierarchy = !isTemplate;
-        if (!isTemplate) world.CountComponent(typeof(Transform), 1);
+        if (!isTemplate) world.ComponentLive(Transform);
     }
 
     public bool CompareTag(string tag) => Tag == tag;
@@ -66,7 +66,7 @@ public sealed class SceneObject
         c.SceneObject = this;
         components.Add(c);
         if (IsTemplate) return;
-        World.CountComponent(c.GetType(), 1);
+        World.ComponentLive(c);
         World.Lifecycle.ComponentAdded(c);
     }
 

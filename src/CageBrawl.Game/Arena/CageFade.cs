@@ -26,6 +26,7 @@ public sealed class CageFade : Behaviour
 
     protected override void LateTick()
     {
+        if (!World.DrawsPictures) return;
         if (cage is null || view?.Camera is not { } camera) return;
         if (parts.Count == 0) Collect();
         var eye = camera.Transform.Position;

@@ -29,6 +29,7 @@ public sealed class CameraFlashes : Behaviour
 
     protected override void FrameTick()
     {
+        if (!World.DrawsPictures) return;
         if (waits.Length != Slots.Length)
         {
             waits = new float[Slots.Length];

@@ -23,6 +23,7 @@ public sealed class CrowdMotion : Behaviour
 
     protected override void FrameTick()
     {
+        if (!World.DrawsPictures) return;
         int layersShown = LayersShown(QualityLevels.For(World.Settings.Quality).CrowdShare, Layers);
         float t = World.Clock.Time;
         int count = 0;

@@ -12,6 +12,7 @@ public sealed class DustDrift : Behaviour
 
     protected override void FrameTick()
     {
+        if (!World.DrawsPictures) return;
         float dt = World.Clock.UnscaledDeltaTime;
         var children = SceneObject.Children;
         for (int i = 0; i < children.Count; i++)

@@ -13,6 +13,7 @@ public sealed class LensLight : Behaviour
 
     protected override void LateTick()
     {
+        if (!World.DrawsPictures) return;
         lens ??= SceneObject.GetComponent<MeshRenderer>();
         if (lens?.SharedMaterial is not { } m || Light is null) return;
         Light.Colour = m.Color;

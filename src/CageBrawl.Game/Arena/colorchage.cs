@@ -17,6 +17,7 @@ public sealed class colorchage : Behaviour
 
     protected override void FrameTick()
     {
+        if (!World.DrawsPictures) return;
         label ??= GetComponent<UILabel>();
         var l = label!;
         float dt = World.Clock.DeltaTime;
@@ -24,7 +25,7 @@ public sealed class colorchage : Behaviour
         {
             l.GradientTop = targetColor;
             l.GradientBottom = targetColor;
-            targetColor = AmbienceColours.RandomOpaque(World.Random);
+            targetColor = AmbienceColours.RandomOpaque(World.PictureRandom);
             timeLeft = 1.0f;
         }
         else

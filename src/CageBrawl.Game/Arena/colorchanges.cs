@@ -16,12 +16,13 @@ public sealed class colorchanges : Behaviour
 
     protected override void FrameTick()
     {
+        if (!World.DrawsPictures) return;
         material ??= GetComponent<MeshRenderer>()!.Material;
         float dt = World.Clock.DeltaTime;
         if (timeLeft <= dt)
         {
             material.Color = targetColor;
-            targetColor = AmbienceColours.RandomOpaque(World.Random);
+            targetColor = AmbienceColours.RandomOpaque(World.PictureRandom);
             timeLeft = 1.0f;
         }
         else

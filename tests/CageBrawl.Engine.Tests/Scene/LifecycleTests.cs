@@ -212,6 +212,15 @@ public sealed class LifecycleTests
         world.CreateObject("again").AddComponent<Popup>().Label = "again";
         Assert.Equal("again", world.FindFirst<Popup>()!.Label);
         Assert.NotNull(world.FindFirst<Transform>());
+
+        // The only one, on an object shown itself but under a hidden parent, is not found either.
+        world.LoadSceneNow("Empty");
+        var parent = world.CreateObject("parent");
+        world.CreateObject("child", parent).AddComponent<Popup>().Label = "child";
+        parent.SetActive(false);
+        Assert.Null(world.FindFirst<Popup>());
+        parent.SetActive(true);
+        Assert.Equal("child", world.FindFirst<Popup>()!.Label);
     }
 
     [Theory]

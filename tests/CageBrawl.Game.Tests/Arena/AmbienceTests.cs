@@ -54,7 +54,8 @@ public sealed class AmbienceTests
     public void The_material_cycler_moves_the_remaining_fraction_and_snaps_when_its_second_runs_out(float frame)
     {
         var arena = new ArenaWorld(seed: 11);
-        var expectedDraws = new GameRandom(11);
+        // Colour cycles draw from the picture-only source, never the match's.
+        var expectedDraws = new GameRandom(Engine.World.PictureSeed(11));
         colorchanges cycler;
         MeshRenderer renderer;
         using (arena.Building())
@@ -152,8 +153,8 @@ public sealed class AmbienceTests
         Assert.Equal(target.B * 0.2f, label.GradientBottom.B, 4);
 
         arena.Run(0.5f);
-        Assert.Equal(target.R, label.GradientTop.R, 3);
-        Assert.Equal(target.G, label.GradientBottom.G, 3);
+        Assert.InRange(label.GradientTop.R, target.R - 1e-3f, target.R + 1e-3f);
+        Assert.InRange(label.GradientBottom.G, target.G - 1e-3f, target.G + 1e-3f);
         Assert.Equal(target, cycler.targetColor);
 
         // once the second is used up a new colour is drawn
