@@ -35,13 +35,15 @@ for rid in "${rids[@]}"; do
   dir="$stage/$name"
   echo "== $name"
   # The engine finds behaviours' operations and fields by reflection, so only the framework's
-  # own assemblies are trimmed; the game's are kept whole. Compiled ahead of time (ReadyToRun), so
-  # a start does not wait for the runtime to compile the menu's code.
+  # own assemblies are trimmed; the game's are kept whole. Every trim analysis warning, each one
+  # shown on its own, fails the build: what the trimmer cannot follow would fail at the player's.
+  # Compiled ahead of time (ReadyToRun), so a start does not wait for the runtime to compile the menu's code.
   extra=()
   # The Windows executable carries the icon (see the game's project file).
   case "$rid" in win-*) extra=("-p:CageBrawlWindowsIcon=$stage/cagebrawl.ico") ;; esac
   dotnet publish "$root/src/CageBrawl.Desktop" -c Release -r "$rid" --self-contained "${extra[@]}" \
-    -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true -p:PublishReadyToRun=true \
+    -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=false -p:TrimmerSingleWarn=false \
+    -p:ILLinkTreatWarningsAsErrors=true -p:PublishReadyToRun=true \
     -p:DebugType=none -p:DebugSymbols=false -o "$dir" --nologo -v q
   case "$rid" in
     win-*) mv "$dir/CageBrawl.Desktop.exe" "$dir/CageBrawl.exe"; native="raylib.dll" ;;

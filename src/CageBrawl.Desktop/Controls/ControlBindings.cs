@@ -120,7 +120,7 @@ public sealed class ControlBindings
         {
             var list = new JsonArray();
             foreach (var k in new[] { Key(e.Action), AlternateKey(e.Action) })
-                if (k != KeyboardKey.Null) list.Add(k.ToString());
+                if (k != KeyboardKey.Null) list.Add((JsonNode)k.ToString());
             var pad = Pad(e.Action);
             json[e.Name] = new JsonObject { ["keys"] = list, ["pad"] = pad == PadControl.None ? null : pad.ToString() };
         }

@@ -144,7 +144,7 @@ public sealed class DesktopSettings
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var temp = FilePath + ".tmp";
-            File.WriteAllText(temp, ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllText(temp, ToJson().ToJsonString(SettingsJson.Default.Options));
             File.Move(temp, FilePath, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -1,6 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace CageBrawl.Engine.Scene;
 
-/// A piece of data or behaviour attached to a scene object.
+/// A piece of data or behaviour attached to a scene object. The engine finds a component's
+/// operations, ticks and fields by reflection (scheduled calls, buttons, template copies): the
+/// annotation tells the trimmer to keep every member of every component type.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
 public abstract class Component
 {
     private bool enabled = true;

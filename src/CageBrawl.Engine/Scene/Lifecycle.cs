@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace CageBrawl.Engine.Scene;
@@ -236,7 +237,7 @@ internal sealed class Lifecycle
         listsDirty = false;
     }
 
-    private TickMask MaskOf(Type t)
+    private TickMask MaskOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type t)
     {
         if (masks.TryGetValue(t, out var m)) return m;
         m = TickMask.None;
@@ -247,7 +248,7 @@ internal sealed class Lifecycle
         return m;
     }
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type t, string name)
     {
         var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public,
             null, Type.EmptyTypes, null);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace CageBrawl.Engine.Scene;
@@ -98,19 +99,24 @@ internal static class TemplateCopier
                     return copy;
                 }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                {
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                    foreach (var item in list) copy.Add(Remap(item, map));
-                    return copy;
-                }
+                // A list of the same element type, made by a generic method so the trimmer can follow it.
+                return (IList)typeof(TemplateCopier).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(value.GetType().GetGenericArguments()[0]).Invoke(null, [list, map])!;
             default: return value;
         }
+    }
+
+    private static List<T> CopyList<T>(List<T> from, Dictionary<object, object> map)
+    {
+        var copy = new List<T>(from.Count);
+        foreach (var item in from) copy.Add((T)Remap(item, map)!);
+        return copy;
     }
 
     private static bool NeedsCopy(Type elementType) =>
         typeof(SceneObject).IsAssignableFrom(elementType) || typeof(Component).IsAssignableFrom(elementType);
 
-    private static FieldInfo[] FieldsOf(Type type)
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
         lock (fieldCache)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 using CageBrawl.Engine.Scene;
@@ -68,7 +69,7 @@ internal static class OperationCache
     private static readonly Dictionary<(Type, string), Action<Component>?> componentCache = new();
     private static readonly object gate = new();
 
-    public static Action<Behaviour>? Resolve(Type type, string name)
+    public static Action<Behaviour>? Resolve([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type, string name)
     {
         lock (gate)
         {
@@ -85,7 +86,7 @@ internal static class OperationCache
         }
     }
 
-    public static Action<Component>? ResolveOnComponent(Type type, string name)
+    public static Action<Component>? ResolveOnComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type, string name)
     {
         lock (gate)
         {
@@ -102,7 +103,7 @@ internal static class OperationCache
         }
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    private static MethodInfo? FindMethod([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
