@@ -39,7 +39,7 @@ public static class WindowHost
         var icon = GameIcon.Image(64);
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
-        Raylib.SetExitKey(KeyboardKey.Null);
+        RaylibKeys.TakeOver(log);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(320, 180);
 
