@@ -96,6 +96,19 @@ public sealed partial class CharacterMovement
         climbcagewin?.SetActive(false);
     }
 
+    /// The player walked out of the match: it is lost at once, without the knock-out's bell and
+    /// climb. The opponent stands as the winner; acts once per match, as the knock-out does.
+    public void walkout()
+    {
+        if (!matchover) return;
+        var prefs = World.Prefs;
+        prefs.SetInt(PrefKeys.MatchStarted, MatchState.PlayerKnockedOut);
+        prefs.SetInt(PrefKeys.Winner, prefs.GetInt(PrefKeys.EnemySelected));
+        matchover = false;
+        HideBanners();
+        MatchManagerScript.mms?.LevelFailed();
+    }
+
     /// Resets both fighters and the referee for a new fight.
     public void rematch()
     {

@@ -8,7 +8,8 @@ using CageBrawl.Game.Shared;
 namespace CageBrawl.Game.Flow;
 
 /// The back key where it is Escape on a keyboard, which is pressed by habit and by accident:
-/// during a match it opens the pause panel (and closes it again); anywhere else it asks before
+/// during a match it opens the pause panel (and closes it again), and it declines the quit and leave
+/// questions; anywhere else it asks before
 /// leaving, and a second press, or "Stay", declines. Once the player chooses to leave, the
 /// promotion library's own back-key rules decide what happens (its exit page, or quitting).
 public sealed class EscapeKey : Behaviour
@@ -41,17 +42,31 @@ public sealed class EscapeKey : Behaviour
             overlay.ClosePanel(PanelKey);
             return true;
         }
+        // A question of the quit and leave buttons: a press declines it.
+        foreach (var question in new[] { QuitGame.PanelKey, PauseMenu.LeavePanelKey })
+        {
+            if (!overlay.IsOpen(question)) continue;
+            overlay.ClosePanel(question);
+            return true;
+        }
         var mms = MatchManagerScript.mms;
         var sound = mms?.GetComponent<SoundSystem>();
+        var pause = mms?.GetComponent<PauseMenu>();
         if (sound?.Soundsystem is { ActiveSelf: true })
         {
             sound.SoundClose();
             return true;
         }
+        if (pause is { Showing: true })
+        {
+            pause.resume();
+            return true;
+        }
         if (mms is { currentstate: CurrentState.gameplay } && mms.LevelCompleteUI is not { ActiveInHierarchy: true } && sound is not null)
         {
             World.Log.Info("Escape: the match pauses");
-            sound.settingson();
+            if (pause is not null) pause.pauseon();
+            else sound.settingson();
             return true;
         }
         overlay.OpenPanel(PanelKey, Title, Question(World.Input.Names),

@@ -4,13 +4,15 @@ namespace CageBrawl.Game.Platform;
 
 /// The desktop stand-in for the maker's native more-games plugin: a panel in place of the web
 /// view, toasts in place of the share sheet and the promotion and rate popups. Records every
-/// call. Closing the web view panel sends "pluginhideWebView" back to the game.
+/// call. Closing the web view panel sends "pluginhideWebView" back to the game; the exit page's
+/// panel also has a button that ends the game.
 public sealed class MoreGamesPlugin : INativePlugin
 {
     public const string ClassName = "com.velkaro.moregames.webViewClass";
     public const string WebViewPanel = "Web View";
     public const string RatePanel = "Rate Us";
     public const string PromoPanel = "Promotion";
+    public const string QuitLabel = "Quit";
 
     public readonly record struct Call(string Method, string[] Args);
 
@@ -42,7 +44,9 @@ public sealed class MoreGamesPlugin : INativePlugin
             case "showWebView" when args.Length == 2:
                 Calls.Add(new Call(method, args));
                 ShowingAddress = args[0];
-                Overlay.OpenPanel(WebViewPanel, "Web page", args[0], ("Close", CloseWebView));
+                // The exit page is where a player leaving the game lands: on the desktop it also ends the game.
+                if (IsExitPage(args[0])) Overlay.OpenPanel(WebViewPanel, "Web page", args[0], ("Close", CloseWebView), (QuitLabel, Quit));
+                else Overlay.OpenPanel(WebViewPanel, "Web page", args[0], ("Close", CloseWebView));
                 return true;
             case "hideWebView" when args.Length == 0:
                 Calls.Add(new Call(method, args));
@@ -81,6 +85,17 @@ public sealed class MoreGamesPlugin : INativePlugin
         Overlay.ClosePanel(WebViewPanel);
         NativePlugins.SendMessage(world, CallbackObject, "pluginhideWebView", "closed");
     }
+
+    /// The exit page's button that ends the game.
+    public void Quit()
+    {
+        ShowingAddress = null;
+        Overlay.ClosePanel(WebViewPanel);
+        world.Log.Info("Quit from the exit page");
+        world.Quit();
+    }
+
+    private bool IsExitPage(string address) => CrossPromo.OrvMoreGames.Find(world) is { ExitPageURL: { } exit } && exit == address;
 
     private PlatformOverlay Overlay => PlatformOverlay.For(world);
 

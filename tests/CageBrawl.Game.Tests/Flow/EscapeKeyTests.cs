@@ -56,15 +56,17 @@ public sealed class EscapeKeyTests : IDisposable
 
         PressEscape();
 
+        var pause = Mms.GetComponent<PauseMenu>()!;
         Assert.False(world.QuitRequested);
-        Assert.True(Sound.Soundsystem!.ActiveSelf);
+        Assert.True(pause.Showing);
         Assert.Equal(0, world.Clock.TimeScale);
         Assert.False(guard.Asking);
 
         PressEscape();
 
         Assert.False(world.QuitRequested);
-        Assert.False(Sound.Soundsystem.ActiveSelf);
+        Assert.False(pause.Showing);
+        Assert.False(Sound.Soundsystem!.ActiveSelf);
         Assert.Equal(1, world.Clock.TimeScale);
         Assert.Equal(CurrentState.gameplay, Mms.currentstate);
     }

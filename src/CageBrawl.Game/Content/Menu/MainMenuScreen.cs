@@ -7,7 +7,7 @@ using CageBrawl.Game.Flow;
 namespace CageBrawl.Game.Content.Menu;
 
 /// The main menu: title, play (and its first-launch twin), the campaign and daily-challenge
-/// buttons, the purse and wins, the name plate of the player's wrestler and the
+/// buttons, quit, the purse and wins, the name plate of the player's wrestler and the
 /// cross-promotion strip. The wrestler itself stands on the 3D stage behind it.
 public static class MainMenuScreen
 {
@@ -38,6 +38,11 @@ public static class MainMenuScreen
             ButtonStyle.Secondary, (mms, nameof(MatchManagerScript.DailyChallenge)));
         UiKit.Label(world, ui, "Modes Hint", "TOURNAMENT  -  CAMPAIGN  -  DAILY CHALLENGE", topLeft, new Vector2(column, 548),
             new Vector2(460, 24), 18, Palette.Muted);
+
+        // Beside the settings button; asks before the game ends.
+        var quit = mms.SceneObject.GetComponent<QuitGame>() ?? mms.SceneObject.AddComponent<QuitGame>();
+        UiKit.Button(world, ui, "QuitButton", "QUIT", topLeft, new Vector2(1016, 44), new Vector2(150, 54), ButtonStyle.Ghost,
+            (quit, nameof(QuitGame.quitask)));
 
         UiKit.Pill<totalCoinScript>(world, ui, "Coins", "$", Palette.Gold, topLeft, new Vector2(130, 44));
         UiKit.Pill<MatcheswinScript>(world, ui, "Wins", "W", Palette.SteelLight, topLeft, new Vector2(356, 44));

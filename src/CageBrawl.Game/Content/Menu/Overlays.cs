@@ -10,7 +10,7 @@ using CageBrawl.Game.Flow;
 namespace CageBrawl.Game.Content.Menu;
 
 /// What lies over every screen: the rating panel and the no-internet notice, the settings
-/// button, the loading overlay and the settings panel, from bottom to top.
+/// button, the loading overlay, the match's pause panel and the settings panel, from bottom to top.
 public static class Overlays
 {
     public static void Build(World world, MatchManagerScript mms, SoundSystem sound)
@@ -53,7 +53,35 @@ public static class Overlays
         loading.SetActive(false);
         mms.Loading = loading;
 
+        BuildPause(world, mms);
         BuildSettings(world, mms, sound);
+    }
+
+    /// The match's pause panel, under the settings panel it opens.
+    private static void BuildPause(World world, MatchManagerScript mms)
+    {
+        var pause = mms.SceneObject.AddComponent<PauseMenu>();
+        var quit = mms.SceneObject.GetComponent<QuitGame>() ?? mms.SceneObject.AddComponent<QuitGame>();
+        var canvas = UiKit.Canvas(world, "PauseCanvas", 48);
+        var panel = UiKit.Shade(world, canvas, "pause", Palette.Shade);
+        var box = UiKit.Panel(world, panel, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 520), Palette.Panel, 24,
+            Palette.Gold, 3);
+        UiKit.Heading(world, box, "Title", "PAUSED", new Vector2(0.5f, 0), new Vector2(0, 60), 56, 420);
+        var buttons = new (string Name, string Text, ButtonStyle Style, string Operation, Component Target)[]
+        {
+            ("ResumeButton", "RESUME", ButtonStyle.Primary, nameof(PauseMenu.resume), pause),
+            ("PauseSettingsButton", "SETTINGS", ButtonStyle.Secondary, nameof(PauseMenu.pausesettings), pause),
+            ("LeaveMatchButton", "LEAVE MATCH", ButtonStyle.Secondary, nameof(PauseMenu.leaveask), pause),
+            ("PauseQuitButton", "QUIT", ButtonStyle.Ghost, nameof(QuitGame.quitask), quit),
+        };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, text, style, operation, target) = buttons[i];
+            UiKit.Button(world, box, name, text, new Vector2(0.5f, 0), new Vector2(0, 150 + i * 90), new Vector2(320, 70), style,
+                (target, operation));
+        }
+        panel.SetActive(false);
+        pause.Panel = panel;
     }
 
     private static void BuildSettings(World world, MatchManagerScript mms, SoundSystem sound)
