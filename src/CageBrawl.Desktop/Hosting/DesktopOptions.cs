@@ -149,7 +149,7 @@ public sealed class DesktopOptions
 
     private static string BuildUsage()
     {
-        var sb = new StringBuilder("Usage: CageBrawl.Desktop [options]\n");
+        var sb = new StringBuilder("Usage: CageBrawl [options]\n");
         foreach (var f in Flags)
         {
             var left = (f.Alias is null ? "" : f.Alias + ", ") + f.Name + (f.Value is null ? "" : " " + f.Value);
@@ -157,7 +157,9 @@ public sealed class DesktopOptions
         }
         sb.Append("Exit codes: 0 done, 1 bad arguments, script or scene (or a stalled autoplay match), 2 no display,\n")
           .Append("            3 the display does not answer or the window failed to open,\n")
-          .Append("            4 an input script's expectation failed or a replay parted, 5 a screenshot could not be saved.");
+          .Append("            4 an input script's expectation failed or a replay parted, 5 a screenshot could not be saved.\n")
+          .Append("Log: each run of the game keeps its log in ").Append(RunLog.DefaultFolder(Environment.GetEnvironmentVariable))
+          .Append(" (the last ").Append(RunLog.Kept).Append(" runs).");
         return sb.ToString();
     }
 

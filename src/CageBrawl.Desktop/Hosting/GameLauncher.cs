@@ -16,12 +16,34 @@ namespace CageBrawl.Desktop.Hosting;
 /// Makes the world the way every desktop run does: the log, the preference file, the scene.
 public static class GameLauncher
 {
-    public static DebugLog CreateLog(bool toStderr)
+    public static DebugLog CreateLog(bool toStderr, RunLog? file = null)
     {
         var log = new DebugLog();
-        if (toStderr)
+        if (toStderr && file is not null)
+            log.Sink = e =>
+            {
+                Console.Error.WriteLine(DebugLog.Format(e));
+                file.Write(e);
+            };
+        else if (toStderr)
             log.Sink = static e => Console.Error.WriteLine(DebugLog.Format(e));
+        else if (file is not null)
+            log.Sink = file.Write;
         return log;
+    }
+
+    /// A player's run keeps its log in a file (automated runs have `--log`); the reason when it
+    /// cannot goes to stderr. A crash's exception is written there too before the run ends.
+    public static RunLog? StartRunLog(DesktopOptions options)
+    {
+        if (options.FixedStep) return null;
+        var file = RunLog.Start(RunLog.DefaultFolder(Environment.GetEnvironmentVariable), DateTime.Now, out var problem);
+        if (problem is not null) Console.Error.WriteLine("Warning: " + problem);
+        if (file is null) return null;
+        file.WriteLine($"CageBrawl {ReplayFile.CurrentGameVersion} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, " +
+                       $"started {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)}");
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => file.WriteLine("The game stopped on an unhandled error: " + e.ExceptionObject);
+        return file;
     }
 
     public static IPreferenceStore CreatePrefs(DesktopOptions options, DebugLog log) =>

@@ -25,7 +25,8 @@ public static class WindowHost
         var timings = options.Timings ? new StartTimings() : null;
         // While the window opens, another core makes the menu wrestler the main menu shows first.
         if (replay is null) Game.Content.ContentWarmUp.Start();
-        var log = GameLauncher.CreateLog(options.Log);
+        using var runLog = GameLauncher.StartRunLog(options);
+        var log = GameLauncher.CreateLog(options.Log, runLog);
         Raylib.SetTraceLogLevel(options.Log ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var desktop = replay is null ? DesktopSettingsHost.LoadFor(options, log) : DesktopSettings.InMemory();
         Raylib.SetConfigFlags(DesktopSettingsApplier.WindowFlags(desktop));
@@ -63,7 +64,9 @@ public static class WindowHost
         var scene = new SceneRenderer();
         var canvas = new CanvasRenderer(scene.Textures);
         log.Info($"Interface font: {canvas.Fonts.Source}");
-        var overlay = new ControlsOverlay(canvas.Fonts, desktop.Controls);
+        var overlay = new ControlsOverlay(canvas.Fonts, desktop.Controls, runLog is null
+            ? $"Logs: {RunLog.DefaultFolder(Environment.GetEnvironmentVariable)}"
+            : $"This run's log: {runLog.FilePath}");
         var input = new DesktopInput(capture);
         // A saved choice stands; a replay plays the qualities it recorded.
         var governor = new QualityGovernor { Enabled = !desktop.QualityChosen && replay is null && options.Quality is null };

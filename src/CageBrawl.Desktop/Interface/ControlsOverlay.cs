@@ -10,16 +10,19 @@ public sealed class ControlsOverlay
 {
     private readonly ControlBindings bindings;
     private readonly byte[] title;
+    private readonly byte[]? logLine;
     private HelpLine[] lines = Array.Empty<HelpLine>();
     private byte[][] keyboardTexts = Array.Empty<byte[]>();
     private byte[][] padTexts = Array.Empty<byte[]>();
     private byte[][] actions = Array.Empty<byte[]>();
     private int version = -1;
 
-    public ControlsOverlay(FontSet fonts, ControlBindings bindings)
+    /// `logLine`: where the run's log is kept, shown under the list.
+    public ControlsOverlay(FontSet fonts, ControlBindings bindings, string? logLine = null)
     {
         this.bindings = bindings;
         title = fonts.Bytes("Controls");
+        this.logLine = logLine is null ? null : fonts.Bytes(logLine);
     }
 
     /// The lines as shown now (for the keyboard, or the pad first).
@@ -46,6 +49,7 @@ public sealed class ControlsOverlay
             else fonts.Draw(keyboardTexts[i], row, size, Color.White);
             fonts.Draw(actions[i], row + new Vector2(400 * s, 0), size, new Color(200, 205, 220, 255));
         }
+        if (logLine is not null) fonts.Draw(logLine, min + new Vector2(40, 582) * s, 17 * s, new Color(150, 158, 178, 255));
     }
 
     /// The texts again after a rebinding; nothing while the bindings stand.
