@@ -9,6 +9,15 @@ public static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// The settings a run names; a file moved aside says so on stderr, log or not.
+    private static DesktopSettings LoadSettings(DesktopOptions options, Engine.Diagnostics.DebugLog log)
+    {
+        var settings = DesktopSettingsHost.LoadFor(options, log);
+        if (!options.Log)
+            foreach (var notice in settings.Notices) Console.Error.WriteLine("Warning: " + notice.Full);
+        return settings;
+    }
+
     public static int Run(DesktopOptions options, InputScript? script, ReplayFile? replay = null)
     {
         var log = GameLauncher.CreateLog(options.Log);
@@ -17,7 +26,7 @@ public static class HeadlessHost
         var folder = prefs is null ? null : GameLauncher.ReplaysFor(prefs, log);
         var world = prefs is null
             ? GameLauncher.CreateReplayWorld(replay!, audio, log)
-            : GameLauncher.CreateWorld(options, prefs, audio, log, folder, DesktopSettingsHost.LoadFor(options, log).Player);
+            : GameLauncher.CreateWorld(options, prefs, audio, log, folder, LoadSettings(options, log).Player);
         // Nothing draws a headless run: picture-only work stands still (the match is the same).
         world.DrawsPictures = false;
         var replays = new ReplayHooks(world);

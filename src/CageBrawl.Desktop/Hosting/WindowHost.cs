@@ -47,7 +47,7 @@ public static class WindowHost
         var device = RaylibAudioBackend.TryCreate(log);
         IAudioBackend audio = device is not null ? device : new SilentAudioBackend();
         var capture = new BindingCapture(desktop.Controls);
-        var settings = new DesktopSettingsHost(desktop, device, log, capture);
+        var settings = new DesktopSettingsHost(desktop, device, log, capture) { NoticesToStderr = !options.Log };
         settings.Start();
         timings?.WindowOpen();
         var prefs = replay is null ? GameLauncher.CreatePrefs(options, log) : null;

@@ -43,6 +43,13 @@ public sealed class DesktopSettings
     /// The file these settings came from and go back to; null keeps them in memory only.
     public string? FilePath { get; private set; }
 
+    /// What the player is told even without the log: the file was moved aside, or a save failed.
+    /// `Screen` is short enough for a line on screen; `Full` names the files and the reason.
+    public readonly record struct Notice(string Screen, string Full);
+
+    /// Every notice of this run, oldest first; a save failing again the same way adds none.
+    public List<Notice> Notices { get; } = new();
+
     /// `$XDG_CONFIG_HOME/CageBrawl` (else `~/.config/CageBrawl`) on Linux, `%APPDATA%\CageBrawl` on
     /// Windows, `~/Library/Preferences/CageBrawl` on macOS.
     public static string DefaultFile(Func<string, string?> environment)
@@ -75,7 +82,7 @@ public sealed class DesktopSettings
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException)
         {
-            MoveAside(s.FilePath, ex.Message, log);
+            s.Notices.Add(new Notice("SETTINGS FILE UNREADABLE: MOVED ASIDE, DEFAULTS IN USE", MoveAside(s.FilePath, ex.Message, log)));
             return s;
         }
         s.Read(root, log);
@@ -149,22 +156,29 @@ public sealed class DesktopSettings
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Desktop settings could not be saved to {FilePath}: {ex.Message}");
+            var full = $"Desktop settings could not be saved to {FilePath}: {ex.Message}";
+            log.Warning(full);
+            if (Notices.Count == 0 || Notices[^1].Full != full)
+                Notices.Add(new Notice(ex is UnauthorizedAccessException ? "SETTINGS NOT SAVED: NO PERMISSION" : "SETTINGS NOT SAVED: SEE THE LOG", full));
         }
     }
 
-    private static void MoveAside(string path, string why, DebugLog log)
+    /// Returns the line it logged.
+    private static string MoveAside(string path, string why, DebugLog log)
     {
         var aside = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}";
+        string line;
         try
         {
             File.Move(path, aside);
-            log.Warning($"Desktop settings file {path} is not readable ({why}); kept as {aside}, using the defaults");
+            line = $"Desktop settings file {path} is not readable ({why}); kept as {aside}, using the defaults";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Desktop settings file {path} is not readable ({why}) and could not be moved aside ({ex.Message}); using the defaults");
+            line = $"Desktop settings file {path} is not readable ({why}) and could not be moved aside ({ex.Message}); using the defaults";
         }
+        log.Warning(line);
+        return line;
     }
 
     private static JsonValue? Value(JsonObject root, string name) =>

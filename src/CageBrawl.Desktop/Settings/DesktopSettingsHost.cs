@@ -3,6 +3,7 @@ using CageBrawl.Desktop.Hosting;
 using CageBrawl.Desktop.Sound;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Diagnostics;
+using CageBrawl.Game.Platform;
 using Raylib_cs;
 
 namespace CageBrawl.Desktop.Settings;
@@ -19,6 +20,12 @@ public sealed class DesktopSettingsHost
     private int controlsSaved;
     private int search;
     private bool playerChanged;
+
+    private int noticesShown;
+
+    /// Whether the settings' notices also go to stderr (they are in the log already; without
+    /// `--log` the log is not there).
+    public bool NoticesToStderr { get; set; } = true;
 
     /// True while the host still looks for the quality the machine manages (no choice made yet).
     public Func<bool> FindingQuality { get; set; } = static () => false;
@@ -61,6 +68,7 @@ public sealed class DesktopSettingsHost
             Settings.QualityChosen |= !FindingQuality();
             Settings.Save(log);
         }
+        ShowNotices(world);
         if (pressed(ControlAction.Fullscreen))
         {
             DesktopSettingsApplier.NoteWindowSize(Settings);
@@ -86,6 +94,18 @@ public sealed class DesktopSettingsHost
         DesktopSettingsApplier.NoteWindowSize(Settings);
         WindowPlacement.Note(Settings);
         Settings.Save(log);
+        ShowNotices(null);
+    }
+
+    /// New notices to stderr and, while there is a world, on screen.
+    private void ShowNotices(World? world)
+    {
+        while (noticesShown < Settings.Notices.Count)
+        {
+            var notice = Settings.Notices[noticesShown++];
+            if (NoticesToStderr) Console.Error.WriteLine("Warning: " + notice.Full);
+            if (world is not null) PlatformOverlay.For(world).Toast(notice.Screen, 8f);
+        }
     }
 
     private void Changed()
