@@ -10,8 +10,8 @@ namespace CageBrawl.Desktop.Hosting;
 /// buffer with a folder that is then removed makes every such shot fail without writing anything.
 public static class RaylibKeys
 {
-    /// Call once, right after the window opens.
-    public static void TakeOver(DebugLog log)
+    /// Call once, right after the window opens. Returns the removed folder raylib's shots now fail in.
+    public static string? TakeOver(DebugLog log)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         string? here = null;
@@ -39,5 +39,6 @@ public static class RaylibKeys
                 log.Warning($"The working folder could not be restored after the window opened: {ex.Message}");
             }
         }
+        return gone?.FullName;
     }
 }

@@ -40,7 +40,7 @@ public static class WindowHost
         var icon = GameIcon.Image(64);
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
-        RaylibKeys.TakeOver(log);
+        RaylibTrace.Route(runLog, RaylibKeys.TakeOver(log));
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(320, 180);
 
