@@ -8,7 +8,7 @@ dir=$1 icns=$2 version=$3
 app="$dir/CageBrawl.app"
 mkdir -p "$app/Contents/MacOS" "$app/Contents/Resources"
 for f in "$dir"/*; do
-  case "$(basename "$f")" in CageBrawl.app | LICENSES.txt | licenses) continue ;; esac
+  case "$(basename "$f")" in CageBrawl.app | LICENSES.txt | README.txt | licenses) continue ;; esac
   mv "$f" "$app/Contents/MacOS/"
 done
 cp "$icns" "$app/Contents/Resources/CageBrawl.icns"

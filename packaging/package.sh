@@ -2,10 +2,11 @@
 # Builds the self-contained CageBrawl packages, one archive per platform:
 #   packaging/package.sh [RID ...]      (default: linux-x64 win-x64 osx-arm64 osx-x64)
 # Each holds the executable (CageBrawl, CageBrawl.exe on Windows), the .NET runtime, raylib's
-# native library for that platform, the interface font, LICENSES.txt and the .NET runtime's licence
-# texts in licenses/; the Linux one also a .desktop entry, the icon (drawn by the game itself) and
-# install-desktop-entry. The Windows executable is a windowed one carrying the icon and the version;
-# on macOS the game is a CageBrawl.app bundle (Info.plist, icon, the executable and its libraries).
+# native library for that platform, the interface font, README.txt (the controls), LICENSES.txt and
+# the .NET runtime's licence texts in licenses/; the Linux one also a .desktop entry, the icon (drawn
+# by the game itself) and install-desktop-entry. The Windows executable is a windowed one carrying the
+# icon and the version; on macOS the game is a CageBrawl.app bundle (Info.plist, icon, the executable
+# and its libraries).
 # Archives go to artifacts/packages/ (or $CAGEBRAWL_PACKAGES):
 # CageBrawl-<version>-<rid>.tar.gz, .zip for Windows. The version is the one in Directory.Build.props.
 set -euo pipefail
@@ -52,6 +53,7 @@ for rid in "${rids[@]}"; do
   esac
   [ -f "$dir/$native" ] || { echo "raylib's native library $native is missing from $name" >&2; exit 1; }
   "$here/licenses.sh" "$dir/CageBrawl.Desktop.deps.json" "$version" > "$dir/LICENSES.txt"
+  cp "$here/README.txt" "$dir/README.txt"
   # The runtime ships inside the package, so its MIT licence and third-party notices do too.
   runtime_version=$(sed -n "s:.*\"runtimepack\.Microsoft\.NETCore\.App\.Runtime\.$rid/\([^\"]*\)\".*:\1:p" \
     "$dir/CageBrawl.Desktop.deps.json" | head -n 1)
