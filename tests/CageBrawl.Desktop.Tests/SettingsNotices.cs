@@ -10,7 +10,7 @@ namespace CageBrawl.Desktop.Tests;
 
 /// A settings file moved aside, or a save that fails, is told to the player on stderr and on
 /// screen, not only in the log.
-[Collection("Game")]
+[Collection("Game statics")]
 public sealed class SettingsNotices : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("cagebrawl-settings-notices-").FullName;
