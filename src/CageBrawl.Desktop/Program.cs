@@ -1,5 +1,6 @@
 using CageBrawl.Desktop.Hosting;
 using CageBrawl.Engine.Diagnostics;
+using CageBrawl.Engine.Storage;
 using CageBrawl.Game.Automation;
 
 namespace CageBrawl.Desktop;
@@ -52,14 +53,17 @@ public static class Program
             string quoted = Excerpt.Of(path);
             try
             {
-                var bytes = BoundedFile.Read(path, MaxScriptBytes, openSeconds: 2)
-                            ?? throw new IOException($"it is not an ordinary file of at most {MaxScriptBytes / (1024 * 1024)} MB");
+                var bytes = BoundedFile.ReadAll(path, MaxScriptBytes);
                 using var text = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
                 script = InputScript.Parse(text.ReadToEnd());
             }
             catch (InputScriptException ex)
             {
                 return Fail($"Input script '{quoted}', {ex.Message}");
+            }
+            catch (FileRefusedException ex) when (ex.Refusal is FileRefusal.NotARegularFile or FileRefusal.TooLarge)
+            {
+                return Fail($"Cannot read the input script '{quoted}': it is not an ordinary file of at most {MaxScriptBytes / (1024 * 1024)} MB ({ex.Message})");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CageBrawl.Engine.Storage;
 
 namespace CageBrawl.Desktop.Hosting;
 
@@ -29,8 +30,8 @@ public static class PicturesFolder
         var dirs = Path.Combine(config, "user-dirs.dirs");
         try
         {
-            if (!File.Exists(dirs) || new FileInfo(dirs).Length > 64 * 1024) return null;
-            foreach (var raw in File.ReadLines(dirs))
+            if (BoundedFile.Check(dirs) == FileRefusal.Missing) return null;
+            foreach (var raw in BoundedFile.ReadText(dirs, 64 * 1024).Split('\n'))
             {
                 var line = raw.Trim();
                 if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using CageBrawl.Engine.Diagnostics;
+using CageBrawl.Engine.Storage;
 using CageBrawl.Engine.Web;
 
 namespace CageBrawl.Desktop.Hosting;
@@ -70,17 +71,17 @@ public sealed record PromoAddresses(string Primary, string Backup, string From)
     {
         try
         {
-            if (!File.Exists(path)) return (null, null);
-            var bytes = ReadSmall(path);
-            if (bytes is null)
-            {
-                warnings.Add($"The promotion settings file '{path}' is not a small regular file, so it is not read");
-                return (null, null);
-            }
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            if (BoundedFile.Check(path) == FileRefusal.Missing) return (null, null);
+            // An editor's byte-order mark is not part of the document.
+            using var doc = JsonDocument.Parse(BoundedFile.ReadText(path, MaxFileBytes), new JsonDocumentOptions { MaxDepth = 8 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("it is not an object");
             return (Address(doc.RootElement, PrimaryKey, path, warnings), Address(doc.RootElement, BackupKey, path, warnings));
+        }
+        catch (FileRefusedException ex) when (ex.Refusal != FileRefusal.Missing)
+        {
+            warnings.Add($"The promotion settings file '{path}' is not a small regular file ({ex.Message}), so it is not read");
+            return (null, null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -88,8 +89,6 @@ public sealed record PromoAddresses(string Primary, string Backup, string From)
             return (null, null);
         }
     }
-
-    private static byte[]? ReadSmall(string path) => BoundedFile.Read(path, MaxFileBytes);
 
     private static string? Address(JsonElement root, string key, string path, List<string> warnings)
     {

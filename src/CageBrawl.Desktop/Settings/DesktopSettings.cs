@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using CageBrawl.Desktop.Controls;
 using CageBrawl.Engine.Diagnostics;
 using CageBrawl.Engine.Settings;
+using CageBrawl.Engine.Storage;
 
 namespace CageBrawl.Desktop.Settings;
 
@@ -66,19 +67,26 @@ public sealed class DesktopSettings
     }
 
     /// Reads the file; a missing one gives the defaults. A file that is not a settings document
-    /// (unreadable, too large, not JSON, not an object) is moved aside with a log line and the
-    /// defaults are used; a value out of its range falls back to its default alone.
+    /// (unreadable, too large, not JSON, not an object, a key given twice) is moved aside with a
+    /// log line and the defaults are used; a pipe, device or folder in its place is left alone
+    /// and never written; a value out of its range falls back to its default alone.
     public static DesktopSettings Load(string path, DebugLog log)
     {
         var s = new DesktopSettings { FilePath = Path.GetFullPath(path) };
-        if (!File.Exists(s.FilePath)) return s;
+        if (BoundedFile.Check(s.FilePath) == FileRefusal.Missing) return s;
         JsonObject root;
         try
         {
-            var info = new FileInfo(s.FilePath);
-            if (info.Length > MaxFileBytes) throw new FormatException($"{info.Length} bytes is too large for settings");
-            root = JsonNode.Parse(File.ReadAllText(s.FilePath), documentOptions: new JsonDocumentOptions { MaxDepth = 8 }) as JsonObject
-                   ?? throw new FormatException("the document is not a JSON object");
+            root = Parse(BoundedFile.ReadText(s.FilePath, MaxFileBytes));
+        }
+        catch (FileRefusedException ex) when (ex.Refusal is FileRefusal.Folder or FileRefusal.NotARegularFile)
+        {
+            // Not a file to move: a folder or a pipe is someone's on purpose.
+            var line = $"Desktop settings file {s.FilePath} is not read ({ex.Message}); using the defaults";
+            log.Warning(line);
+            s.Notices.Add(new Notice("SETTINGS FILE NOT READ: DEFAULTS IN USE", line));
+            s.FilePath = null;
+            return s;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException)
         {
@@ -87,6 +95,32 @@ public sealed class DesktopSettings
         }
         s.Read(root, log);
         return s;
+    }
+
+    /// The document's object. A key given twice is not a document the game wrote: it fails here
+    /// as any other bad document does, instead of later while a value is looked up.
+    private static JsonObject Parse(string text)
+    {
+        using var document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
+        if (document.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the document is not a JSON object");
+        RefuseTwiceGivenKeys(document.RootElement, "");
+        return JsonObject.Create(document.RootElement.Clone())!;
+    }
+
+    private static void RefuseTwiceGivenKeys(JsonElement element, string where)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in element.EnumerateArray()) RefuseTwiceGivenKeys(item, where);
+            return;
+        }
+        if (element.ValueKind != JsonValueKind.Object) return;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in element.EnumerateObject())
+        {
+            if (!seen.Add(p.Name)) throw new FormatException($"'{Excerpt.Of(where + p.Name, 60)}' is given more than once");
+            RefuseTwiceGivenKeys(p.Value, where + p.Name + ".");
+        }
     }
 
     /// Settings that live in memory only (automated runs: the player's file is left alone).
@@ -143,23 +177,38 @@ public sealed class DesktopSettings
     }
 
     /// Writes the file atomically (a temporary file renamed over the old one); in-memory settings
-    /// are not written. A failure is logged and the game goes on.
+    /// are not written. A failure is logged, the temporary file removed, and the game goes on.
     public void Save(DebugLog log)
     {
         if (FilePath is null) return;
+        var temp = FilePath + ".tmp";
         try
         {
+            if (Directory.Exists(FilePath)) throw new IOException("a folder stands where the file should be");
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var temp = FilePath + ".tmp";
             File.WriteAllText(temp, ToJson().ToJsonString(SettingsJson.Default.Options));
             File.Move(temp, FilePath, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            RemoveTemporary(temp);
             var full = $"Desktop settings could not be saved to {FilePath}: {ex.Message}";
             log.Warning(full);
             if (Notices.Count == 0 || Notices[^1].Full != full)
                 Notices.Add(new Notice(ex is UnauthorizedAccessException ? "SETTINGS NOT SAVED: NO PERMISSION" : "SETTINGS NOT SAVED: SEE THE LOG", full));
+        }
+    }
+
+    private static void RemoveTemporary(string temp)
+    {
+        try
+        {
+            // Only a file this save made; a folder under that name is not ours.
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // the save already failed; the log says so
         }
     }
 

@@ -10,6 +10,8 @@ namespace CageBrawl.Engine.Storage;
 /// file or the new one. A symbolic link is written through to the file it names.
 /// A file that cannot be taken whole is moved aside untouched; the entries of the right type
 /// are kept and the store starts with them. Only regular files up to `MaxFileBytes` are read.
+/// A file that is there but cannot be read (permissions) is left in place and never written
+/// over: the store starts empty and saves nothing until a later try reads it.
 /// A save never throws: while saves fail the store keeps its values in memory, tries again
 /// after a growing delay, logs each kind of failure once and raises `SaveFailed` for it.
 public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
@@ -49,8 +51,22 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
     /// Test hook: runs after the temporary file is written and before the rename.
     internal Action<string>? AfterTemporaryWrite;
 
-    public JsonFilePreferenceStore(string path, DebugLog? log = null, TimeProvider? time = null) : base(log)
+    /// Test hook: reads the file in place of the file system, for failures a test machine cannot make.
+    private readonly Func<string, byte[]>? readHook;
+
+    private bool waitingToRead;
+
+    /// The file is there but could not be read: it is left as it is and nothing is saved until
+    /// a later try reads it.
+    public bool WaitingToRead => waitingToRead;
+
+    public JsonFilePreferenceStore(string path, DebugLog? log = null, TimeProvider? time = null) : this(path, log, time, null)
     {
+    }
+
+    internal JsonFilePreferenceStore(string path, DebugLog? log, TimeProvider? time, Func<string, byte[]>? read) : base(log)
+    {
+        readHook = read;
         FilePath = Path.GetFullPath(path);
         this.time = time ?? TimeProvider.System;
         RemoveStaleTemporaryFiles();
@@ -92,19 +108,30 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         byte[] text;
         try
         {
-            text = ReadCapped(source, out bool tooLarge);
-            if (tooLarge)
-            {
-                MoveAside(source, $"is larger than {MaxFileBytes} bytes", kept: 0);
-                return;
-            }
+            text = ReadFile(source);
+        }
+        catch (FileRefusedException ex) when (ex.Refusal == FileRefusal.TooLarge)
+        {
+            MoveAside(source, $"is larger than {MaxFileBytes} bytes", kept: 0);
+            return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            MoveAside(source, $"could not be read ({ex.Message})", kept: 0);
+            // Progress that cannot be read now may be readable later (permissions put right,
+            // a disk back): it is never moved or written over, and nothing is saved meanwhile.
+            waitingToRead = true;
+            IsDirty = true;
+            Log?.Error($"Preference file {FilePath} cannot be read ({ex.Message}); left it in place, " +
+                       "starting with empty preferences and saving nothing until it can be read");
             return;
         }
+        Take(source, text);
+    }
 
+    /// Fills the store from the file's text; a document with problems is moved aside and what
+    /// was sound in it is kept.
+    private void Take(string source, byte[] text)
+    {
         var problems = PreferenceDocument.Read(text, Ints, Floats, Strings);
         IsDirty = false;
         if (problems.Count == 0) return;
@@ -119,32 +146,43 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         IsDirty = true;
     }
 
-    private static byte[] ReadCapped(string path, out bool tooLarge)
+    /// Before a save while the file could not be read: read it now, or refuse to write over it.
+    /// Once it reads, its entries win over what the game set meanwhile (that started from
+    /// nothing), and keys only the game set are kept too.
+    private void ReadAgain()
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-        tooLarge = fs.Length > MaxFileBytes;
-        if (tooLarge) return Array.Empty<byte>();
-        // The length is a hint; the file may grow while it is read, so the cap holds on reading too.
-        var buffer = new byte[Math.Max(1, (int)fs.Length + 1)];
-        int filled = 0;
-        while (true)
+        var source = RealPath();
+        byte[] text;
+        try
         {
-            if (filled == buffer.Length)
-            {
-                if (buffer.Length > MaxFileBytes)
-                {
-                    tooLarge = true;
-                    return Array.Empty<byte>();
-                }
-                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, MaxFileBytes + 1L));
-            }
-            int n = fs.Read(buffer, filled, buffer.Length - filled);
-            if (n == 0) break;
-            filled += n;
+            text = ReadFile(source);
         }
-        Array.Resize(ref buffer, filled);
-        return buffer;
+        catch (FileRefusedException ex) when (ex.Refusal is FileRefusal.Missing or FileRefusal.TooLarge)
+        {
+            // Gone, or not ours to load: nothing left to keep, so the save may go ahead.
+            if (ex.Refusal == FileRefusal.TooLarge) MoveAside(source, $"is larger than {MaxFileBytes} bytes", kept: 0);
+            waitingToRead = false;
+            return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new RefusedSave(SaveFailureKind.Unreadable, $"the saved file cannot be read ({ex.Message}), so it is not written over");
+        }
+        var session = (new Dictionary<string, int>(Ints), new Dictionary<string, float>(Floats), new Dictionary<string, string>(Strings));
+        Ints.Clear();
+        Floats.Clear();
+        Strings.Clear();
+        Take(source, text);
+        int read = Ints.Count + Floats.Count + Strings.Count;
+        foreach (var (k, v) in session.Item1) Ints.TryAdd(k, v);
+        foreach (var (k, v) in session.Item2) Floats.TryAdd(k, v);
+        foreach (var (k, v) in session.Item3) Strings.TryAdd(k, v);
+        waitingToRead = false;
+        IsDirty = true;
+        Log?.Info($"Preference file {FilePath} can be read again; took its {read} entries, and saves go on");
     }
+
+    private byte[] ReadFile(string path) => readHook is not null ? readHook(path) : BoundedFile.ReadAll(path, MaxFileBytes);
 
     private void MoveAside(string source, string why, int kept)
     {
@@ -180,6 +218,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         SaveAttempts++;
         try
         {
+            if (waitingToRead) ReadAgain();
             Save();
             IsDirty = false;
             if (LastFailure is not null) Log?.Info($"Preferences saved to {FilePath} again");

@@ -11,6 +11,8 @@ public enum SaveFailureKind
     AccessDenied,
     /// No room left on the disk, or the user's quota is spent.
     DiskFull,
+    /// The saved file is there but cannot be read, so it is not written over.
+    Unreadable,
     Other,
 }
 
