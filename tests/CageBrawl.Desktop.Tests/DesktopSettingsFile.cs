@@ -60,6 +60,10 @@ public sealed class DesktopSettingsFile : IDisposable
     [InlineData("{\"windowMode\": ")]
     [InlineData("{\"a\":{\"b\":{\"c\":{\"d\":{\"e\":{\"f\":{\"g\":{\"h\":{\"i\":{}}}}}}}}}}")] // nested past any settings need
     [InlineData("HUGE")]
+    [InlineData("{\"vsync\": true, \"vsync\": false}")] // a key given twice
+    [InlineData("{\"windowWidth\": 800, \"windowMode\": \"Borderless\", \"windowWidth\": 900}")]
+    [InlineData("{\"controls\": {\"pause\": {\"keys\": [], \"pad\": null}, \"pause\": {\"keys\": [], \"pad\": null}}}")]
+    [InlineData("{\"controls\": {\"pause\": {\"keys\": [], \"keys\": [], \"pad\": null}}}")]
     public void A_file_that_is_no_settings_document_is_moved_aside_with_a_log_line_and_the_defaults_play(string content)
     {
         if (content == "HUGE") content = "{\"pad\":\"" + new string('x', DesktopSettings.MaxFileBytes) + "\"}";
@@ -139,6 +143,125 @@ public sealed class DesktopSettingsFile : IDisposable
         Assert.Equal(expected, actual);
         Assert.True(System.IO.File.Exists(File()), "a file with one bad value is still the player's file");
         Assert.True(log.Contains($"'{key}' is not valid"));
+    }
+
+    public enum Stand { Fifo, DevZero, DevUrandom, Folder }
+
+    [SkippableLinuxTheory]
+    [InlineData(Stand.Fifo)]
+    [InlineData(Stand.DevZero)]
+    [InlineData(Stand.DevUrandom)]
+    [InlineData(Stand.Folder)]
+    public async Task A_pipe_a_device_or_a_folder_in_its_place_gives_the_defaults_at_once_and_is_left_alone(Stand stand)
+    {
+        switch (stand)
+        {
+            case Stand.Fifo: Mkfifo(File()); break;
+            case Stand.Folder: Directory.CreateDirectory(File()); break;
+            default: System.IO.File.CreateSymbolicLink(File(), stand == Stand.DevZero ? "/dev/zero" : "/dev/urandom"); break;
+        }
+
+        var loading = Task.Run(() => DesktopSettings.Load(File(), log));
+        bool loaded = await Task.WhenAny(loading, Task.Delay(TimeSpan.FromSeconds(10))) == loading;
+        if (!loaded && stand == Stand.Fifo) System.IO.File.WriteAllText(File(), "{}"); // let the stuck reader go
+        Assert.True(loaded, $"loading waited on a {stand}");
+
+        var s = await loading;
+        s.Save(log);
+        Assert.Equal((WindowMode.Windowed, 1280, true), (s.WindowMode, s.WindowWidth, s.VSync));
+        Assert.True(log.Contains("is not read"), "no log line about the file left unread");
+        Assert.NotNull(s.SetAside);
+        // Nothing moved aside, nothing written beside it: what stood there is all there is.
+        Assert.Equal([File()], Directory.GetFileSystemEntries(folder));
+    }
+
+    public enum Obstacle { FolderAppears, FullDisk }
+
+    [SkippableTheory]
+    [InlineData(Obstacle.FolderAppears)]
+    [InlineData(Obstacle.FullDisk)]
+    public void A_failed_write_leaves_no_temporary_file_and_the_old_settings_stand(Obstacle obstacle)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "a folder in the way and a tiny mounted disk are tried on Linux");
+        var dir = Path.Combine(folder, "cfg");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, DesktopSettings.FileName);
+        var s = DesktopSettings.Load(path, log);
+        s.Save(log);
+        var saved = System.IO.File.ReadAllText(path);
+        try
+        {
+            if (obstacle == Obstacle.FolderAppears)
+            {
+                System.IO.File.Delete(path);
+                Directory.CreateDirectory(path);
+            }
+            else
+            {
+                Skip.IfNot(FillTinyDisk(dir), "mounting a small file system needs privileges this run lacks");
+            }
+            // Long enough that a full disk cannot take it.
+            s.Controls.ResetToDefaults();
+            s.WindowWidth = 1999;
+            for (int i = 0; i < 3; i++) s.Save(log);
+
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+            Assert.True(log.Contains("could not be saved"));
+            if (obstacle == Obstacle.FullDisk) Assert.Equal(saved, System.IO.File.ReadAllText(path));
+        }
+        finally
+        {
+            if (obstacle == Obstacle.FullDisk) Run("umount", "-l", dir);
+        }
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF })]
+    [InlineData(new byte[0])]
+    public void A_byte_order_mark_an_editor_put_first_is_no_damage(byte[] start)
+    {
+        System.IO.File.WriteAllBytes(File(), [.. start, .. "{\"windowWidth\": 1600}"u8.ToArray()]);
+        var s = DesktopSettings.Load(File(), log);
+        Assert.Equal(1600, s.WindowWidth);
+        Assert.Null(s.SetAside);
+        Assert.True(System.IO.File.Exists(File()));
+    }
+
+    private static void Mkfifo(string path) => Assert.True(Run("mkfifo", path), "mkfifo failed");
+
+    /// A 64 KB file system of its own mounted on `dir`, with the settings file in it, filled up.
+    private static bool FillTinyDisk(string dir)
+    {
+        var keep = System.IO.File.ReadAllBytes(Path.Combine(dir, DesktopSettings.FileName));
+        if (!Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", dir)) return false;
+        System.IO.File.WriteAllBytes(Path.Combine(dir, DesktopSettings.FileName), keep);
+        try
+        {
+            using var fs = new FileStream(Path.Combine(dir, "filler"), FileMode.Create);
+            var block = new byte[1024];
+            while (true) fs.Write(block);
+        }
+        catch (IOException)
+        {
+            // full
+        }
+        return true;
+    }
+
+    private static bool Run(string tool, params string[] args)
+    {
+        try
+        {
+            var info = new System.Diagnostics.ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in args) info.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(info)!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     [SkippableLinuxTheory]

@@ -80,6 +80,36 @@ public sealed class PromoAddressing : IDisposable
         Assert.Contains(warnings, w => w.Contains(warning, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF }, "\n")] // what a Windows editor saves
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF }, "\r\n")]
+    [InlineData(new byte[0], "\r\n")]
+    public void A_settings_file_as_an_editor_saves_it_is_taken(byte[] start, string lineEnd)
+    {
+        var json = "{" + lineEnd + "  \"configUrl\": \"http://a.test/c.xml\"" + lineEnd + "}" + lineEnd;
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
+        File.WriteAllBytes(SettingsFile, [.. start, .. System.Text.Encoding.UTF8.GetBytes(json)]);
+        var warnings = new List<string>();
+
+        Assert.Equal("http://a.test/c.xml", Resolve(warnings)?.Primary);
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
+    public async Task A_pipe_as_the_settings_file_is_not_waited_on()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsFile)!);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", SettingsFile)) mk.WaitForExit();
+        var warnings = new List<string>();
+        var resolving = Task.Run(() => Resolve(warnings));
+        bool ended = await Task.WhenAny(resolving, Task.Delay(TimeSpan.FromSeconds(10))) == resolving;
+        if (!ended) File.WriteAllText(SettingsFile, "{}"); // let the stuck reader go
+        Assert.True(ended, "the settings file's pipe was waited on");
+        Assert.Null(await resolving);
+        Assert.Contains(warnings, w => w.Contains("not a small regular file", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_endless_or_huge_settings_file_is_not_read()
     {
