@@ -1,6 +1,7 @@
 using CageBrawl.Desktop.Hosting;
 using CageBrawl.Engine.Diagnostics;
 using CageBrawl.Engine.Storage;
+using CageBrawl.Engine.Web;
 using CageBrawl.Game.Automation;
 
 namespace CageBrawl.Desktop;
@@ -95,7 +96,7 @@ public static class Program
         }
 
         warnings.AddRange(options.Warnings());
-        foreach (var w in warnings) Console.Error.WriteLine("Warning: " + w);
+        foreach (var w in warnings) Console.Error.WriteLine("Warning: " + WebAddresses.Masked(w));
 
         if (options.Headless) return HeadlessHost.Run(options, script, replay);
 
@@ -118,7 +119,7 @@ public static class Program
 
     private static int Fail(string message, int code = 1)
     {
-        Console.Error.WriteLine(message);
+        Console.Error.WriteLine(WebAddresses.Masked(message));
         return code;
     }
 }

@@ -26,7 +26,8 @@ public sealed class DebugLog
 
     public void Write(LogLevel level, string text)
     {
-        var e = new LogEntry(level, text, clock?.Invoke() ?? 0);
+        // A password in an address never reaches the log, whoever wrote the line.
+        var e = new LogEntry(level, Web.WebAddresses.Masked(text), clock?.Invoke() ?? 0);
         if (entries.Count >= Capacity) entries.RemoveRange(0, Capacity / 4 + 1);
         entries.Add(e);
         Sink?.Invoke(e);

@@ -197,7 +197,7 @@ public sealed class ReplayWebBackend : IWebBackend
             var a = answers[i];
             if (used[i] || a.Frame > now) continue;
             int w = 0;
-            while (w < waiting.Count && waiting[w].Url != a.Url) w++;
+            while (w < waiting.Count && WebAddresses.Masked(waiting[w].Url) != WebAddresses.Masked(a.Url)) w++;
             if (w == waiting.Count) continue;
             var complete = waiting[w].Complete;
             waiting.RemoveAt(w);

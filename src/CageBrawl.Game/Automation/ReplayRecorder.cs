@@ -152,7 +152,8 @@ public sealed class ReplayRecorder : Behaviour
     {
         // Answers that never left the game (no address, no network) come back the same way in a replay.
         if (!launch.Network || !WebAccess.IsWebAddress(request.Url)) return;
-        answers.Add(new ReplayWebAnswer(frames, request.Url, request.Error, request.Bytes));
+        // A replay is a file to share: the address is kept without its password.
+        answers.Add(new ReplayWebAnswer(frames, WebAddresses.Masked(request.Url), request.Error, request.Bytes));
     }
 
     protected override void OnDestroyed()

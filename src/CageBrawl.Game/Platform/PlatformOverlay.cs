@@ -3,6 +3,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Engine.Web;
 using CageBrawl.Game.Content.Kit;
 
 namespace CageBrawl.Game.Platform;
@@ -54,7 +55,7 @@ public sealed class PlatformOverlay : Behaviour
             toastLabel = UiKit.Label(World, toast, "Toast Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, size, 24,
                 ColorRgba.White);
         }
-        toastLabel!.Text = text;
+        toastLabel!.Text = WebAddresses.Masked(text);
         toast.SetActive(true);
         toastLeft = seconds;
     }
@@ -67,8 +68,9 @@ public sealed class PlatformOverlay : Behaviour
         var card = UiKit.Panel(World, panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 460),
             new ColorRgba(0.95f, 0.95f, 0.97f), 18);
 
-        Label(card, "Title", title, new Vector2(0.5f, 0.14f), 36, new ColorRgba(0.1f, 0.1f, 0.15f));
-        Label(card, "Body", body, new Vector2(0.5f, 0.45f), 24, new ColorRgba(0.25f, 0.25f, 0.3f));
+        // Addresses come from downloaded documents and may carry a password: never on screen.
+        Label(card, "Title", WebAddresses.Masked(title), new Vector2(0.5f, 0.14f), 36, new ColorRgba(0.1f, 0.1f, 0.15f));
+        Label(card, "Body", WebAddresses.Masked(body), new Vector2(0.5f, 0.45f), 24, new ColorRgba(0.25f, 0.25f, 0.3f));
 
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -119,7 +121,7 @@ public sealed class PlatformOverlay : Behaviour
     public void SetPanelBody(string key, string body)
     {
         var label = Panel(key)?.Transform.FindDescendant("Body")?.SceneObject.GetComponent<UILabel>();
-        if (label is not null) label.Text = body;
+        if (label is not null) label.Text = WebAddresses.Masked(body);
     }
 
     protected override void FrameTick()
