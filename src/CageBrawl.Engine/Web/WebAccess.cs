@@ -223,9 +223,13 @@ public sealed class WebAccess
     }
 }
 
-/// Fetches over HTTP with a time limit and a size limit.
+/// Fetches over HTTP with a time limit and a size limit. Redirects are followed here, not by
+/// the HTTP client: each address they lead to is checked as the first one is, and only so many.
 public sealed class HttpWebBackend : IWebBackend, IDisposable
 {
+    /// Hops a fetch may be sent on before it fails.
+    public const int MaxRedirects = 5;
+
     private readonly HttpClient client;
     private readonly TimeSpan timeout;
 
@@ -237,7 +241,7 @@ public sealed class HttpWebBackend : IWebBackend, IDisposable
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = timeout,
-            MaxAutomaticRedirections = 5,
+            AllowAutoRedirect = false,
             AutomaticDecompression = System.Net.DecompressionMethods.All,
         };
         client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
@@ -245,52 +249,83 @@ public sealed class HttpWebBackend : IWebBackend, IDisposable
 
     public void Begin(string url, Action<byte[]?, string?> complete)
     {
-        if (!WebAccess.IsWebAddress(url))
+        if (Refusal(url) is { } refused)
         {
-            complete(null, "not a web address");
+            complete(null, refused);
             return;
         }
+        _ = Run(new Uri(url), complete);
+    }
+
+    /// Why an address is not fetched, or null when it may be.
+    private static string? Refusal(string url)
+    {
+        if (!WebAccess.IsWebAddress(url)) return "not a web address";
         var uri = new Uri(url);
         // Names under "invalid" never resolve; asking the network about them is pointless.
-        if (uri.Host.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase) || uri.Host == "invalid")
-        {
-            complete(null, "no such host");
-            return;
-        }
-        _ = Run(uri, complete);
+        if (uri.Host.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase) || uri.Host == "invalid") return "no such host";
+        return null;
     }
+
+    private static bool IsRedirect(System.Net.HttpStatusCode status) => (int)status is 301 or 302 or 303 or 307 or 308;
 
     private async Task Run(Uri uri, Action<byte[]?, string?> complete)
     {
         using var cancel = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token)
-                .ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
+            HttpResponseMessage response;
+            for (int hops = 0; ; hops++)
             {
-                complete(null, $"HTTP {(int)response.StatusCode}");
-                return;
+                response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+                if (!IsRedirect(response.StatusCode)) break;
+                var location = response.Headers.Location;
+                response.Dispose();
+                if (location is null)
+                {
+                    complete(null, "redirected without an address");
+                    return;
+                }
+                if (hops == MaxRedirects)
+                {
+                    complete(null, $"more than {MaxRedirects} redirects");
+                    return;
+                }
+                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                if (Refusal(next.OriginalString) is { } refused)
+                {
+                    complete(null, $"redirected to an address that is not followed ({refused}): {WebAddresses.Masked(Diagnostics.Excerpt.Of(next.OriginalString, 100))}");
+                    return;
+                }
+                uri = next;
             }
-            if (response.Content.Headers.ContentLength > MaxBytes)
+            using (response)
             {
-                complete(null, $"answer longer than {MaxBytes} bytes");
-                return;
-            }
-            await using var stream = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
-            var body = new MemoryStream();
-            var buffer = new byte[16 * 1024];
-            int n;
-            while ((n = await stream.ReadAsync(buffer, cancel.Token).ConfigureAwait(false)) > 0)
-            {
-                if (body.Length + n > MaxBytes)
+                if (!response.IsSuccessStatusCode)
+                {
+                    complete(null, $"HTTP {(int)response.StatusCode}");
+                    return;
+                }
+                if (response.Content.Headers.ContentLength > MaxBytes)
                 {
                     complete(null, $"answer longer than {MaxBytes} bytes");
                     return;
                 }
-                body.Write(buffer, 0, n);
+                await using var stream = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);
+                var body = new MemoryStream();
+                var buffer = new byte[16 * 1024];
+                int n;
+                while ((n = await stream.ReadAsync(buffer, cancel.Token).ConfigureAwait(false)) > 0)
+                {
+                    if (body.Length + n > MaxBytes)
+                    {
+                        complete(null, $"answer longer than {MaxBytes} bytes");
+                        return;
+                    }
+                    body.Write(buffer, 0, n);
+                }
+                complete(body.ToArray(), null);
             }
-            complete(body.ToArray(), null);
         }
         catch (OperationCanceledException)
         {

@@ -9,7 +9,7 @@ namespace CageBrawl.Tests.Web;
 /// status, optionally after a delay. Counts the requests per path. Stops when disposed.
 public sealed class LoopbackServer : IDisposable
 {
-    public sealed record Answer(int Status, byte[] Body, TimeSpan Delay, string ContentType);
+    public sealed record Answer(int Status, byte[] Body, TimeSpan Delay, string ContentType, string? Location = null);
 
     private readonly HttpListener listener = new();
     private readonly ConcurrentDictionary<string, Answer[]> answers = new();
@@ -63,6 +63,13 @@ public sealed class LoopbackServer : IDisposable
 
     public static Answer TextAnswer(string body, int status = 200) =>
         new(status, Encoding.UTF8.GetBytes(body), TimeSpan.Zero, "text/xml");
+
+    /// Sends a fetch of `path` on to `location` (absolute or relative) with a redirect status.
+    public string Redirect(string path, string location, int status = 302)
+    {
+        answers[path] = new[] { new Answer(status, Array.Empty<byte>(), TimeSpan.Zero, "text/plain", location) };
+        return Url(path);
+    }
 
     /// Answers nothing known: 404.
     public string Missing(string path) => Url(path);
@@ -142,6 +149,7 @@ public sealed class LoopbackServer : IDisposable
             if (a.Delay > TimeSpan.Zero) stopping.Token.WaitHandle.WaitOne(a.Delay);
             context.Response.StatusCode = a.Status;
             context.Response.ContentType = a.ContentType;
+            if (a.Location is not null) context.Response.RedirectLocation = a.Location;
             context.Response.ContentLength64 = a.Body.Length;
             context.Response.OutputStream.Write(a.Body);
             context.Response.Close();
