@@ -170,7 +170,7 @@ public sealed class DesktopSettingsFile : IDisposable
         s.Save(log);
         Assert.Equal((WindowMode.Windowed, 1280, true), (s.WindowMode, s.WindowWidth, s.VSync));
         Assert.True(log.Contains("is not read"), "no log line about the file left unread");
-        Assert.NotNull(s.SetAside);
+        Assert.Single(s.Notices);
         // Nothing moved aside, nothing written beside it: what stood there is all there is.
         Assert.Equal([File()], Directory.GetFileSystemEntries(folder));
     }
@@ -223,7 +223,7 @@ public sealed class DesktopSettingsFile : IDisposable
         System.IO.File.WriteAllBytes(File(), [.. start, .. "{\"windowWidth\": 1600}"u8.ToArray()]);
         var s = DesktopSettings.Load(File(), log);
         Assert.Equal(1600, s.WindowWidth);
-        Assert.Null(s.SetAside);
+        Assert.Empty(s.Notices);
         Assert.True(System.IO.File.Exists(File()));
     }
 

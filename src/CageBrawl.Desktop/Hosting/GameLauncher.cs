@@ -47,7 +47,28 @@ public static class GameLauncher
     }
 
     public static IPreferenceStore CreatePrefs(DesktopOptions options, DebugLog log) =>
-        new JsonFilePreferenceStore(options.PrefsPath ?? PreferencePaths.DefaultFile(), log);
+        Telling(options, log, () => new JsonFilePreferenceStore(options.PrefsPath ?? PreferencePaths.DefaultFile(), log));
+
+    /// Runs `load` (reading one of the player's files); what it warns about (a file moved aside,
+    /// left unread, a value dropped) is said on stderr even without --log, which shows it anyway.
+    public static T Telling<T>(DesktopOptions options, DebugLog log, Func<T> load)
+    {
+        if (options.Log) return load();
+        var sink = log.Sink;
+        log.Sink = e =>
+        {
+            sink?.Invoke(e);
+            if (e.Level != LogLevel.Info) Console.Error.WriteLine("Warning: " + e.Text);
+        };
+        try
+        {
+            return load();
+        }
+        finally
+        {
+            log.Sink = sink;
+        }
+    }
 
     /// The game's world; `--scene` opens one of the game's scenes or one of the desktop's own checks.
     /// A game session is recorded: each match's replay goes to `replays` (when given).
@@ -146,6 +167,23 @@ public static class GameLauncher
     public static void ReportScript(ScriptPlayer? script, DesktopOptions options)
     {
         if (script?.Failure is { } failure && !options.Log) Console.Error.WriteLine(failure);
+    }
+
+    /// Says on stderr why the pilot gave up, when the log does not already: a failing run
+    /// never ends in silence.
+    public static void ReportPilot(World world, DesktopOptions options)
+    {
+        if (options.Log || world.FindFirst<AutoPilot>() is not { Finished: true, Succeeded: false } pilot) return;
+        string scene = options.Scene is { } name && name != GameBoot.DefaultFirstScene
+            ? $" (it plays from the main menu, which the scene '{Excerpt.Of(name, 60)}' may not lead to)"
+            : "";
+        Console.Error.WriteLine($"autoplay: {pilot.Failure}{scene}");
+    }
+
+    /// Says on stderr how a replay parted from its recording; the verdict goes to stdout too.
+    public static void ReportReplay(ReplayPlayer? played, int exitCode)
+    {
+        if (played is not null && exitCode != 0) Console.Error.WriteLine(played.Verdict);
     }
 
     /// 0, unless a script's expectation failed or the pilot gave up on a match.

@@ -34,6 +34,8 @@ public static class HeadlessHost
         var player = script is null ? null : new ScriptPlayer(script,
             path => world.Log.Warning($"No window in a headless run, so no screenshot for '{path}'"));
 
+        // A replay hands back its recorded answers by frame, so only a live run waits on the network.
+        var pacing = replay is null ? new NetworkPacing() : null;
         int frames = 0;
         while (!world.QuitRequested)
         {
@@ -46,6 +48,7 @@ public static class HeadlessHost
             player?.RunDue(world);
             if (world.QuitRequested) break;
             if (replays.Before(FrameSeconds) is not { } seconds) break;
+            pacing?.Before(world, seconds);
             world.Step(seconds);
             replays.After();
             skip.Check(world, replays);
@@ -55,9 +58,11 @@ public static class HeadlessHost
         prefs?.SaveNow();
         log.Info($"Headless run ended after {frames} frames, {world.Clock.Time:0.###} s of game time");
         GameLauncher.ReportScript(player, options);
+        GameLauncher.ReportPilot(world, options);
         if (replays.Player is { } played)
         {
             Console.WriteLine(played.Verdict);
+            GameLauncher.ReportReplay(played, replays.ExitCode);
             return replays.ExitCode;
         }
         return GameLauncher.ExitCode(world, player);

@@ -173,6 +173,8 @@ public static class WindowHost
         scene.Dispose();
         Raylib.CloseWindow();
         GameLauncher.ReportScript(player, options);
+        GameLauncher.ReportPilot(world, options);
+        GameLauncher.ReportReplay(replays.Player, replays.ExitCode);
         timings?.Report(Console.Out);
         if (shotFailure is not null)
         {
