@@ -123,6 +123,46 @@ public sealed class ControlBindingsFile : IDisposable
             Assert.True(holders <= 1, $"{key} is bound {holders} times");
         }
     }
+
+    public enum Flaw { UnknownName, NotABinding, AnotherActionsKey }
+
+    [Theory]
+    [InlineData(Flaw.UnknownName, 1)]
+    [InlineData(Flaw.UnknownName, 2)]
+    [InlineData(Flaw.UnknownName, 1000)]
+    [InlineData(Flaw.NotABinding, 1)]
+    [InlineData(Flaw.NotABinding, 12)]
+    [InlineData(Flaw.AnotherActionsKey, 9)]
+    public void Many_bad_entries_of_one_kind_give_one_log_line_with_their_count(Flaw flaw, int count)
+    {
+        var controls = new JsonObject();
+        var actions = ControlMap.Actions.Where(a => !a.IsStick).ToList();
+        for (int i = 0; i < count; i++)
+        {
+            switch (flaw)
+            {
+                case Flaw.UnknownName: controls[$"noSuchAction{i}"] = JsonNode.Parse("{\"keys\": [], \"pad\": null}"); break;
+                case Flaw.NotABinding: controls[actions[i].Name] = JsonNode.Parse("{\"keys\": \"J\"}"); break;
+                // every one asks for the first action's default key, which it keeps
+                default: controls[actions[i + 1].Name] = JsonNode.Parse($"{{\"keys\": [\"{actions[0].Key}\"], \"pad\": null}}"); break;
+            }
+        }
+        System.IO.File.WriteAllText(File, new JsonObject { ["controls"] = controls }.ToJsonString());
+
+        DesktopSettings.Load(File, log);
+
+        string kind = flaw switch
+        {
+            Flaw.UnknownName => "names",
+            Flaw.NotABinding => "not valid",
+            _ => "other action",
+        };
+        var lines = log.Entries.Where(e => e.Text.Contains(kind, StringComparison.Ordinal)).Select(e => e.Text).ToList();
+        var line = Assert.Single(lines);
+        if (count > 1) Assert.Contains($"{count} actions", line);
+        Assert.InRange(line.Length, 40, 400);
+        Assert.InRange(log.Entries.Count, 1, 3);
+    }
 }
 
 /// The controls page in the real window, reached by clicks, with the player's settings file.

@@ -140,8 +140,13 @@ public sealed class ControlBindings
             log.Warning("Desktop setting 'controls' is not valid; using the default controls");
             return b;
         }
+        // A hand-edited or hostile file may hold any number of bad entries: one line per kind.
+        var unknown = new List<string>();
         foreach (var (name, _) in root)
-            if (!ControlMap.Actions.Any(e => e.Name == name)) log.Warning($"Desktop setting 'controls' names no action '{Excerpt.Of(name, 40)}'; ignored");
+            if (!ControlMap.Actions.Any(e => e.Name == name)) unknown.Add($"'{Excerpt.Of(name, 40)}'");
+        var invalid = new List<string>();
+        var taken = new List<string>();
+        var unbound = new List<string>();
 
         Array.Clear(b.keys);
         Array.Clear(b.alternates);
@@ -150,38 +155,62 @@ public sealed class ControlBindings
         {
             if (!root.TryGetPropertyValue(e.Name, out var entryNode))
             {
-                b.TakeDefaults(e, log, because: null);
+                b.TakeDefaults(e, null, unbound);
                 continue;
             }
             if (Parse(e, entryNode) is not { } parsed)
             {
-                b.TakeDefaults(e, log, because: "is not valid");
+                b.TakeDefaults(e, invalid, unbound);
                 continue;
             }
             var (key, alternate, pad) = parsed;
             if (b.HolderOf(key) is not null || b.HolderOf(alternate) is not null || b.HolderOf(pad) is not null)
             {
-                b.TakeDefaults(e, log, because: "gives a control another action has");
+                b.TakeDefaults(e, taken, unbound);
                 continue;
             }
             b.keys[(int)e.Action] = key;
             b.alternates[(int)e.Action] = alternate;
             b.pads[(int)e.Action] = pad;
         }
+        Tell(log, unknown, "Desktop setting 'controls' names no action {0}; ignored",
+            "Desktop setting 'controls' names {1} actions there are not ({0}); ignored");
+        Tell(log, invalid, "Desktop setting {0} is not valid; using its default controls",
+            "Desktop settings {0} are not valid ({1} actions); using their default controls");
+        Tell(log, taken, "Desktop setting {0} gives a control another action has; using its default controls",
+            "Desktop settings {0} give controls other actions have ({1} actions); using their default controls");
+        Tell(log, unbound, "Desktop setting {0}: a default control of it is another action's now; left unbound",
+            "Desktop settings {0}: default controls of theirs are other actions' now ({1} actions); left unbound");
         b.Version++;
         return b;
     }
 
-    private void TakeDefaults(ControlMap.Entry e, DebugLog log, string? because)
+    /// Names an action in a log line.
+    private static string Setting(ControlMap.Entry e) => $"'controls.{e.Name}'";
+
+    /// One line for all the entries of one kind: the first few named, and how many there are.
+    private static void Tell(DebugLog log, List<string> names, string one, string many)
     {
-        if (because is not null) log.Warning($"Desktop setting 'controls.{e.Name}' {because}; using its default controls");
+        if (names.Count == 0) return;
+        if (names.Count == 1)
+        {
+            log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, one, names[0]));
+            return;
+        }
+        const int Named = 5;
+        var shown = string.Join(", ", names.Take(Named)) + (names.Count > Named ? $" and {names.Count - Named} more" : "");
+        log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, many, shown, names.Count));
+    }
+
+    private void TakeDefaults(ControlMap.Entry e, List<string>? because, List<string> unbound)
+    {
+        because?.Add(Setting(e));
         int i = (int)e.Action;
         bool keyFree = HolderOf(e.Key) is null, alternateFree = HolderOf(e.AlternateKey) is null, padFree = HolderOf(e.Pad) is null;
         keys[i] = keyFree ? e.Key : KeyboardKey.Null;
         alternates[i] = alternateFree ? e.AlternateKey : KeyboardKey.Null;
         pads[i] = padFree ? e.Pad : PadControl.None;
-        if (!keyFree || !alternateFree || !padFree)
-            log.Warning($"Desktop setting 'controls.{e.Name}': a default control of it is another action's now; left unbound");
+        if (!keyFree || !alternateFree || !padFree) unbound.Add(Setting(e));
     }
 
     /// One entry's keys and pad, or null when it is not one.
