@@ -104,6 +104,8 @@ public static class Program
             return Fail(reason, 2);
         if (DisplayCheck.UnreachableDisplay(Environment.GetEnvironmentVariable) is { } silent)
             return Fail(silent, 3);
+        if (DisplayCheck.MissingOpenGl(Environment.GetEnvironmentVariable) is { } noGl)
+            return Fail(noGl, 3);
         return WindowHost.Run(options, script, replay);
     }
 

@@ -132,6 +132,19 @@ public sealed class HostileCommandLines : IDisposable
         OneLine(run);
     }
 
+    [WindowTheory]
+    [InlineData("MESA_GL_VERSION_OVERRIDE", "2.1")] // a driver that offers OpenGL 2.1 at most
+    [InlineData("MESA_GL_VERSION_OVERRIDE", "3.0")]
+    public void A_display_that_cannot_give_opengl_3_3_exits_3_with_one_line_instead_of_crashing(string variable, string value)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = DesktopRun.Start(["--frames", "5", "--prefs", FilePath("p.json")],
+            environment: new Dictionary<string, string?> { [variable] = value });
+        Assert.True(run.ExitCode == 3, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.Contains("cannot give the window OpenGL 3.3", run.Errors);
+        OneLine(run);
+    }
+
     [WindowFact]
     public void A_screenshot_that_cannot_be_written_exits_5_with_the_reason()
     {

@@ -30,6 +30,26 @@ public static class DisplayCheck
                "Check that the X server runs and may be reached, run under 'xvfb-run -a', or use --headless.";
     }
 
+    /// Null when the X display named by DISPLAY can give a window an OpenGL 3.3 core context
+    /// (or that cannot be told here); otherwise why not. raylib does not return when the
+    /// context cannot be made, it crashes inside InitWindow, so the host makes one first the way
+    /// the window will. A server under load may refuse one now and then: asked three times.
+    public static string? MissingOpenGl(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return null;
+        string? why = null;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            why = OpenGl.Refusal(display);
+            if (why is null) return null;
+            Thread.Sleep(200);
+        }
+        return $"The display '{Engine.Diagnostics.Excerpt.Of(display)}' (DISPLAY) cannot give the window OpenGL 3.3 ({why}), so no window can be opened. " +
+               "Check the graphics driver, or use --headless.";
+    }
+
     private static bool? OpensWithXLibrary(string display)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var library)) return null;
