@@ -67,7 +67,7 @@ public sealed class SaveFailureNotice : Behaviour
         SaveFailureKind.NotARegularFile => "the save is not a regular file",
         SaveFailureKind.AccessDenied => "no permission to write there",
         SaveFailureKind.DiskFull => "the disk is full",
-        SaveFailureKind.Unreadable => "the saved progress cannot be read, so it is left as it is",
+        SaveFailureKind.Unreadable => "the saved file cannot be read, so it is kept as it is",
         _ => f.Reason.Length <= 60 ? f.Reason : string.Concat(f.Reason.AsSpan(0, 57), "..."),
     };
 

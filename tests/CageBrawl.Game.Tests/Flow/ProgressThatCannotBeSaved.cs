@@ -43,6 +43,33 @@ public sealed class ProgressThatCannotBeSaved : IDisposable
     }
 
     [Fact]
+    public void A_file_that_cannot_be_read_shows_a_notice_at_once_and_is_never_written()
+    {
+        // A regular file whose reading fails for every user, root too.
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Path.Combine(dir, "preferences.json");
+        File.CreateSymbolicLink(path, "/proc/self/mem");
+        var clock = new FrameClock();
+        var log = new Engine.Diagnostics.DebugLog();
+        var store = new JsonFilePreferenceStore(path, log, clock);
+        using var game = new GameFixture(store);
+        clock.World = game.World;
+
+        var notice = game.World.FindFirst<SaveFailureNotice>();
+        Assert.NotNull(notice);
+        Assert.Equal(SaveFailureNotice.Title + ": the saved file cannot be read, so it is kept as it is\n/proc/self/mem", notice.ShownText);
+
+        game.Mms.gamemode = GameMode.Campaign;
+        game.Mms.LevelComplete();
+        game.Advance(70);
+        store.SaveNow();
+        Assert.Equal(1000, game.Prefs.GetInt(PrefKeys.TotalCoins));
+        Assert.True(store.WaitingToRead);
+        Assert.Equal("/proc/self/mem", new FileInfo(path).LinkTarget);
+        Assert.Equal([path], Directory.GetFileSystemEntries(dir));
+    }
+
+    [Fact]
     public void A_store_that_saves_shows_nothing()
     {
         using var game = new GameFixture(new JsonFilePreferenceStore(Path.Combine(dir, "preferences.json")));
