@@ -7,6 +7,9 @@ namespace CageBrawl.Desktop.Hosting;
 /// display named at all, and does the X display named answer.
 public static class DisplayCheck
 {
+    /// Tries of a connection before the display counts as not answering.
+    internal const int ConnectionAttempts = 5;
+
     /// Null when a window can be tried; otherwise the reason there is none.
     public static string? MissingDisplay(Func<string, string?> environment)
     {
@@ -24,8 +27,13 @@ public static class DisplayCheck
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var display = environment("DISPLAY");
         if (string.IsNullOrEmpty(display)) return null;
-        bool? answers = OpensWithXLibrary(display) ?? Knocks(display);
-        if (answers != false) return null;
+        // A busy X server turns a connection away now and then (about one in a hundred on a
+        // shared virtual display): only one that keeps refusing does not answer.
+        for (int attempt = 0; attempt < ConnectionAttempts; attempt++)
+        {
+            if ((OpensWithXLibrary(display) ?? Knocks(display)) != false) return null;
+            Thread.Sleep(100);
+        }
         return $"The display '{Engine.Diagnostics.Excerpt.Of(display)}' (DISPLAY) does not answer, so no window can be opened. " +
                "Check that the X server runs and may be reached, run under 'xvfb-run -a', or use --headless.";
     }
@@ -33,19 +41,13 @@ public static class DisplayCheck
     /// Null when the X display named by DISPLAY can give a window an OpenGL 3.3 core context
     /// (or that cannot be told here); otherwise why not. raylib does not return when the
     /// context cannot be made, it crashes inside InitWindow, so the host makes one first the way
-    /// the window will. A server under load may refuse one now and then: asked three times.
+    /// the window will.
     public static string? MissingOpenGl(Func<string, string?> environment)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var display = environment("DISPLAY");
         if (string.IsNullOrEmpty(display)) return null;
-        string? why = null;
-        for (int attempt = 0; attempt < 3; attempt++)
-        {
-            why = OpenGl.Refusal(display);
-            if (why is null) return null;
-            Thread.Sleep(200);
-        }
+        if (OpenGl.Refusal(display) is not { } why) return null;
         return $"The display '{Engine.Diagnostics.Excerpt.Of(display)}' (DISPLAY) cannot give the window OpenGL 3.3 ({why}), so no window can be opened. " +
                "Check the graphics driver, or use --headless.";
     }

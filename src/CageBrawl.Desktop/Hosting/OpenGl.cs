@@ -26,68 +26,78 @@ internal static unsafe class OpenGl
             return null;
 
         var name = Marshal.StringToCoTaskMemUTF8(display);
-        nint connection;
+        nint connection = 0;
         try
         {
-            connection = ((delegate* unmanaged<nint, nint>)openDisplay)(name);
+            // The display answered a moment ago; a busy server turns a connection away now and then.
+            for (int attempt = 0; attempt < DisplayCheck.ConnectionAttempts && connection == 0; attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(100);
+                connection = ((delegate* unmanaged<nint, nint>)openDisplay)(name);
+            }
         }
         finally
         {
             Marshal.FreeCoTaskMem(name);
         }
-        // A display that does not answer is told apart by the check before this one.
-        if (connection == 0) return null;
+        if (connection == 0) return "the display stopped answering";
         try
         {
-            int screen = ((delegate* unmanaged<nint, int>)defaultScreen)(connection);
-            var known = Marshal.PtrToStringUTF8(((delegate* unmanaged<nint, int, nint>)extensions)(connection, screen)) ?? "";
-            if (!known.Split(' ').Contains("GLX_ARB_create_context")) return "the display offers no way to ask for a version of OpenGL";
-
-            int* wanted = stackalloc int[] { GlxXRenderable, 1, GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1, 0 };
-            int count = 0;
-            nint configs = ((delegate* unmanaged<nint, int, int*, int*, nint>)chooseConfig)(connection, screen, wanted, &count);
-            if (configs == 0 || count == 0) return "no OpenGL drawing surface";
-            try
-            {
-                var createName = Marshal.StringToCoTaskMemUTF8("glXCreateContextAttribsARB");
-                nint create;
-                try
-                {
-                    create = ((delegate* unmanaged<nint, nint>)getProc)(createName);
-                }
-                finally
-                {
-                    Marshal.FreeCoTaskMem(createName);
-                }
-                if (create == 0) return "the display offers no way to ask for a version of OpenGL";
-
-                int* version = stackalloc int[] { GlxContextMajor, 3, GlxContextMinor, 3, GlxProfileMask, GlxCoreProfileBit, 0 };
-                // A refused context comes back as an X error, which by default ends the process.
-                nint previous = ((delegate* unmanaged<nint, nint>)setErrorHandler)((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&IgnoreError);
-                nint context;
-                errors = 0;
-                try
-                {
-                    context = ((delegate* unmanaged<nint, nint, nint, int, int*, nint>)create)(connection, *(nint*)configs, 0, 1, version);
-                    ((delegate* unmanaged<nint, int, int>)sync)(connection, 0);
-                }
-                finally
-                {
-                    ((delegate* unmanaged<nint, nint>)setErrorHandler)(previous);
-                }
-                // An indirect context is made by the server later: its refusal comes as an error only.
-                bool refused = context == 0 || errors > 0;
-                if (context != 0) ((delegate* unmanaged<nint, nint, void>)destroyContext)(connection, context);
-                return refused ? "an OpenGL 3.3 context was refused" : null;
-            }
-            finally
-            {
-                ((delegate* unmanaged<nint, int>)free)(configs);
-            }
+            return Ask(connection, defaultScreen, extensions, chooseConfig, getProc, setErrorHandler, sync, destroyContext, free);
         }
         finally
         {
             ((delegate* unmanaged<nint, int>)closeDisplay)(connection);
+        }
+    }
+
+    private static string? Ask(nint connection, nint defaultScreen, nint extensions, nint chooseConfig, nint getProc,
+        nint setErrorHandler, nint sync, nint destroyContext, nint free)
+    {
+        int screen = ((delegate* unmanaged<nint, int>)defaultScreen)(connection);
+        var known = Marshal.PtrToStringUTF8(((delegate* unmanaged<nint, int, nint>)extensions)(connection, screen)) ?? "";
+        if (!known.Split(' ').Contains("GLX_ARB_create_context")) return "the display offers no way to ask for a version of OpenGL";
+
+        int* wanted = stackalloc int[] { GlxXRenderable, 1, GlxDrawableType, GlxWindowBit, GlxRenderType, GlxRgbaBit, GlxDoubleBuffer, 1, 0 };
+        int count = 0;
+        nint configs = ((delegate* unmanaged<nint, int, int*, int*, nint>)chooseConfig)(connection, screen, wanted, &count);
+        if (configs == 0 || count == 0) return "no OpenGL drawing surface";
+        try
+        {
+            var createName = Marshal.StringToCoTaskMemUTF8("glXCreateContextAttribsARB");
+            nint create;
+            try
+            {
+                create = ((delegate* unmanaged<nint, nint>)getProc)(createName);
+            }
+            finally
+            {
+                Marshal.FreeCoTaskMem(createName);
+            }
+            if (create == 0) return "the display offers no way to ask for a version of OpenGL";
+
+            int* version = stackalloc int[] { GlxContextMajor, 3, GlxContextMinor, 3, GlxProfileMask, GlxCoreProfileBit, 0 };
+            // A refused context comes back as an X error, which by default ends the process.
+            nint previous = ((delegate* unmanaged<nint, nint>)setErrorHandler)((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&IgnoreError);
+            nint context;
+            errors = 0;
+            try
+            {
+                context = ((delegate* unmanaged<nint, nint, nint, int, int*, nint>)create)(connection, *(nint*)configs, 0, 1, version);
+                ((delegate* unmanaged<nint, int, int>)sync)(connection, 0);
+            }
+            finally
+            {
+                ((delegate* unmanaged<nint, nint>)setErrorHandler)(previous);
+            }
+            // An indirect context is made by the server later: its refusal comes as an error only.
+            bool refused = context == 0 || errors > 0;
+            if (context != 0) ((delegate* unmanaged<nint, nint, void>)destroyContext)(connection, context);
+            return refused ? "an OpenGL 3.3 context was refused" : null;
+        }
+        finally
+        {
+            ((delegate* unmanaged<nint, int>)free)(configs);
         }
     }
 
