@@ -145,21 +145,16 @@ public sealed class DesktopSettingsFile : IDisposable
         Assert.True(log.Contains($"'{key}' is not valid"));
     }
 
-    public enum Stand { Fifo, DevZero, DevUrandom, Folder }
+    public enum Stand { Fifo, DevZero, DevUrandom }
 
     [SkippableLinuxTheory]
     [InlineData(Stand.Fifo)]
     [InlineData(Stand.DevZero)]
     [InlineData(Stand.DevUrandom)]
-    [InlineData(Stand.Folder)]
-    public async Task A_pipe_a_device_or_a_folder_in_its_place_gives_the_defaults_at_once_and_is_left_alone(Stand stand)
+    public async Task A_pipe_or_a_device_in_its_place_gives_the_defaults_at_once_and_is_left_alone(Stand stand)
     {
-        switch (stand)
-        {
-            case Stand.Fifo: Mkfifo(File()); break;
-            case Stand.Folder: Directory.CreateDirectory(File()); break;
-            default: System.IO.File.CreateSymbolicLink(File(), stand == Stand.DevZero ? "/dev/zero" : "/dev/urandom"); break;
-        }
+        if (stand == Stand.Fifo) Mkfifo(File());
+        else System.IO.File.CreateSymbolicLink(File(), stand == Stand.DevZero ? "/dev/zero" : "/dev/urandom");
 
         var loading = Task.Run(() => DesktopSettings.Load(File(), log));
         bool loaded = await Task.WhenAny(loading, Task.Delay(TimeSpan.FromSeconds(10))) == loading;
@@ -175,9 +170,10 @@ public sealed class DesktopSettingsFile : IDisposable
         Assert.Equal([File()], Directory.GetFileSystemEntries(folder));
     }
 
-    public enum Obstacle { FolderAppears, FullDisk }
+    public enum Obstacle { FolderAtLaunch, FolderAppears, FullDisk }
 
     [SkippableTheory]
+    [InlineData(Obstacle.FolderAtLaunch)]
     [InlineData(Obstacle.FolderAppears)]
     [InlineData(Obstacle.FullDisk)]
     public void A_failed_write_leaves_no_temporary_file_and_the_old_settings_stand(Obstacle obstacle)
@@ -186,9 +182,10 @@ public sealed class DesktopSettingsFile : IDisposable
         var dir = Path.Combine(folder, "cfg");
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, DesktopSettings.FileName);
+        if (obstacle == Obstacle.FolderAtLaunch) Directory.CreateDirectory(path);
         var s = DesktopSettings.Load(path, log);
         s.Save(log);
-        var saved = System.IO.File.ReadAllText(path);
+        var saved = obstacle == Obstacle.FolderAtLaunch ? "" : System.IO.File.ReadAllText(path);
         try
         {
             if (obstacle == Obstacle.FolderAppears)
@@ -196,7 +193,7 @@ public sealed class DesktopSettingsFile : IDisposable
                 System.IO.File.Delete(path);
                 Directory.CreateDirectory(path);
             }
-            else
+            else if (obstacle == Obstacle.FullDisk)
             {
                 Skip.IfNot(FillTinyDisk(dir), "mounting a small file system needs privileges this run lacks");
             }
@@ -207,6 +204,7 @@ public sealed class DesktopSettingsFile : IDisposable
 
             Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
             Assert.True(log.Contains("could not be saved"));
+            Assert.Single(s.Notices);
             if (obstacle == Obstacle.FullDisk) Assert.Equal(saved, System.IO.File.ReadAllText(path));
         }
         finally

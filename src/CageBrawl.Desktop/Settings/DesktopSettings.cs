@@ -68,12 +68,13 @@ public sealed class DesktopSettings
 
     /// Reads the file; a missing one gives the defaults. A file that is not a settings document
     /// (unreadable, too large, not JSON, not an object, a key given twice) is moved aside with a
-    /// log line and the defaults are used; a pipe, device or folder in its place is left alone
-    /// and never written; a value out of its range falls back to its default alone.
+    /// log line and the defaults are used; a pipe or device in its place is left alone and never
+    /// written; a value out of its range falls back to its default alone.
     public static DesktopSettings Load(string path, DebugLog log)
     {
         var s = new DesktopSettings { FilePath = Path.GetFullPath(path) };
-        if (BoundedFile.Check(s.FilePath) == FileRefusal.Missing) return s;
+        // A folder in its place is told when a save fails; there is nothing to read.
+        if (BoundedFile.Check(s.FilePath) is FileRefusal.Missing or FileRefusal.Folder) return s;
         JsonObject root;
         try
         {
@@ -81,7 +82,7 @@ public sealed class DesktopSettings
         }
         catch (FileRefusedException ex) when (ex.Refusal is FileRefusal.Folder or FileRefusal.NotARegularFile)
         {
-            // Not a file to move: a folder or a pipe is someone's on purpose.
+            // Not a file to move or to write over: a pipe or a device is someone's on purpose.
             var line = $"Desktop settings file {s.FilePath} is not read ({ex.Message}); using the defaults";
             log.Warning(line);
             s.Notices.Add(new Notice("SETTINGS FILE NOT READ: DEFAULTS IN USE", line));
