@@ -27,6 +27,7 @@ public sealed class DesktopSettingsFile : IDisposable
         s.MasterVolume = 0.3f;
         s.MusicVolume = 0f;
         s.EffectsVolume = 0.7f;
+        s.CrowdVolume = 0.4f;
         s.ShowFrameRate = true;
         s.Player.Quality = QualityLevel.Low;
         s.Player.ReducedMotion = true;
@@ -38,6 +39,7 @@ public sealed class DesktopSettingsFile : IDisposable
         Assert.Equal((WindowMode.Borderless, 1600, 900, false, 144, 0.3f, 0f, 0.7f, true, QualityLevel.Low, true, true),
             (back.WindowMode, back.WindowWidth, back.WindowHeight, back.VSync, back.FrameCap, back.MasterVolume, back.MusicVolume,
              back.EffectsVolume, back.ShowFrameRate, back.Player.Quality, back.Player.ReducedMotion, back.QualityChosen));
+        Assert.Equal(0.4f, back.CrowdVolume);
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 
@@ -48,6 +50,7 @@ public sealed class DesktopSettingsFile : IDisposable
         Assert.Equal((WindowMode.Windowed, 1280, 720, true, 60, 1f, 1f, 1f, false, QualityLevel.High, false, false),
             (s.WindowMode, s.WindowWidth, s.WindowHeight, s.VSync, s.FrameCap, s.MasterVolume, s.MusicVolume, s.EffectsVolume,
              s.ShowFrameRate, s.Player.Quality, s.Player.ReducedMotion, s.QualityChosen));
+        Assert.Equal(1f, s.CrowdVolume);
         s.Save(log);
         // An unchosen quality is not written, so the next launch still finds the machine's level.
         Assert.False(JsonNode.Parse(System.IO.File.ReadAllText(File()))!.AsObject().ContainsKey("quality"));

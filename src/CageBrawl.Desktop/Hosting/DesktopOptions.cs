@@ -46,6 +46,8 @@ public sealed class DesktopOptions
     public Engine.Settings.QualityLevel? Quality { get; set; }
     /// `--timings`: print where the start's time went when the window closes.
     public bool Timings { get; set; }
+    /// `--mix`: a headless run renders its sound mix to this WAV file and reports its peaks.
+    public string? MixPath { get; set; }
 
     /// Automation runs advance the world by a fixed 1/60 s per frame so that they repeat exactly.
     public bool FixedStep => Headless || Frames.HasValue || Seconds.HasValue || InputPath is not null || ReplayPath is not null;
@@ -91,6 +93,8 @@ public sealed class DesktopOptions
             (o, v) => o.ConfigBackupUrl = WebAddress("--config-backup-url", v)),
         new("--timings", null, "print where the time to the first main-menu frame went, and the longest frame after it",
             (o, _) => o.Timings = true),
+        new("--mix", "FILE", "with --headless: render the run's sound mix to a WAV file and check it (exit code 6 if it clips)",
+            (o, v) => o.MixPath = v),
         new("--help", null, "print this help and exit", (o, _) => o.Help = true, "-h"),
     };
 
@@ -157,7 +161,8 @@ public sealed class DesktopOptions
         }
         sb.Append("Exit codes: 0 done, 1 bad arguments, script or scene (or a stalled autoplay match), 2 no display,\n")
           .Append("            3 the display does not answer or the window failed to open,\n")
-          .Append("            4 an input script's expectation failed or a replay parted, 5 a screenshot could not be saved.\n")
+          .Append("            4 an input script's expectation failed or a replay parted, 5 a screenshot could not be saved,\n")
+          .Append("            6 a rendered mix (--mix) clipped, carried DC or started a sound late.\n")
           .Append("Log: each run of the game keeps its log in ").Append(RunLog.DefaultFolder(Environment.GetEnvironmentVariable))
           .Append(" (the last ").Append(RunLog.Kept).Append(" runs).");
         return sb.ToString();

@@ -1,13 +1,17 @@
 using CageBrawl.Desktop.Settings;
 using CageBrawl.Desktop.Sound;
+using CageBrawl.Engine.Audio;
 using CageBrawl.Game.Automation;
 
 namespace CageBrawl.Desktop.Hosting;
 
-/// Runs the game without a window or sound: 1/60 s per frame, as fast as it goes.
+/// Runs the game without a window or sound device: 1/60 s per frame, as fast as it goes (the
+/// sound mix can still be rendered to a file).
 public static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
+    /// Exit code of a run whose rendered mix clipped, carried DC or started a sound late.
+    public const int MixFailed = 6;
 
     /// The settings a run names; a file moved aside says so on stderr, log or not.
     private static DesktopSettings LoadSettings(DesktopOptions options, Engine.Diagnostics.DebugLog log)
@@ -22,11 +26,14 @@ public static class HeadlessHost
     {
         var log = GameLauncher.CreateLog(options.Log);
         var prefs = replay is null ? GameLauncher.CreatePrefs(options, log) : null;
-        var audio = new SilentAudioBackend();
+        var desktop = replay is null ? LoadSettings(options, log) : DesktopSettings.InMemory();
+        using var mix = options.MixPath is null ? null : new MixRecorder(options.MixPath);
+        if (mix is not null) DesktopSettingsApplier.ApplyVolumes(desktop, mix.Mixer);
+        IAudioBackend audio = mix is not null ? mix.Backend : new SilentAudioBackend();
         var folder = prefs is null ? null : GameLauncher.ReplaysFor(prefs, log);
         var world = prefs is null
             ? GameLauncher.CreateReplayWorld(replay!, audio, log)
-            : GameLauncher.CreateWorld(options, prefs, audio, log, folder, LoadSettings(options, log).Player);
+            : GameLauncher.CreateWorld(options, prefs, audio, log, folder, desktop.Player);
         // Nothing draws a headless run: picture-only work stands still (the match is the same).
         world.DrawsPictures = false;
         var replays = new ReplayHooks(world);
@@ -50,6 +57,7 @@ public static class HeadlessHost
             if (replays.Before(FrameSeconds) is not { } seconds) break;
             pacing?.Before(world, seconds);
             world.Step(seconds);
+            mix?.Advance(seconds);
             replays.After();
             skip.Check(world, replays);
             frames++;
@@ -59,6 +67,11 @@ public static class HeadlessHost
         log.Info($"Headless run ended after {frames} frames, {world.Clock.Time:0.###} s of game time");
         GameLauncher.ReportScript(player, options);
         GameLauncher.ReportPilot(world, options);
+        if (mix is not null)
+        {
+            Console.WriteLine(mix.Report());
+            if (!mix.Passed) return MixFailed;
+        }
         if (replays.Player is { } played)
         {
             Console.WriteLine(played.Verdict);

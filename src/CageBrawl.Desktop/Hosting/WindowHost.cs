@@ -59,7 +59,7 @@ public static class WindowHost
         var replays = new ReplayHooks(world);
         var skip = new EntranceSkipWatch();
         var quickShot = new QuickShot();
-        Action<bool> quiet = q => Raylib.SetMasterVolume(q ? 0 : desktop.MasterVolume);
+        Action<bool> quiet = q => Raylib.SetMasterVolume(q ? 0 : VolumeCurve.Gain(desktop.MasterVolume));
         int verdictFrames = 0;
         var scene = new SceneRenderer();
         var canvas = new CanvasRenderer(scene.Textures);
@@ -103,7 +103,7 @@ public static class WindowHost
 
             // A replay plays its own input; the player's keys and mouse only watch.
             if (hooks.Player is null) input.Poll(world, layout);
-            else ReplayWindow.SkipToMatch(hooks, desktop.MasterVolume);
+            else ReplayWindow.SkipToMatch(hooks, VolumeCurve.Gain(desktop.MasterVolume));
             // The script goes by the game's clock, which stands still while a replay is watched.
             if (watch is null) player?.RunDue(world);
             float dt = options.FixedStep ? HeadlessHost.FrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
@@ -152,7 +152,7 @@ public static class WindowHost
                 watchCanvas = null;
                 watchScene = null;
                 verdictFrames = 0;
-                Raylib.SetMasterVolume(desktop.MasterVolume);
+                Raylib.SetMasterVolume(VolumeCurve.Gain(desktop.MasterVolume));
             }
         }
         if (watch is not null)

@@ -23,6 +23,7 @@ public static class DesktopSettingRows
         new("FRAME RATE", s => s.ShowFrameRate ? "SHOWN" : "HIDDEN", (s, _) => s.ShowFrameRate = !s.ShowFrameRate),
         new("QUALITY", s => s.Player.Quality.ToString().ToUpperInvariant(), (s, d) => s.Player.Quality = Cycle(Qualities, s.Player.Quality, d), true),
         new("REDUCED MOTION", s => OnOff(s.Player.ReducedMotion), (s, _) => s.Player.ReducedMotion = !s.Player.ReducedMotion, true),
+        new("CROWD VOLUME", s => Percent(s.CrowdVolume), (s, d) => s.CrowdVolume = Step(s.CrowdVolume, d)),
     };
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";

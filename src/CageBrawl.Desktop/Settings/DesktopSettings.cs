@@ -34,6 +34,7 @@ public sealed class DesktopSettings
     public float MasterVolume { get; set; } = 1f;
     public float MusicVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;
+    public float CrowdVolume { get; set; } = 1f;
     public bool ShowFrameRate { get; set; }
     public PlayerSettings Player { get; } = new();
     /// The keys and pad controls of each action.
@@ -144,6 +145,7 @@ public sealed class DesktopSettings
         MasterVolume = Volume(root, "masterVolume", log);
         MusicVolume = Volume(root, "musicVolume", log);
         EffectsVolume = Volume(root, "effectsVolume", log);
+        CrowdVolume = Volume(root, "crowdVolume", log);
         ShowFrameRate = Bool(root, "showFrameRate", ShowFrameRate, log);
         Player.Quality = Enum(root, "quality", Player.Quality, log);
         QualityChosen = Value(root, "quality") is { } q && q.TryGetValue(out string? named) && named == Player.Quality.ToString();
@@ -163,6 +165,7 @@ public sealed class DesktopSettings
             ["masterVolume"] = MasterVolume,
             ["musicVolume"] = MusicVolume,
             ["effectsVolume"] = EffectsVolume,
+            ["crowdVolume"] = CrowdVolume,
             ["showFrameRate"] = ShowFrameRate,
             ["reducedMotion"] = Player.ReducedMotion,
             ["controls"] = Controls.ToJson(),

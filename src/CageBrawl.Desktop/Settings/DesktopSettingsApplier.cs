@@ -1,4 +1,5 @@
 using CageBrawl.Desktop.Sound;
+using CageBrawl.Engine.Audio;
 using Raylib_cs;
 
 namespace CageBrawl.Desktop.Settings;
@@ -16,12 +17,17 @@ public static class DesktopSettingsApplier
         if (s.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         Raylib.SetTargetFPS(s.VSync ? 60 : s.FrameCap);
-        if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(s.MasterVolume);
-        if (audio is not null)
-        {
-            audio.MusicVolume = s.MusicVolume;
-            audio.EffectsVolume = s.EffectsVolume;
-        }
+        if (Raylib.IsAudioDeviceReady()) Raylib.SetMasterVolume(VolumeCurve.Gain(s.MasterVolume));
+        if (audio is not null) ApplyVolumes(s, audio.Mixer);
+    }
+
+    /// The sliders onto the mixer's buses (the menus' sounds follow the effects).
+    public static void ApplyVolumes(DesktopSettings s, Mixer mixer)
+    {
+        mixer.SetVolume(AudioBus.Music, s.MusicVolume);
+        mixer.SetVolume(AudioBus.Crowd, s.CrowdVolume);
+        mixer.SetVolume(AudioBus.Effects, s.EffectsVolume);
+        mixer.SetVolume(AudioBus.Interface, s.EffectsVolume);
     }
 
     /// Switches the window to the chosen mode; a windowed window gets its last size back.

@@ -1,45 +1,35 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using CageBrawl.Engine.Audio;
 using CageBrawl.Engine.Diagnostics;
 using Raylib_cs;
-using RlSound = Raylib_cs.Sound;
 
 namespace CageBrawl.Desktop.Sound;
 
-/// Plays the world's audio sources through raylib's sound device. Each clip becomes one sound
-/// (kept while the game runs); a source's own clip plays on a voice of its own (a looping one as
-/// a stream, so that music loops without a gap); one-shots take a voice from a small pool per clip.
+/// Plays the world's audio through the sound device: the engine's mixer makes one stereo stream
+/// at 48 kHz (buses, volumes, limiter), and raylib's audio thread pulls it through one audio
+/// stream as the device needs it.
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    private const int OneShotVoices = 6;
+    /// Frames the device asks for at a time: about 10 ms, so a sound starts within a frame or so.
+    private const int StreamFrames = 512;
 
-    private sealed class ClipEntry(WaveData wave, RlSound sound)
+    // The audio thread's callback takes no state, so the one device's mixer is kept here.
+    private static Mixer? streaming;
+
+    private readonly MixerBackend backend;
+    private AudioStream stream;
+
+    private RaylibAudioBackend(Mixer mixer)
     {
-        public readonly WaveData Wave = wave;
-        public readonly RlSound Sound = sound;
-        public readonly List<RlSound> Shots = new();
-        public readonly List<AudioSource?> ShotOwners = new();
-        public int NextShot;
+        Mixer = mixer;
+        backend = new MixerBackend(mixer);
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        stream = Raylib.LoadAudioStream(Mixer.Rate, 32, Mixer.Channels);
+        streaming = mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
     }
-
-    private sealed class Voice
-    {
-        public AudioClip Clip = null!;
-        public bool IsMusic;
-        public Music Music;
-        public RlSound Sound;
-        public float Volume = -1, Pitch = -1;
-        /// Held by `PauseAll` until `ResumePaused`.
-        public bool Paused;
-    }
-
-    private readonly Dictionary<AudioClip, ClipEntry> clips = new();
-    private readonly Dictionary<AudioSource, Voice> voices = new();
-    private readonly List<AudioSource> finished = new();
-    private readonly DebugLog log;
-
-    private static readonly byte[] WavType = ".wav\0"u8.ToArray();
-
-    private RaylibAudioBackend(DebugLog log) => this.log = log;
 
     /// The device, or null (after one log line) when the machine has none.
     public static RaylibAudioBackend? TryCreate(DebugLog log)
@@ -55,14 +45,34 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             log.Warning("No sound device could be opened; the game runs silently");
             return null;
         }
-        return new RaylibAudioBackend(log);
+        return new RaylibAudioBackend(new Mixer());
     }
 
-    public int ClipCount => clips.Count;
+    public Mixer Mixer { get; }
 
-    /// The player's volumes for music (looping streams) and effects, each 0 to 1.
-    public float MusicVolume { get; set; } = 1f;
-    public float EffectsVolume { get; set; } = 1f;
+    /// The player's sliders, each 0 to 1 (the mixer hears them through its loudness curve).
+    public float MusicVolume
+    {
+        get => Mixer.Volume(AudioBus.Music);
+        set => Mixer.SetVolume(AudioBus.Music, value);
+    }
+
+    public float CrowdVolume
+    {
+        get => Mixer.Volume(AudioBus.Crowd);
+        set => Mixer.SetVolume(AudioBus.Crowd, value);
+    }
+
+    /// The fight's sounds and the menus' clicks.
+    public float EffectsVolume
+    {
+        get => Mixer.Volume(AudioBus.Effects);
+        set
+        {
+            Mixer.SetVolume(AudioBus.Effects, value);
+            Mixer.SetVolume(AudioBus.Interface, value);
+        }
+    }
 
     /// On Linux, asking the sound libraries for a device that is not there fills the terminal with
     /// their complaints, so look for a sound server or a sound card first.
@@ -84,188 +94,32 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    public void Play(AudioSource source, AudioClip clip, bool oneShot, float volume)
-    {
-        var entry = Entry(clip);
-        if (entry is null) return;
-        if (oneShot)
-        {
-            PlayShot(entry, source, volume);
-            return;
-        }
-        StopMain(source);
-        var v = new Voice { Clip = clip, IsMusic = source.Loop };
-        if (v.IsMusic)
-        {
-            fixed (byte* type = WavType)
-                v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, entry.Wave.File, entry.Wave.FileLength);
-            if (v.Music.FrameCount == 0)
-            {
-                log.Warning($"Clip '{clip.Name}' could not be streamed; it plays once");
-                v.IsMusic = false;
-            }
-            else
-            {
-                v.Music.Looping = true;
-                Raylib.PlayMusicStream(v.Music);
-            }
-        }
-        if (!v.IsMusic)
-        {
-            v.Sound = Raylib.LoadSoundAlias(entry.Sound);
-            Raylib.PlaySound(v.Sound);
-        }
-        voices[source] = v;
-        Apply(v, source);
-    }
+    public void Play(AudioSource source, AudioClip clip, bool oneShot, float volume) => backend.Play(source, clip, oneShot, volume);
 
-    public void Stop(AudioSource source)
-    {
-        StopMain(source);
-        foreach (var entry in clips.Values)
-            for (int i = 0; i < entry.Shots.Count; i++)
-                if (entry.ShotOwners[i] == source)
-                {
-                    Raylib.StopSound(entry.Shots[i]);
-                    entry.ShotOwners[i] = null;
-                }
-    }
+    public void Stop(AudioSource source) => backend.Stop(source);
 
-    public void Update(IReadOnlyList<AudioSource> sources)
-    {
-        finished.Clear();
-        foreach (var (source, v) in voices)
-        {
-            if (v.Paused) continue;
-            if (v.IsMusic)
-            {
-                Raylib.UpdateMusicStream(v.Music);
-                Apply(v, source);
-            }
-            else if (!Raylib.IsSoundPlaying(v.Sound)) finished.Add(source);
-            else Apply(v, source);
-        }
-        for (int i = 0; i < finished.Count; i++) StopMain(finished[i]);
-    }
+    public void Update(IReadOnlyList<AudioSource> sources) => backend.Update(sources);
 
     /// Holds every voice playing now where it is (another world is about to play its own
     /// sounds); the effects of the moment are cut rather than held.
-    public void PauseAll()
-    {
-        foreach (var v in voices.Values)
-        {
-            if (v.Paused) continue;
-            if (v.IsMusic) Raylib.PauseMusicStream(v.Music);
-            else Raylib.PauseSound(v.Sound);
-            v.Paused = true;
-        }
-        foreach (var entry in clips.Values)
-            for (int i = 0; i < entry.Shots.Count; i++)
-            {
-                Raylib.StopSound(entry.Shots[i]);
-                entry.ShotOwners[i] = null;
-            }
-    }
+    public void PauseAll() => backend.PauseAll();
 
     /// Lets the voices `PauseAll` held play on.
-    public void ResumePaused()
-    {
-        foreach (var v in voices.Values)
-        {
-            if (!v.Paused) continue;
-            if (v.IsMusic) Raylib.ResumeMusicStream(v.Music);
-            else Raylib.ResumeSound(v.Sound);
-            v.Paused = false;
-        }
-    }
+    public void ResumePaused() => backend.ResumePaused();
 
-    private void Apply(Voice v, AudioSource source)
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Fill(void* buffer, uint frames)
     {
-        float volume = source.Mute ? 0 : Math.Clamp(source.Volume, 0, 1) * (v.IsMusic ? MusicVolume : EffectsVolume);
-        float pitch = Math.Clamp(source.Pitch, 0.05f, 4f);
-        if (volume != v.Volume)
-        {
-            if (v.IsMusic) Raylib.SetMusicVolume(v.Music, volume);
-            else Raylib.SetSoundVolume(v.Sound, volume);
-            v.Volume = volume;
-        }
-        if (pitch != v.Pitch)
-        {
-            if (v.IsMusic) Raylib.SetMusicPitch(v.Music, pitch);
-            else Raylib.SetSoundPitch(v.Sound, pitch);
-            v.Pitch = pitch;
-        }
-    }
-
-    private void PlayShot(ClipEntry entry, AudioSource source, float volume)
-    {
-        RlSound voice;
-        int slot = -1;
-        for (int i = 0; i < entry.Shots.Count && slot < 0; i++)
-            if (!Raylib.IsSoundPlaying(entry.Shots[i])) slot = i;
-        if (slot < 0 && entry.Shots.Count < OneShotVoices)
-        {
-            entry.Shots.Add(Raylib.LoadSoundAlias(entry.Sound));
-            entry.ShotOwners.Add(null);
-            slot = entry.Shots.Count - 1;
-        }
-        if (slot < 0)
-        {
-            // Every voice busy: the oldest gives way.
-            slot = entry.NextShot;
-            entry.NextShot = (entry.NextShot + 1) % entry.Shots.Count;
-        }
-        voice = entry.Shots[slot];
-        entry.ShotOwners[slot] = source;
-        Raylib.SetSoundVolume(voice, source.Mute ? 0 : Math.Clamp(volume, 0, 1) * EffectsVolume);
-        Raylib.SetSoundPitch(voice, Math.Clamp(source.Pitch, 0.05f, 4f));
-        Raylib.PlaySound(voice);
-    }
-
-    private void StopMain(AudioSource source)
-    {
-        if (!voices.Remove(source, out var v)) return;
-        if (v.IsMusic)
-        {
-            Raylib.StopMusicStream(v.Music);
-            Raylib.UnloadMusicStream(v.Music);
-        }
-        else
-        {
-            Raylib.StopSound(v.Sound);
-            Raylib.UnloadSoundAlias(v.Sound);
-        }
-    }
-
-    private ClipEntry? Entry(AudioClip clip)
-    {
-        if (clips.TryGetValue(clip, out var e)) return e;
-        if (clip.Samples.Length < clip.Channels) return null;
-        var wave = new WaveData(clip);
-        var w = new Wave
-        {
-            SampleCount = (uint)wave.Frames,
-            SampleRate = (uint)wave.SampleRate,
-            SampleSize = 16,
-            Channels = (uint)wave.Channels,
-            Data = wave.Samples,
-        };
-        var sound = Raylib.LoadSoundFromWave(w);
-        e = new ClipEntry(wave, sound);
-        clips.Add(clip, e);
-        return e;
+        var output = new Span<float>(buffer, (int)frames * Mixer.Channels);
+        if (streaming is { } mixer) mixer.Render(output);
+        else output.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var source in voices.Keys.ToList()) StopMain(source);
-        foreach (var e in clips.Values)
-        {
-            foreach (var s in e.Shots) Raylib.UnloadSoundAlias(s);
-            Raylib.UnloadSound(e.Sound);
-            e.Wave.Dispose();
-        }
-        clips.Clear();
+        Raylib.StopAudioStream(stream);
+        streaming = null;
+        Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }
 }

@@ -12,6 +12,8 @@ public sealed class AudioSource : Component
     public bool Loop;
     public bool PlayOnEnable;
     public bool Mute;
+    /// The mix it plays into (and so which volume slider it follows).
+    public AudioBus Bus = AudioBus.Effects;
 
     [NotCopied] private bool playing;
     [NotCopied] private double startedAt;

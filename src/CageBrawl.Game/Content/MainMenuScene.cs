@@ -166,11 +166,13 @@ public static class MainMenuScene
         music.Loop = true;
         music.PlayOnEnable = true;
         music.Volume = 0.8f;
+        music.Bus = AudioBus.Music;
         var crowd = bgm.AddComponent<AudioSource>();
         crowd.Clip = CageBrawl.Game.Content.Audio.GameSounds.CrowdAmbience;
         crowd.Loop = true;
         crowd.PlayOnEnable = true;
         crowd.Volume = 0.6f;
+        crowd.Bus = AudioBus.Crowd;
         crowd.Enabled = false;
 
         var all = world.CreateObject("AllSounds");
