@@ -16,12 +16,12 @@ public interface IAudioBackend
 /// A backend that plays nothing and records what would have played.
 public sealed class HeadlessAudioBackend : IAudioBackend
 {
-    public readonly record struct Played(string SourceObject, string Clip, bool OneShot, float Volume);
+    public readonly record struct Played(string SourceObject, string Clip, bool OneShot, float Volume, float Pitch);
 
     public List<Played> History { get; } = new();
 
     public void Play(AudioSource source, AudioClip clip, bool oneShot, float volume) =>
-        History.Add(new Played(source.SceneObject.Name, clip.Name, oneShot, volume));
+        History.Add(new Played(source.SceneObject.Name, clip.Name, oneShot, volume, source.Pitch));
 
     public void Stop(AudioSource source) { }
 

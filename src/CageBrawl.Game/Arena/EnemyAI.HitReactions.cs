@@ -72,7 +72,12 @@ public sealed partial class EnemyAI
 
         cm.PlayHitAnim();
         World.Log.Info("i got hit");
-        if (fightaudiosource is not null) fightaudiosource.Clip = punchclip;
+        if (fightaudiosource is not null)
+        {
+            fightaudiosource.Clip = punchclip;
+            // The knock-out lowers the shared source's pitch; every later blow plays at its own.
+            fightaudiosource.Pitch = 1f;
+        }
         if (gethitaudiosource is not null) gethitaudiosource.Clip = gethitclip;
         fightaudiosource?.Play();
         gethitaudiosource?.Play();

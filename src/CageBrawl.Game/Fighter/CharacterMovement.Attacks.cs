@@ -164,6 +164,8 @@ public sealed partial class CharacterMovement
     {
         if (source is null) return;
         source.Clip = clip;
+        // The knock-out lowers the shared source's pitch; every later blow plays at its own.
+        source.Pitch = 1f;
         source.Play();
     }
 

@@ -117,6 +117,9 @@ public sealed partial class MatchManagerScript : Behaviour
     private const string LeaderboardId = "CgkIcagebrawl_matcheswon";
 
     private readonly List<AudioSource> sourceBuffer = new();
+    /// The music sources' volumes as the scene set them: the match lowers them from its bell on,
+    /// and the next screen's music brings them back.
+    private float[] sceneVolumes = Array.Empty<float>();
     private readonly MatchLeftovers leftovers = new();
 
     /// The copies the running match made, cleared when it ends.
@@ -138,6 +141,8 @@ public sealed partial class MatchManagerScript : Behaviour
         sourceBuffer.Clear();
         BGM?.GetComponents(sourceBuffer);
         audiosources = sourceBuffer.ToArray();
+        sceneVolumes = new float[audiosources.Length];
+        for (int i = 0; i < audiosources.Length; i++) sceneVolumes[i] = audiosources[i].Volume;
         MainMenu();
         playerselected();
     }
@@ -401,10 +406,11 @@ public sealed partial class MatchManagerScript : Behaviour
 
     private SocialNetworkScript? Social() => World.Find(ObjectNames.Facebook)?.GetComponent<SocialNetworkScript>();
 
-    /// Starts `clip` from its beginning on the music source.
+    /// Starts `clip` from its beginning on the music source, at the scene's volumes.
     private void PlayMusic(AudioClip? clip)
     {
         if (audiosources.Length == 0) return;
+        for (int i = 0; i < audiosources.Length && i < sceneVolumes.Length; i++) audiosources[i].Volume = sceneVolumes[i];
         var music = audiosources[0];
         music.Clip = clip;
         music.Play();

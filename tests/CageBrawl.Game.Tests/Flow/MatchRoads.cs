@@ -186,7 +186,8 @@ public sealed class MatchRoads
         game.Click("Continue");
         Assert.Equal("menu theme", LastMusic(game));
         Assert.False(game.Mms.audiosources[1].Enabled);
-        Assert.Equal(0.2f, game.Mms.audiosources[0].Volume); // the match leaves the music quieter until the next launch
+        // the next screen's music is back at the scene's volumes
+        Assert.Equal((0.8f, 0.6f), (game.Mms.audiosources[0].Volume, game.Mms.audiosources[1].Volume));
     }
 
     [Fact]
