@@ -50,7 +50,28 @@ public sealed class AudioClip
         }, lazy, preferLocal: false);
     }
 
-    public float Length => Samples.Length / (float)(SampleRate * Channels);
+    public float Length => Variants is { } v ? v.Max(c => c.Length) : Samples.Length / (float)(SampleRate * Channels);
+
+    /// Takes of the same sound: each play picks one (never the last one again) and varies its
+    /// pitch and level a little, so repeated sounds do not sound like a machine.
+    public IReadOnlyList<AudioClip>? Variants { get; private init; }
+    /// Each play's pitch lies within this fraction either side of the source's.
+    public float PitchSpread { get; private init; }
+    /// Each play's level lies within this many decibels either side.
+    public float GainSpreadDb { get; private init; }
+
+    /// A clip that stands for several takes (see `Variants`); its own samples are the first take's.
+    public static AudioClip Bank(string name, IReadOnlyList<AudioClip> takes, float pitchSpread = 0.06f, float gainSpreadDb = 1.5f)
+    {
+        ArgumentOutOfRangeException.ThrowIfZero(takes.Count);
+        var first = takes[0];
+        return new AudioClip(name, () => first.Samples, first.SampleRate, first.Channels)
+        {
+            Variants = takes,
+            PitchSpread = pitchSpread,
+            GainSpreadDb = gainSpreadDb,
+        };
+    }
 
     public override string ToString() => Name;
 }

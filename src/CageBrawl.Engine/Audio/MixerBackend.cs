@@ -8,24 +8,55 @@ public sealed class MixerBackend : IAudioBackend
     private readonly Dictionary<AudioSource, Mixer.Voice> main = new();
     private readonly List<(AudioSource Source, Mixer.Voice Voice)> shots = new();
     private readonly List<AudioSource> gone = new();
+    private readonly Dictionary<AudioClip, int> lastTake = new();
+    // A take's own variation, kept while the source's volume and pitch move under it.
+    private readonly Dictionary<Mixer.Voice, float> pitchScale = new();
+    private readonly Dictionary<Mixer.Voice, float> gainScale = new();
+    // Which take and how it varies is for the ears only: a random source of its own, so the
+    // game's own random numbers (and with them replays) are the same with or without sound.
+    private readonly Random takes;
 
-    public MixerBackend(Mixer mixer) => Mixer = mixer;
+    public MixerBackend(Mixer mixer, int seed = 0x50D)
+    {
+        Mixer = mixer;
+        takes = new Random(seed);
+    }
 
     public Mixer Mixer { get; }
 
     public void Play(AudioSource source, AudioClip clip, bool oneShot, float volume)
     {
-        float gain = source.Mute ? 0 : volume;
+        float level = 1, tune = 1;
+        clip = Take(clip, ref level, ref tune);
+        float gain = (source.Mute ? 0 : volume) * level;
+        float pitch = source.Pitch * tune;
         if (oneShot)
         {
             Prune();
-            if (Mixer.Start(clip, source.Bus, gain, source.Pitch, loop: false, oneShot: true, source) is { } shot)
+            if (Mixer.Start(clip, source.Bus, gain, pitch, loop: false, oneShot: true, source) is { } shot)
                 shots.Add((source, shot));
             return;
         }
         StopMain(source);
-        if (Mixer.Start(clip, source.Bus, gain, source.Pitch, source.Loop, oneShot: false, source) is { } v)
+        if (Mixer.Start(clip, source.Bus, gain, pitch, source.Loop, oneShot: false, source) is { } v)
+        {
             main[source] = v;
+            pitchScale[v] = tune;
+            gainScale[v] = level;
+        }
+    }
+
+    /// The take of a bank to play now, its level and pitch varied; any other clip as it is.
+    public AudioClip Take(AudioClip clip, ref float gain, ref float pitch)
+    {
+        if (clip.Variants is not { Count: > 0 } variants) return clip;
+        int last = lastTake.GetValueOrDefault(clip, -1);
+        int pick = takes.Next(variants.Count);
+        if (variants.Count > 1 && pick == last) pick = (pick + 1 + takes.Next(variants.Count - 1)) % variants.Count;
+        lastTake[clip] = pick;
+        pitch *= 1 + clip.PitchSpread * (float)(takes.NextDouble() * 2 - 1);
+        gain *= MathF.Pow(10, clip.GainSpreadDb * (float)(takes.NextDouble() * 2 - 1) / 20);
+        return variants[pick];
     }
 
     public void Stop(AudioSource source)
@@ -45,9 +76,16 @@ public sealed class MixerBackend : IAudioBackend
         foreach (var (source, v) in main)
         {
             if (v.Finished) gone.Add(source);
-            else Mixer.Set(v, source.Mute ? 0 : source.Volume, source.Pitch);
+            else
+                Mixer.Set(v, (source.Mute ? 0 : source.Volume) * gainScale.GetValueOrDefault(v, 1),
+                    source.Pitch * pitchScale.GetValueOrDefault(v, 1));
         }
-        foreach (var s in gone) main.Remove(s);
+        foreach (var s in gone)
+            if (main.Remove(s, out var v))
+            {
+                pitchScale.Remove(v);
+                gainScale.Remove(v);
+            }
         Prune();
     }
 
@@ -68,7 +106,10 @@ public sealed class MixerBackend : IAudioBackend
 
     private void StopMain(AudioSource source)
     {
-        if (main.Remove(source, out var v)) Mixer.Stop(v);
+        if (!main.Remove(source, out var v)) return;
+        Mixer.Stop(v);
+        pitchScale.Remove(v);
+        gainScale.Remove(v);
     }
 
     private void Prune()

@@ -60,6 +60,8 @@ public sealed partial class EnemyAI : Behaviour
     public AudioClip? endbell;
     public AudioSource? fightaudiosource;
     public AudioSource? gethitaudiosource;
+    /// The air of a swing, heard as every attack starts.
+    public AudioClip? swingclip;
     public SceneObject? particle1;
     // Calls and the spark pool kept between blows, so that a blow starts nothing new.
     [NotCopied] private SparkPool? sparks;
@@ -261,6 +263,7 @@ public sealed partial class EnemyAI : Behaviour
         int group = World.Random.Range(0, 3);
         int within = World.Random.Range(0, 3);
         anim?.Play(AttackTable[group * 3 + within]);
+        fightaudiosource?.PlayOneShot(swingclip);
 
         AttackEnemy = false;
         attackTimer = 0f;

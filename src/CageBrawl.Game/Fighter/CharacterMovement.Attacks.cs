@@ -66,6 +66,7 @@ public sealed partial class CharacterMovement
                 anim!.Play(r == 0 ? AnimatorNames.Attacks[0] : AnimatorNames.Attacks[3]);
                 break;
         }
+        fightaudiosource?.PlayOneShot(swingclip);
         StartDelayed(0.45f, playHit ??= PlayHit);
     }
 
@@ -80,7 +81,7 @@ public sealed partial class CharacterMovement
         var enemy = struck.GetComponent<EnemyAI>();
         if (enemy is null) return;
 
-        PlayOn(fightaudiosource, punchclip);
+        PlayOn(fightaudiosource, randomValue == 2 && heavypunchclip is not null ? heavypunchclip : punchclip);
         PlayOn(gethitaudiosource, gethitsoundclip);
 
         enemy.DestinationHealth = enemy.Health - level.PlayerBlow;

@@ -73,6 +73,9 @@ public sealed partial class CharacterMovement : Behaviour
     public AudioClip? deadsound;
     public AudioClip? gethitsoundclip;
     public AudioClip? chairsoundclip;
+    /// The air of a swing, heard as every attack starts; and a strike's heavier landing.
+    public AudioClip? swingclip;
+    public AudioClip? heavypunchclip;
     public float Health = FighterHealth.FullHealth;
     public float DestinationHealth = FighterHealth.FullHealth;
     public int randomValue;

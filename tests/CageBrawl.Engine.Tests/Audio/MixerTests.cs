@@ -163,3 +163,41 @@ public sealed class MixerTests
         Assert.InRange(meter.TruePeakDb, MixMeter.Decibels(0.9f) - 0.3f, MixMeter.Decibels(0.9f) + 0.3f);
     }
 }
+
+/// A bank of takes plays a different take each time, its pitch and level varied within the
+/// bank's spread, so no two plays in a row sound the same.
+public sealed class ClipBankTests
+{
+    [Theory]
+    [InlineData(2, 0.06f, 1.5f)]
+    [InlineData(4, 0.1f, 3f)]
+    public void No_two_plays_in_a_row_are_the_same_take(int count, float pitchSpread, float gainDb)
+    {
+        var takes = Enumerable.Range(0, count).Select(i => new AudioClip($"take {i}", new float[] { 0, 0.5f, 0 }, 48000)).ToArray();
+        var bank = AudioClip.Bank("blow", takes, pitchSpread, gainDb);
+        var backend = new MixerBackend(new Mixer());
+        var picked = new List<(AudioClip Take, float Gain, float Pitch)>();
+        for (int i = 0; i < 200; i++)
+        {
+            float gain = 1, pitch = 1;
+            var take = backend.Take(bank, ref gain, ref pitch);
+            picked.Add((take, gain, pitch));
+        }
+
+        for (int i = 1; i < picked.Count; i++) Assert.NotSame(picked[i - 1].Take, picked[i].Take);
+        Assert.Equal(count, picked.Select(p => p.Take).Distinct().Count());
+        Assert.All(picked, p => Assert.InRange(p.Pitch, 1 - pitchSpread, 1 + pitchSpread));
+        Assert.All(picked, p => Assert.InRange(VolumeCurve.Decibels(p.Gain), -gainDb - 0.01f, gainDb + 0.01f));
+        Assert.True(picked.Select(p => p.Pitch).Distinct().Count() > 150, "the pitch hardly varies");
+        Assert.Equal(bank.Samples, takes[0].Samples);
+    }
+
+    [Fact]
+    public void A_plain_clip_plays_as_it_is()
+    {
+        var clip = new AudioClip("plain", new float[] { 0, 1, 0 }, 48000);
+        float gain = 0.7f, pitch = 0.8f;
+        Assert.Same(clip, new MixerBackend(new Mixer()).Take(clip, ref gain, ref pitch));
+        Assert.Equal((0.7f, 0.8f), (gain, pitch));
+    }
+}

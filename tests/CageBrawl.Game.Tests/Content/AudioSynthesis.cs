@@ -123,7 +123,7 @@ public sealed class AudioSynthesis
     private static double Power(float[] s, int from, int count, float frequency)
     {
         double w = 2 * Math.PI * frequency / Synth.Rate, c = 2 * Math.Cos(w), a = 0, b = 0;
-        for (int i = from; i < from + count; i++)
+        for (int i = from; i < from + count && i < s.Length; i++)
         {
             double x = s[i] + c * a - b;
             b = a;

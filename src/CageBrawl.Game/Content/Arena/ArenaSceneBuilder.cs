@@ -368,6 +368,8 @@ public static class ArenaSceneBuilder
         cm.deadsound = GameSounds.KnockOutClip;
         cm.gethitsoundclip = GameSounds.GetHitClip;
         cm.chairsoundclip = GameSounds.ChairClip;
+        cm.swingclip = GameSounds.SwingClip;
+        cm.heavypunchclip = GameSounds.HeavyPunchClip;
         cm.playerhealth = bar;
         cm.dummyHandchair = selected.items[0];
         cm.dummyladder = selected.items[1];
@@ -412,6 +414,7 @@ public static class ArenaSceneBuilder
         ai.gethitclip = GameSounds.GetHitClip;
         ai.deadsound = GameSounds.KnockOutClip;
         ai.endbell = GameSounds.BellClip;
+        ai.swingclip = GameSounds.SwingClip;
         return ai;
     }
 
@@ -439,6 +442,7 @@ public static class ArenaSceneBuilder
         ai.gethitclip = GameSounds.GetHitClip;
         ai.deadsound = GameSounds.KnockOutClip;
         ai.endbell = GameSounds.BellClip;
+        ai.swingclip = GameSounds.SwingClip;
         return ai;
     }
 

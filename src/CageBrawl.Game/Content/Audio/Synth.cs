@@ -4,7 +4,7 @@ namespace CageBrawl.Game.Content.Audio;
 /// filters and envelopes, and mixing into a sample buffer.
 public static class Synth
 {
-    public const int Rate = 22050;
+    public const int Rate = 48000;
 
     public static float Frequency(int midiNote) => 440f * MathF.Pow(2f, (midiNote - 69) / 12f);
 
@@ -82,6 +82,41 @@ public static class Synth
     }
 
     public static int Samples(float seconds) => (int)MathF.Round(seconds * Rate);
+
+    /// A band of the buffer, `low` to `high` Hz, by two one-pole passes each way (a gentle 12 dB
+    /// per octave on both sides).
+    public static void Band(float[] s, float low, float high)
+    {
+        HighPass(s, low);
+        HighPass(s, low);
+        LowPass(s, high);
+        LowPass(s, high);
+    }
+
+    /// A resonant band-pass whose centre moves over time (`centre` of the time in seconds), as
+    /// air rushing past a swung arm.
+    public static void SweptBand(float[] s, Func<float, float> centre, float q)
+    {
+        float low = 0, band = 0;
+        float damp = 1f / q;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float f = 2f * MathF.Sin(MathF.PI * Math.Clamp(centre(i / (float)Rate), 20f, Rate / 6f) / Rate);
+            low += f * band;
+            float high = s[i] - low - damp * band;
+            band += f * high;
+            s[i] = band;
+        }
+    }
+
+    /// Takes out the buffer's mean, so a sound leaves no DC offset in the mix.
+    public static void RemoveDc(float[] s)
+    {
+        double sum = 0;
+        foreach (var v in s) sum += v;
+        float mean = (float)(sum / Math.Max(1, s.Length));
+        for (int i = 0; i < s.Length; i++) s[i] -= mean;
+    }
 }
 
 /// White noise from a fixed seed, so every run makes the same sounds.
