@@ -93,6 +93,7 @@ public static class ArenaSceneBuilder
         fightSounds.Volume = 0.9f;
         if (world.Find(ObjectNames.BellSound) is null)
             mms.bellaudiosource ??= world.CreateObject(ObjectNames.BellSound, allSounds).AddComponent<AudioSource>();
+        Crowd(world, allSounds, mms, fightSounds);
 
         Entrances(world, root, mms);
 
@@ -702,5 +703,33 @@ public static class ArenaSceneBuilder
         var o = world.CreateObject(name, parent);
         o.Transform.Position = at;
         return o;
+    }
+
+    /// The live crowd: its bed and its reactions play on the crowd's own bus (its own slider),
+    /// under the sound effects' switch.
+    private static void Crowd(World world, SceneObject allSounds, MatchManagerScript mms, AudioSource fightSounds)
+    {
+        var o = world.CreateObject("Crowd Reactions", allSounds);
+        var bed = o.AddComponent<AudioSource>();
+        bed.Clip = CrowdSounds.BedClip;
+        bed.Loop = true;
+        bed.Volume = 0;
+        bed.Bus = AudioBus.Crowd;
+        var voices = o.AddComponent<AudioSource>();
+        voices.Bus = AudioBus.Crowd;
+        voices.Volume = 0.8f;
+        var crowd = o.AddComponent<CrowdReactions>();
+        crowd.mms = mms;
+        crowd.bed = bed;
+        crowd.voices = voices;
+        crowd.fightSounds = fightSounds;
+        crowd.heavyBlow = GameSounds.HeavyPunchClip;
+        crowd.prop = GameSounds.ChairClip;
+        crowd.knockOut = GameSounds.KnockOutClip;
+        crowd.cheer = CrowdSounds.CheerClip;
+        crowd.ooh = CrowdSounds.OohClip;
+        crowd.gasp = CrowdSounds.GaspClip;
+        crowd.boo = CrowdSounds.BooClip;
+        crowd.chant = CrowdSounds.ChantClip;
     }
 }

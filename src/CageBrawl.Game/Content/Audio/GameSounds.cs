@@ -15,7 +15,6 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> singleBell = new(() => Clip("bell stroke", () => Bell(1)));
     private static readonly Lazy<AudioClip> chair = new(() => Bank("chair", Chair, 3));
     private static readonly Lazy<AudioClip> swing = new(() => Bank("swing", Swing, Takes, pitchSpread: 0.1f, gainSpreadDb: 3));
-    private static readonly Lazy<AudioClip> crowd = new(() => Clip("crowd", Crowd));
     private static readonly Lazy<AudioClip> counterChime = new(() => Clip("counter chime", CounterChime));
 
     /// A fist landing: a body thump with a 1-4 kHz slap over it; four takes, each play varied.
@@ -35,7 +34,7 @@ public static class GameSounds
     /// Air past a swung arm: every attack, landing or missing.
     public static AudioClip SwingClip => swing.Value;
     /// The crowd's murmur with swells of cheering; loops seamlessly.
-    public static AudioClip CrowdAmbience => crowd.Value;
+    public static AudioClip CrowdAmbience => CrowdSounds.BedClip;
 
     /// Two bright rising notes: the counter window has opened.
     public static AudioClip CounterChimeClip => counterChime.Value;
@@ -243,38 +242,5 @@ public static class GameSounds
         Synth.FadeEdges(s, 32);
         Synth.Normalize(s, 0.8f);
         return s;
-    }
-
-    /// Eight seconds of crowd whose end runs straight into its start.
-    internal static float[] Crowd()
-    {
-        int n = Synth.Samples(8f);
-        var s = new float[n];
-        var noise = new NoiseSource(505);
-        // many voices: noise shaped into the band where voices sit, breathing slowly
-        var voices = new float[n];
-        for (int i = 0; i < n; i++) voices[i] = noise.Next();
-        Synth.LowPass(voices, 1800);
-        Synth.HighPass(voices, 250);
-        float seconds = n / (float)Synth.Rate;
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)Synth.Rate;
-            // whole cycles over the loop, so the swells meet at the seam
-            float swell = 0.6f + 0.22f * MathF.Sin(MathF.Tau * t * 2 / seconds) + 0.18f * MathF.Sin(MathF.Tau * t * 5 / seconds + 1);
-            float cheer = MathF.Max(0, MathF.Sin(MathF.Tau * t * 3 / seconds - 0.5f));
-            s[i] = voices[i] * (swell + cheer * cheer * 0.8f);
-        }
-        // cross-fade the last half second into the start so the loop has no seam
-        int fade = Synth.Samples(0.5f);
-        for (int i = 0; i < fade; i++)
-        {
-            float k = i / (float)fade;
-            s[i] = s[i] * k + s[n - fade + i] * (1 - k);
-        }
-        var looped = new float[n - fade];
-        Array.Copy(s, looped, looped.Length);
-        Synth.Normalize(looped, 0.6f);
-        return looped;
     }
 }
