@@ -21,6 +21,8 @@ public sealed class Mixer
         internal double Position;
         internal float Step;
         internal float Gain, TargetGain;
+        /// Per-sample glide toward `TargetGain` (the mixer's short glide unless a fade asks for longer).
+        internal float Glide;
         internal float Pitch = 1;
         internal bool Loop, Paused, Stopping;
         public AudioBus Bus { get; internal set; }
@@ -39,7 +41,7 @@ public sealed class Mixer
     private readonly float[] busSlider = { 1, 1, 1, 1 };
     private readonly float[] busGain = { 1, 1, 1, 1 };
     private readonly Limiter limiter = new(Rate);
-    private readonly float glide = 1f - MathF.Exp(-1f / (GlideSeconds * Rate));
+    private readonly float glide = GlideFor(GlideSeconds);
     private float dcInL, dcInR, dcOutL, dcOutR;
     private long frame;
 
@@ -119,15 +121,41 @@ public sealed class Mixer
         }
     }
 
-    /// Fades the voice out over a few milliseconds and drops it.
-    public void Stop(Voice v)
+    /// Fades the voice out (over a few milliseconds unless `fadeSeconds` is longer) and drops it.
+    public void Stop(Voice v, float fadeSeconds = 0)
     {
         lock (gate)
         {
             v.Stopping = true;
             v.TargetGain = 0;
+            v.Glide = fadeSeconds > GlideSeconds ? GlideFor(fadeSeconds / 4) : 0;
         }
     }
+
+    /// Calls back a voice that is fading out (still heard) to `gain`; false once it is gone.
+    public bool Revive(Voice v, float gain)
+    {
+        lock (gate)
+        {
+            if (v.Finished || !voices.Contains(v)) return false;
+            v.Stopping = false;
+            v.TargetGain = Sane(gain);
+            v.Glide = 0;
+            return true;
+        }
+    }
+
+    /// Starts the voice silent and brings it up to its gain over `seconds`.
+    public void FadeIn(Voice v, float seconds)
+    {
+        lock (gate)
+        {
+            v.Gain = 0;
+            v.Glide = GlideFor(seconds / 4);
+        }
+    }
+
+    private static float GlideFor(float seconds) => 1f - MathF.Exp(-1f / (seconds * Rate));
 
     public void Pause(Voice v, bool paused)
     {
@@ -188,7 +216,9 @@ public sealed class Mixer
                 l = s[at * 2] + (s[next * 2] - s[at * 2]) * frac;
                 r = s[at * 2 + 1] + (s[next * 2 + 1] - s[at * 2 + 1]) * frac;
             }
-            v.Gain += (v.TargetGain - v.Gain) * glide;
+            v.Gain += (v.TargetGain - v.Gain) * (v.Glide > 0 ? v.Glide : glide);
+            // a fade in, once there, leaves later changes to the short glide
+            if (!v.Stopping && v.Glide > 0 && MathF.Abs(v.TargetGain - v.Gain) < 1e-4f) v.Glide = 0;
             float g = v.Gain * bus;
             output[i] += l * g;
             output[i + 1] += r * g;

@@ -12,9 +12,14 @@ public sealed class MixerBackend : IAudioBackend
     // A take's own variation, kept while the source's volume and pitch move under it.
     private readonly Dictionary<Mixer.Voice, float> pitchScale = new();
     private readonly Dictionary<Mixer.Voice, float> gainScale = new();
+    private readonly Dictionary<AudioSource, Mixer.Voice> fading = new();
     // Which take and how it varies is for the ears only: a random source of its own, so the
     // game's own random numbers (and with them replays) are the same with or without sound.
     private readonly Random takes;
+
+    private const float MusicFadeOut = 1.2f, MusicFadeIn = 0.4f;
+    /// Seconds within which a piece asked for again is left playing.
+    private const float RestartGap = 1.5f;
 
     public MixerBackend(Mixer mixer, int seed = 0x50D)
     {
@@ -37,9 +42,20 @@ public sealed class MixerBackend : IAudioBackend
                 shots.Add((source, shot));
             return;
         }
+        // Music changes screens by a crossfade; the same piece asked for again straight after
+        // it began (two screens in a row) goes on instead of stuttering back to its start.
+        bool music = source.Bus == AudioBus.Music;
+        if (music && fading.TryGetValue(source, out var running) && running.Clip == clip &&
+            Mixer.Frame - running.RequestedAt < RestartGap * Mixer.Rate && Mixer.Revive(running, gain))
+        {
+            fading.Remove(source);
+            main[source] = running;
+            return;
+        }
         StopMain(source);
         if (Mixer.Start(clip, source.Bus, gain, pitch, source.Loop, oneShot: false, source) is { } v)
         {
+            if (music) Mixer.FadeIn(v, MusicFadeIn);
             main[source] = v;
             pitchScale[v] = tune;
             gainScale[v] = level;
@@ -72,20 +88,23 @@ public sealed class MixerBackend : IAudioBackend
 
     public void Update(IReadOnlyList<AudioSource> sources)
     {
-        gone.Clear();
         foreach (var (source, v) in main)
-        {
-            if (v.Finished) gone.Add(source);
-            else
+            if (!v.Finished)
                 Mixer.Set(v, (source.Mute ? 0 : source.Volume) * gainScale.GetValueOrDefault(v, 1),
                     source.Pitch * pitchScale.GetValueOrDefault(v, 1));
-        }
+        gone.Clear();
+        foreach (var (source, v) in main)
+            if (v.Finished) gone.Add(source);
         foreach (var s in gone)
             if (main.Remove(s, out var v))
             {
                 pitchScale.Remove(v);
                 gainScale.Remove(v);
             }
+        gone.Clear();
+        foreach (var (source, v) in fading)
+            if (v.Finished) gone.Add(source);
+        foreach (var s in gone) fading.Remove(s);
         Prune();
     }
 
@@ -107,7 +126,10 @@ public sealed class MixerBackend : IAudioBackend
     private void StopMain(AudioSource source)
     {
         if (!main.Remove(source, out var v)) return;
-        Mixer.Stop(v);
+        bool music = source.Bus == AudioBus.Music;
+        Mixer.Stop(v, music ? MusicFadeOut : 0);
+        // kept while it fades, in case the same piece is asked for again at once
+        if (music) fading[source] = v;
         pitchScale.Remove(v);
         gainScale.Remove(v);
     }

@@ -37,6 +37,8 @@ public static class MusicTracks
         var (drums, bass, chords) = RenderParts(song);
         var mix = new float[drums.Length];
         for (int i = 0; i < mix.Length; i++) mix[i] = Synth.Drive(drums[i] + bass[i] + chords[i], 1.3f);
+        // the saws and the drive leave an offset; the mean comes out whole, so the loop stays seamless
+        Synth.RemoveDc(mix);
         Synth.Normalize(mix, 0.8f);
         return mix;
     }
