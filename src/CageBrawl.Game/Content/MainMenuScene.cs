@@ -178,6 +178,17 @@ public static class MainMenuScene
         var all = world.CreateObject("AllSounds");
         var bellObject = world.CreateObject("Bellsound", all);
         mms.bellaudiosource = bellObject.AddComponent<AudioSource>();
+        var ui = world.CreateObject("Interface Sounds", all);
+        var uiSource = ui.AddComponent<AudioSource>();
+        uiSource.Bus = AudioBus.Interface;
+        uiSource.Volume = 0.8f;
+        var uiSounds = ui.AddComponent<InterfaceSounds>();
+        uiSounds.source = uiSource;
+        uiSounds.press = CageBrawl.Game.Content.Audio.InterfaceClips.PressClip;
+        uiSounds.back = CageBrawl.Game.Content.Audio.InterfaceClips.BackClip;
+        uiSounds.purchase = CageBrawl.Game.Content.Audio.InterfaceClips.PurchaseClip;
+        uiSounds.unlock = CageBrawl.Game.Content.Audio.InterfaceClips.UnlockClip;
+        uiSounds.error = CageBrawl.Game.Content.Audio.InterfaceClips.ErrorClip;
 
         mms.BGM = bgm;
         mms.bellsound = CageBrawl.Game.Content.Audio.GameSounds.BellClip;
