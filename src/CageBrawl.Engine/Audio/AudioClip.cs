@@ -10,6 +10,8 @@ public sealed class AudioClip
     /// The samples; a clip made by a renderer waits here for it if it is still at work.
     public float[] Samples => samples ?? rendered!.Value;
     public int SampleRate { get; }
+    /// False while a renderer is still at work on the samples.
+    public bool IsReady => samples is not null || rendered!.IsValueCreated;
     public int Channels { get; }
 
     private readonly float[]? samples;

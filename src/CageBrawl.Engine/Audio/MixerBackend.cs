@@ -13,6 +13,7 @@ public sealed class MixerBackend : IAudioBackend
     private readonly Dictionary<Mixer.Voice, float> pitchScale = new();
     private readonly Dictionary<Mixer.Voice, float> gainScale = new();
     private readonly Dictionary<AudioSource, Mixer.Voice> fading = new();
+    private readonly Dictionary<AudioSource, AudioClip> pending = new();
     // Which take and how it varies is for the ears only: a random source of its own, so the
     // game's own random numbers (and with them replays) are the same with or without sound.
     private readonly Random takes;
@@ -53,6 +54,19 @@ public sealed class MixerBackend : IAudioBackend
             return;
         }
         StopMain(source);
+        pending.Remove(source);
+        // A long piece still being made starts once it is there rather than holding the frame.
+        if (music && !clip.IsReady)
+        {
+            pending[source] = clip;
+            return;
+        }
+        StartMain(source, clip, gain, pitch, tune, level);
+    }
+
+    private void StartMain(AudioSource source, AudioClip clip, float gain, float pitch, float tune, float level)
+    {
+        bool music = source.Bus == AudioBus.Music;
         if (Mixer.Start(clip, source.Bus, gain, pitch, source.Loop, oneShot: false, source) is { } v)
         {
             if (music) Mixer.FadeIn(v, MusicFadeIn);
@@ -78,6 +92,7 @@ public sealed class MixerBackend : IAudioBackend
     public void Stop(AudioSource source)
     {
         StopMain(source);
+        pending.Remove(source);
         for (int i = shots.Count - 1; i >= 0; i--)
         {
             if (shots[i].Source != source) continue;
@@ -88,6 +103,19 @@ public sealed class MixerBackend : IAudioBackend
 
     public void Update(IReadOnlyList<AudioSource> sources)
     {
+        if (pending.Count > 0)
+        {
+            gone.Clear();
+            foreach (var (source, clip) in pending)
+                if (clip.IsReady) gone.Add(source);
+            foreach (var source in gone)
+            {
+                var clip = pending[source];
+                pending.Remove(source);
+                if (source.IsPlaying && source.Clip == clip)
+                    StartMain(source, clip, source.Mute ? 0 : source.Volume, source.Pitch, 1, 1);
+            }
+        }
         foreach (var (source, v) in main)
             if (!v.Finished)
                 Mixer.Set(v, (source.Mute ? 0 : source.Volume) * gainScale.GetValueOrDefault(v, 1),

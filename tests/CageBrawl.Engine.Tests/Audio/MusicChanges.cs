@@ -88,4 +88,26 @@ public sealed class MusicChanges
         Assert.Equal(2, mix.Mixer.Starts!.Count);
         Assert.True(mix.Mixer.Starts[0].Finished);
     }
+
+    [Fact]
+    public void A_piece_still_being_made_starts_when_it_is_ready_without_holding_the_frame()
+    {
+        var (world, mix, music) = Setup();
+        using var release = new ManualResetEventSlim();
+        var samples = Tone("long", 220).Samples;
+        music.Clip = new AudioClip("long theme", () =>
+        {
+            release.Wait();
+            return samples;
+        }, 48000);
+        music.Play(); // would hang here if it waited for the renderer
+        Run(world, mix, 0.2f);
+        Assert.Empty(mix.Mixer.Starts!);
+
+        release.Set();
+        _ = music.Clip.Samples;
+        Run(world, mix, 0.2f);
+        Assert.Single(mix.Mixer.Starts!);
+        Assert.Equal("long theme", mix.Mixer.Starts![0].ClipName);
+    }
 }

@@ -86,9 +86,26 @@ public sealed class AudioSynthesis
         var clip = TrackOf(name);
         Assert.True(song.Bars >= 4);
         Assert.Equal(Synth.Samples(song.Length), clip.Samples.Length);
-        Assert.InRange(clip.Length, 4f, 30f);
+        Assert.InRange(clip.Length, 60f, 120f);
+        Assert.True(song.Form.Length >= 3 && song.Form.Distinct().Count() >= 2, "a track without sections");
         Assert.True(SeamJump(clip.Samples) < 6f, "the loop clicks where it wraps");
         Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f));
+    }
+
+    [Theory]
+    [MemberData(nameof(Songs))]
+    public void A_track_has_sections_its_breakdown_drops_the_kick(string name)
+    {
+        var song = SongOf(name);
+        var drums = MusicTracks.RenderParts(song).Drums;
+        int pass = Synth.Samples(song.BarSeconds * song.Bars);
+        int a = song.Form.IndexOf('A'), d = song.Form.IndexOf('D');
+        Assert.True(d > 0, $"{name} has no breakdown");
+        var low = (float[])drums.Clone();
+        Synth.LowPass(low, 120);
+        Synth.LowPass(low, 120);
+        float full = Rms(low, a * pass, pass), broken = Rms(low, d * pass, pass);
+        Assert.True(broken < full * 0.3f, $"{name}: the breakdown thumps on ({broken:0.000} against {full:0.000})");
     }
 
     [Fact]

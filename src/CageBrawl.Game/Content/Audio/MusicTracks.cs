@@ -2,24 +2,24 @@ using CageBrawl.Engine.Audio;
 
 namespace CageBrawl.Game.Content.Audio;
 
-/// The three looped tracks: the menu's, the selection screens' and the match's. Each is a few
-/// bars of drums, bass and chords; tails that ring past the end wrap round into the start, so
-/// the loop has no seam.
+/// The three looped tracks: the menu's, the selection screens' and the match's. Each runs over a
+/// minute in sections (the full groove, a turn through other chords, a breakdown) of drums, bass
+/// and chords; tails that ring past the end wrap round into the start, so the loop has no seam.
 public static class MusicTracks
 {
     // chord degrees are semitones above the key; negative marks a minor chord (-100 is a minor
     // chord on the key itself)
     public static readonly Song MenuSong = new("menu", 100, 45, new[] { -100, 8, 3, 10 },
         Kick: "x...x...x...x..x", Snare: "....x.......x...", Hats: "x.x.x.x.x.x.x.x.",
-        Bass: "0.0.0.0.0.0.0.07", Stabs: "x.......x..x....", Arpeggio: "0.1.2.1.0.1.2.1.", Drive: 1.4f);
+        Bass: "0.0.0.0.0.0.0.07", Stabs: "x.......x..x....", Arpeggio: "0.1.2.1.0.1.2.1.", Drive: 1.4f, Form: "AABADAB");
 
     public static readonly Song SelectionSong = new("selection", 112, 40, new[] { -100, 8, 10, -107 },
         Kick: "x.....x...x.....", Snare: "....x.......x...", Hats: "xxxxxxxxxxxxxxxx",
-        Bass: "0..0..0.0..0..7.", Stabs: "x.....x.....x...", Arpeggio: "0120120120120121", Drive: 1.2f);
+        Bass: "0..0..0.0..0..7.", Stabs: "x.....x.....x...", Arpeggio: "0120120120120121", Drive: 1.2f, Form: "AABADAB");
 
     public static readonly Song MatchSong = new("match", 140, 38, new[] { -100, -100, 8, 10, -100, -100, 3, 10 },
         Kick: "x...x...x...x...", Snare: "....x.......x..x", Hats: "xxxxxxxxxxxxxxxx",
-        Bass: "0.00.00.0.00.0c0", Stabs: "x..x..x...x..x..", Arpeggio: "................", Drive: 2.2f);
+        Bass: "0.00.00.0.00.0c0", Stabs: "x..x..x...x..x..", Arpeggio: "................", Drive: 2.2f, Form: "AABDA");
 
     private static readonly Lazy<AudioClip> menu = new(() => Render(MenuSong));
     private static readonly Lazy<AudioClip> selection = new(() => Render(SelectionSong));
@@ -55,21 +55,24 @@ public static class MusicTracks
         var snare = Snare(noise);
         var hat = Hat(noise);
 
-        for (int bar = 0; bar < song.Bars; bar++)
+        for (int bar = 0; bar < song.TotalBars; bar++)
         {
             var notes = song.ChordNotes(bar);
             int root = song.ChordRoot(bar);
+            char section = song.SectionOf(bar);
+            bool breakdown = section == 'D';
             for (int step = 0; step < Song.StepsPerBar; step++)
             {
                 int at = Synth.Samples((bar * Song.StepsPerBar + step) * song.StepSeconds);
-                if (song.Kick[step] == 'x') Synth.Mix(drums, kick, at, 0.9f);
+                if (song.Kick[step] == 'x' && !breakdown) Synth.Mix(drums, kick, at, 0.9f);
                 if (song.Snare[step] == 'x') Synth.Mix(drums, snare, at, 0.55f);
                 if (song.Hats[step] == 'x') Synth.Mix(drums, hat, at, step % 4 == 0 ? 0.22f : 0.13f);
                 char b = song.Bass[step];
                 if (b != '.') Synth.Mix(bass, Pluck(Synth.Frequency(root - 12 + BassInterval(b)), song.StepSeconds * 1.8f, at), at, 0.5f);
-                if (song.Stabs[step] == 'x') Synth.Mix(chords, Chord(notes, song.StepSeconds * 3.5f, song.Drive), at, 0.28f);
+                if (song.Stabs[step] == 'x' && (!breakdown || step == 0))
+                    Synth.Mix(chords, Chord(notes, song.StepSeconds * (breakdown ? 14f : 3.5f), song.Drive), at, 0.28f);
                 char a = song.Arpeggio[step];
-                if (a != '.') Synth.Mix(chords, Bleep(Synth.Frequency(notes[a - '0'] + 12), song.StepSeconds * 1.5f), at, 0.12f);
+                if (a != '.') Synth.Mix(chords, Bleep(Synth.Frequency(notes[a - '0'] + (section == 'B' ? 24 : 12)), song.StepSeconds * 1.5f), at, 0.12f);
             }
         }
         Synth.LowPass(chords, 3200);

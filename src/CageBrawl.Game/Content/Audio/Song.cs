@@ -13,23 +13,32 @@ public sealed record Song(
     string Bass,
     string Stabs,
     string Arpeggio,
-    float Drive)
+    float Drive,
+    string Form = "A")
 {
     public const int StepsPerBar = 16;
 
+    /// Bars of one pass through the chords; the track plays one pass per letter of `Form`.
     public int Bars => Chords.Length;
+    public int TotalBars => Bars * Form.Length;
     public float StepSeconds => 60f / Tempo / 4f;
     public float BarSeconds => StepSeconds * StepsPerBar;
-    public float Length => BarSeconds * Bars;
+    public float Length => BarSeconds * TotalBars;
+
+    /// The section a bar lies in: 'A' everything, 'B' the chords from half way round and the
+    /// arpeggio up an octave, 'D' a breakdown without the kick and with the stabs held back.
+    public char SectionOf(int bar) => Form[bar / Bars % Form.Length];
 
     /// The notes of the chord on `bar`: root, third, fifth (minor when the degree is marked so).
     public int[] ChordNotes(int bar)
     {
-        int degree = Chords[bar % Chords.Length];
+        int degree = Chords[ChordIndex(bar)];
         bool minor = degree < 0;
         int root = Key + Math.Abs(degree) % 100;
         return new[] { root, root + (minor ? 3 : 4), root + 7 };
     }
 
-    public int ChordRoot(int bar) => Key + Math.Abs(Chords[bar % Chords.Length]) % 100;
+    public int ChordRoot(int bar) => Key + Math.Abs(Chords[ChordIndex(bar)]) % 100;
+
+    private int ChordIndex(int bar) => (bar + (SectionOf(bar) == 'B' ? Chords.Length / 2 : 0)) % Chords.Length;
 }
