@@ -178,6 +178,17 @@ public static class MainMenuScene
         var all = world.CreateObject("AllSounds");
         var bellObject = world.CreateObject("Bellsound", all);
         mms.bellaudiosource = bellObject.AddComponent<AudioSource>();
+        // under the music's switch, on its own object so the music sources stay the first two
+        var stingerObject = world.CreateObject("Result Stinger", bgm);
+        var stingerSource = stingerObject.AddComponent<AudioSource>();
+        stingerSource.Bus = AudioBus.Music;
+        stingerSource.Volume = 0.8f;
+        var stinger = stingerObject.AddComponent<ResultStinger>();
+        stinger.mms = mms;
+        stinger.source = stingerSource;
+        stinger.victory = CageBrawl.Game.Content.Audio.MusicTracks.Victory;
+        stinger.defeat = CageBrawl.Game.Content.Audio.MusicTracks.Defeat;
+
         var ui = world.CreateObject("Interface Sounds", all);
         var uiSource = ui.AddComponent<AudioSource>();
         uiSource.Bus = AudioBus.Interface;

@@ -25,6 +25,13 @@ public static class MusicTracks
     private static readonly Lazy<AudioClip> selection = new(() => Render(SelectionSong));
     private static readonly Lazy<AudioClip> match = new(() => Render(MatchSong));
 
+    private static readonly Lazy<AudioClip> victory = new(() => new AudioClip("victory stinger", () => Stinger(win: true), Synth.Rate));
+    private static readonly Lazy<AudioClip> defeat = new(() => new AudioClip("defeat stinger", () => Stinger(win: false), Synth.Rate));
+
+    /// A short fanfare over the result of a won match, and a falling minor phrase over a lost one.
+    public static AudioClip Victory => victory.Value;
+    public static AudioClip Defeat => defeat.Value;
+
     public static AudioClip Menu => menu.Value;
     public static AudioClip Selection => selection.Value;
     public static AudioClip Match => match.Value;
@@ -160,6 +167,51 @@ public static class MusicTracks
             s[i] = Synth.Square(freq * t, 0.3f) * Synth.Hit(t, 0.002f, 9);
         }
         Synth.FadeEdges(s, 32);
+        return s;
+    }
+
+    // (semitones above the key, start in beats, length in beats) of the stingers' melody; the
+    // chords under it follow the first note of each bar.
+    private static readonly (int Note, float At, float Beats)[] Fanfare =
+        { (7, 0, 0.5f), (7, 0.5f, 0.5f), (7, 1, 0.5f), (12, 1.5f, 2.5f), (14, 4, 0.5f), (16, 4.5f, 3.5f) };
+    private static readonly (int Note, float At, float Beats)[] Lament =
+        { (12, 0, 1.5f), (10, 1.5f, 0.5f), (8, 2, 1.5f), (7, 3.5f, 0.5f), (3, 4, 1), (2, 5, 1), (0, 6, 3) };
+
+    internal static float[] Stinger(bool win)
+    {
+        const int key = 60; // C
+        float beat = win ? 0.22f : 0.3f;
+        var melody = win ? Fanfare : Lament;
+        var s = new float[Synth.Samples(beat * 9 + 1.2f)];
+        foreach (var (note, at, beats) in melody)
+        {
+            float f = Synth.Frequency(key + note);
+            var tone = new float[Synth.Samples(beat * beats + 0.4f)];
+            for (int i = 0; i < tone.Length; i++)
+            {
+                float t = i / (float)Synth.Rate;
+                // a brassy swell: saws that open up after the attack
+                float v = Synth.Saw(f * t) + Synth.Saw(f * 1.004f * t) * 0.7f + Synth.Square(f * 0.5f * t) * 0.2f;
+                float env = MathF.Min(1, t / 0.02f) * (t < beat * beats ? 1 : MathF.Exp(-(t - beat * beats) * 9));
+                tone[i] = v * env * 0.3f;
+            }
+            Synth.LowPass(tone, win ? 2600 : 1400);
+            Synth.Mix(s, tone, Synth.Samples(at * beat));
+        }
+        // the chord under it: major and held for a win, minor and sinking for a loss
+        int[] chord = win ? new[] { 0, 4, 7, 12 } : new[] { 0, 3, 7 };
+        var pad = new float[s.Length];
+        for (int i = 0; i < pad.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            float v = 0;
+            foreach (var n in chord) v += Synth.Triangle(Synth.Frequency(key - 12 + n) * t * (win ? 1 : 1 - 0.01f * t));
+            pad[i] = v * 0.15f * MathF.Min(1, t / 0.3f) * MathF.Min(1, (pad.Length - i) / (float)Synth.Samples(0.8f));
+        }
+        for (int i = 0; i < s.Length; i++) s[i] = Synth.Drive(s[i] + pad[i], 1.2f);
+        Synth.RemoveDc(s);
+        Synth.FadeEdges(s, Synth.Samples(0.01f));
+        Synth.Normalize(s, 0.7f);
         return s;
     }
 }
