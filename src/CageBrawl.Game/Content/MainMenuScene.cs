@@ -189,6 +189,10 @@ public static class MainMenuScene
         stinger.victory = CageBrawl.Game.Content.Audio.MusicTracks.Victory;
         stinger.defeat = CageBrawl.Game.Content.Audio.MusicTracks.Defeat;
 
+        var entrance = world.CreateObject("Entrance Music").AddComponent<EntranceMusic>();
+        entrance.mms = mms;
+        entrance.themeFor = CageBrawl.Game.Content.Audio.EntranceThemes.For;
+
         var ui = world.CreateObject("Interface Sounds", all);
         var uiSource = ui.AddComponent<AudioSource>();
         uiSource.Bus = AudioBus.Interface;

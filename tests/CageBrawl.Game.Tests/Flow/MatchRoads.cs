@@ -175,7 +175,7 @@ public sealed class MatchRoads
 
         game.Click("play_level1");
         game.Advance(5.05f);
-        Assert.Equal("match theme", LastMusic(game));
+        Assert.Equal("rusty knuckles entrance theme", LastMusic(game)); // the chosen wrestler's own
         Assert.True(game.Mms.audiosources[1].Enabled);
         Assert.True(game.Mms.audiosources[1].IsPlaying);
 
