@@ -78,9 +78,11 @@ public sealed class DesktopSettingsPage : Behaviour
             Palette.Gold, 3);
         page.GetComponent<UIRect>()!.BlocksClicks = true;
         UiKit.Heading(world, page, "Title", "DESKTOP", new Vector2(0.5f, 0), new Vector2(0, 50), 46, 600);
+        // rows close up when there are more of them, so the last stays clear of the buttons
+        float step = MathF.Min(52f, 440f / rows.Count);
         for (int i = 0; i < rows.Count; i++)
         {
-            float y = 112 + i * 52;
+            float y = 112 + i * step;
             UiKit.Label(world, page, "Caption", rows[i].Caption, Vector2.Zero, new Vector2(230, y), new Vector2(340, 40), 26, Palette.Text,
                 TextAlign.Left);
             var row = page.AddComponent<SettingRow>();
