@@ -1,6 +1,7 @@
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Web;
 using CageBrawl.Game.CrossPromo;
+using CageBrawl.Game.Platform;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Flow;
@@ -96,6 +97,19 @@ public sealed partial class MatchManagerScript
     {
         Hide(unlockratewrestlerpopup);
         SetWrestlerCameraDepth(2f);
+    }
+
+    // ---- Into a match ----
+
+    /// A match is no place for a popup: the rate-to-unlock popup, the rating panel, the
+    /// no-internet notice and whatever the platform shows over the game (a video ends skipped)
+    /// all go when the match begins, however the road there went.
+    public void closepopups()
+    {
+        unlockwrestlerspopupdiable();
+        ratingoff();
+        checkinternetdisable();
+        World.FindFirst<PlatformOverlay>()?.CloseAll();
     }
 
     // ---- Other pages ----

@@ -17,6 +17,7 @@ public sealed partial class MatchManagerScript
 
     public void playerdance()
     {
+        closepopups();
         leftovers.Begin(World);
         Hide(videomanager);
         Hide(Displaywrestler);

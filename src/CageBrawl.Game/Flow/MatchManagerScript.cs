@@ -392,10 +392,24 @@ public sealed partial class MatchManagerScript : Behaviour
     public void levelselect()
     {
         int selected = Prefs.GetInt(PrefKeys.SelectedPlayer);
-        if (Progress.SelectedLevel(Prefs) <= Progress.HighestLevel(Prefs, selected))
-            playerdance();
+        int level = Progress.SelectedLevel(Prefs);
+        // An open card goes the way its FIGHT button goes: the loading, then the level's own
+        // opponent. Started at once it would meet whoever "EnemySelected" held from before.
+        if (level <= Progress.HighestLevel(Prefs, selected))
+        {
+            if (LevelCard(level) is { } card) card.play();
+            else World.Log.Warning($"No card for level {level + 1} on the level screen; no match starts");
+        }
         HideAll(LevelUI);
         ShowAt(LevelUI, levelcount);
+    }
+
+    private LevelScript? LevelCard(int level)
+    {
+        if (LevelSelectionUI is null) return null;
+        foreach (var card in LevelSelectionUI.GetComponentsInChildren<LevelScript>(includeHidden: true))
+            if (card.levelno == level) return card;
+        return null;
     }
 
     // ---- Helpers ----

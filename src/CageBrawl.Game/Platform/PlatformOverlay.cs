@@ -94,6 +94,33 @@ public sealed class PlatformOverlay : Behaviour
         }
     }
 
+    /// The buttons a person takes to send a panel away unanswered, most wanted first.
+    public static readonly IReadOnlyList<string> DecliningLabels = ["Cancel", "Later", "Close", "Stay", "OK"];
+
+    /// Sends every open panel away as a person would: a video is skipped (it pays nothing), a
+    /// panel that waits for an answer gets its declining button, so that whoever opened it hears
+    /// the answer. A panel with neither is closed.
+    public void CloseAll()
+    {
+        var open = new List<string>(panels.Keys);
+        foreach (var key in open)
+        {
+            if (Panel(key) is not { } panel) continue;
+            if (panel.GetComponent<OverlayCountdown>() is { } video) video.Skip();
+            else if (Declining(panel) is { } button) button.Press();
+            if (IsOpen(key)) ClosePanel(key);
+        }
+    }
+
+    private static OverlayButton? Declining(SceneObject panel)
+    {
+        var buttons = panel.GetComponentsInChildren<OverlayButton>(includeHidden: true);
+        foreach (var label in DecliningLabels)
+            foreach (var b in buttons)
+                if (b.Name == label) return b;
+        return null;
+    }
+
     /// A "video": a panel that counts `seconds` down and closes itself, with a skip button.
     /// `onEnd` hears once whether it played to the end.
     public OverlayCountdown PlayVideo(string key, string title, string caption, float seconds, Action<bool> onEnd)

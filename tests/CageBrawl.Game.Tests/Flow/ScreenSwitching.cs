@@ -71,7 +71,7 @@ public sealed class ScreenSwitching : IDisposable
     [InlineData(nameof(MatchManagerScript.LevelFailed), false,
         "+LevelCompleteUI +Losetext")]
     [InlineData(nameof(MatchManagerScript.playerdance), true,
-        "-videomanager -Displaywrestler -DailyChallengeUI -settings -MainMenuUI -crossads -dustparticles -camerawrestler -Wrestlerselect -WrestlerSelectionUI -WSUI -LevelSelection -LevelSelectionUI -CampaignSelection -CampaignSelectionUI -campaigncrosspromo -Campaigncamera -cutscene1 -cutscene2 -cutscene3 -cutscene4 -match -CF -healthbars +cutscene1")]
+        "-unlockratewrestlerpopup -rating -checkinternet -videomanager -Displaywrestler -DailyChallengeUI -settings -MainMenuUI -crossads -dustparticles -camerawrestler -Wrestlerselect -WrestlerSelectionUI -WSUI -LevelSelection -LevelSelectionUI -CampaignSelection -CampaignSelectionUI -campaigncrosspromo -Campaigncamera -cutscene1 -cutscene2 -cutscene3 -cutscene4 -match -CF -healthbars +cutscene1")]
     [InlineData(nameof(MatchManagerScript.playerdance), false,
         "+cutscene1")]
     [InlineData(nameof(MatchManagerScript.playerwalk), true,

@@ -94,20 +94,34 @@ public sealed class TournamentLadder
         Assert.Equal(CurrentState.levelselection, game.Mms.currentstate);
     }
 
-    [Fact]
-    public void A_click_on_an_open_card_starts_its_match_at_once_against_the_stored_opponent()
+    [Theory]
+    // level, player's wrestler, what "EnemySelected" held before, the level's opponent
+    [InlineData(0, 0, -1, 10)] // a fresh install: nothing stored, which reads as the player's own wrestler
+    [InlineData(2, 0, 6, 2)]
+    [InlineData(4, 4, 4, 10)]
+    public void A_click_on_an_open_card_loads_like_fight_then_meets_the_levels_opponent(int level, int player, int stored, int opponent)
     {
         using var game = new GameFixture(before: p =>
         {
-            p.SetInt(PrefKeys.HighestLevel(0), 2);
-            p.SetInt(PrefKeys.EnemySelected, 6);
+            p.SetInt(PrefKeys.HighestLevel(player), level);
+            p.SetInt(PrefKeys.Wrestler(player + 1), 1);
+            if (stored >= 0) p.SetInt(PrefKeys.EnemySelected, stored);
         });
-        game.OpenLevelScreen();
-        game.Click("level3");
+        game.OpenLevelScreen(player + 1);
+        game.Click("level" + (level + 1));
+
+        Assert.Equal(CurrentState.levelselection, game.Mms.currentstate);
+        Assert.True(Shown(game.Mms.Loading));
+        Assert.Equal(1, game.Ads.CountOf("ShowInterstitial"));
+        Assert.Equal(level, game.Prefs.GetInt(PrefKeys.SelectedLevel));
+        Assert.Equal(level, ShownIndex(game.Mms.LevelUI));
+
+        game.Advance(5.05f);
         Assert.Equal(CurrentState.gameplay, game.Mms.currentstate);
-        Assert.Equal(2, game.Prefs.GetInt(PrefKeys.SelectedLevel));
-        Assert.Equal(6, game.Prefs.GetInt(PrefKeys.EnemySelected));
-        Assert.True(Shown(game.Mms.cutscene1));
+        Assert.False(Shown(game.Mms.Loading));
+        Assert.Equal(opponent, game.Prefs.GetInt(PrefKeys.EnemySelected));
+        Assert.Equal(opponent, ShownIndex(game.Mms.enemyentrance));
+        Assert.Equal(1, game.World.Log.Count("Match arrange"));
     }
 
     [Fact]
