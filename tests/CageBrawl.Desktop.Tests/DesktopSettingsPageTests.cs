@@ -43,16 +43,55 @@ public sealed class DesktopSettingsPageTests : IDisposable
         world.Step(1 / 60f);
     }
 
+    private bool Shown(string button) => world.UI.FindButton(button) is not null;
+
     [Fact]
-    public void The_desktop_button_opens_the_page_over_the_panel_and_back_closes_it()
+    public void The_desktop_page_takes_the_place_of_the_panels_own_and_back_brings_that_back()
     {
         Assert.True(page.Page!.ActiveInHierarchy);
         Assert.Equal("WINDOWED", page.ValueText(0));
+        // Nothing of the game's own page shows through or answers a click.
+        Assert.All(new[] { "MusicOffSlider", "SoundoffSlider", "DifficultyButton", "DesktopButton", "SoundClose" },
+            b => Assert.False(Shown(b), b));
+
         Click("DesktopBack");
         Assert.False(page.Page.ActiveInHierarchy);
         Assert.True(MatchManagerScript.mms!.settings!.ActiveInHierarchy);
+        Assert.True(Shown("SoundClose") && Shown("DesktopButton"));
         // Attaching again finds the page already there.
         Assert.Same(page, DesktopSettingsPage.AttachTo(world, settings));
+    }
+
+    [Theory]
+    [InlineData(false)] // closed on the desktop page
+    [InlineData(true)]  // closed on the controls page
+    public void The_panel_opens_on_its_own_page_whichever_page_it_was_closed_on(bool controls)
+    {
+        if (controls) Click("ControlsButton");
+        MatchManagerScript.mms!.GetComponent<SoundSystem>()!.SoundClose();
+        world.Step(1 / 60f);
+        Click("SettingsButton");
+
+        Assert.True(Shown("SoundClose"));
+        Assert.False(page.Page!.ActiveInHierarchy);
+        Assert.False(page.Controls!.Page!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void There_is_one_quality_control_and_it_is_on_the_desktop_page()
+    {
+        int QualityControls()
+        {
+            int n = 0;
+            foreach (var name in new[] { "QualityLow", "QualityMedium", "QualityHigh" })
+                if (Shown(name)) n++;
+            for (int i = 0; i < DesktopSettingRows.All.Count; i++)
+                if (DesktopSettingRows.All[i].Caption == "QUALITY" && Shown("Next" + i)) n++;
+            return n;
+        }
+        Assert.Equal(1, QualityControls());
+        Click("DesktopBack");
+        Assert.Equal(0, QualityControls());
     }
 
     [Theory]

@@ -39,15 +39,33 @@ public sealed class DesktopSettingsPage : Behaviour
         return page;
     }
 
+    /// The game's own page of the panel, which the desktop page takes the place of.
+    public SceneObject? PanelPage { get; private set; }
+
+    /// The game's quality row, given way to the desktop page's: one quality control, not two.
+    public static readonly IReadOnlyList<string> GameQualityRow = ["QUALITY", "QualityLow", "QualityMedium", "QualityHigh"];
+
     /// The DESKTOP button.
     public void desktoppage()
     {
         Refresh();
+        PanelPage?.SetActive(false);
         Page?.SetActive(true);
     }
 
     /// The page's BACK button.
-    public void desktopback() => Page?.SetActive(false);
+    public void desktopback()
+    {
+        Page?.SetActive(false);
+        PanelPage?.SetActive(true);
+    }
+
+    // The panel opens on its own page again, whichever page it was closed on.
+    protected override void OnDisabled()
+    {
+        if (Controls?.Page is { ActiveSelf: true }) Controls.controlsback();
+        desktopback();
+    }
 
     /// One step of a row, left (-1) or right (+1).
     public void Step(int row, int direction)
@@ -70,7 +88,17 @@ public sealed class DesktopSettingsPage : Behaviour
     private void Build(World world, SceneObject panel)
     {
         var box = FindChild(panel, "Panel") ?? panel;
-        UiKit.Button(world, box, "DesktopButton", "DESKTOP", new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(200, 48),
+        PanelPage = box == panel ? null : box;
+        // The quality lives on the desktop page with the other drawing settings; the DESKTOP
+        // button takes its row.
+        float qualityY = 415;
+        foreach (var name in GameQualityRow)
+            if (FindChild(box, name) is { } part)
+            {
+                qualityY = part.Transform.LocalPosition.Y;
+                part.SetActive(false);
+            }
+        UiKit.Button(world, box, "DesktopButton", "DESKTOP", Vector2.Zero, new Vector2(280, qualityY), new Vector2(240, 52),
             ButtonStyle.Secondary, (this, nameof(desktoppage)));
 
         var rows = DesktopSettingRows.All;
