@@ -3,6 +3,7 @@ using CageBrawl.Engine.Animation;
 using CageBrawl.Engine.Input;
 using CageBrawl.Engine.Physics;
 using CageBrawl.Game.Arena;
+using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Fighter;
@@ -87,6 +88,7 @@ public sealed partial class CharacterMovement
         enemy.DestinationHealth = enemy.Health - level.PlayerBlow;
         SparkPool.Show(World, particle1, ref sparks, struck.Transform.Position + SparkOffset, struck.Transform.Rotation);
         enemy.PlayHitAnim();
+        if (enemy.SceneObject.CompareTag(Tags.Enemy)) MatchManagerScript.mms?.Statistics.BlowLanded(byPlayer: true);
         // A punch weighs least, a strike most.
         weight?.Landed(struck, randomValue == 0 ? 0.3f : randomValue == 1 ? 0.6f : 0.8f);
     }
@@ -97,6 +99,7 @@ public sealed partial class CharacterMovement
         int r = World.Random.Range(0, 2);
         anim!.Play(r == 0 ? AnimatorNames.Hit1State : AnimatorNames.Hit2State);
         gettingHit = true;
+        MatchManagerScript.mms?.Statistics.BlowLanded(byPlayer: false);
         StartDelayed(level.PlayerStun, closeHit ??= CloseHit);
     }
 
@@ -121,6 +124,7 @@ public sealed partial class CharacterMovement
         }
 
         takeaway = false;
+        MatchManagerScript.mms?.Statistics.PropUsed();
         anim!.Play(AnimatorNames.Throw);
         Schedule(nameof(startattack), 1f);
     }

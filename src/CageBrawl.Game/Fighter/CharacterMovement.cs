@@ -8,6 +8,7 @@ using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
 using CageBrawl.Game.Arena;
 using CageBrawl.Game.Content.Difficulty;
+using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Fighter;
@@ -168,6 +169,7 @@ public sealed partial class CharacterMovement : Behaviour
 
         if (state == MatchState.PlayerKnockedOut || state == MatchState.OpponentKnockedOut)
         {
+            MatchManagerScript.mms?.Statistics.KnockOut(World.Clock.TimeAsDouble);
             Schedule(nameof(MatchFinishResult), 2f);
             SwitchCameraHolder(freeLook: false);
             return;

@@ -14,8 +14,8 @@ namespace CageBrawl.Game.Fighter;
 /// under a ring that closes over the window's length, and a chime marks its opening; while
 /// the opponent's own counter is coming a warning hangs over its head; after each press of
 /// the counter button the player reads for two seconds whether it was early, in time (and
-/// with how much to spare) or late, in milliseconds. It only shows: the press rules are the
-/// fighter's.
+/// with how much to spare) or late, in milliseconds. It only shows (and tells the match's
+/// statistics what became of each window): the press rules are the fighter's.
 public sealed class CounterPrompt : Behaviour
 {
     public CharacterMovement? player;
@@ -64,7 +64,12 @@ public sealed class CounterPrompt : Behaviour
             chime.Clip = chimeClip;
             chime.Play();
         }
-        if (!open && wasOpen) closedAt = now;
+        if (!open && wasOpen)
+        {
+            closedAt = now;
+            // A window the player took closes with the press; any other closing let it pass.
+            if (running && !player.clicked) Statistics?.CounterMissed();
+        }
         wasOpen = open;
         lastLeft = left;
         lastTimer = opponent.attackTimer;
@@ -113,6 +118,7 @@ public sealed class CounterPrompt : Behaviour
         {
             LastVerdict = "in time";
             LastMilliseconds = Ms(lastLeft);
+            if (taken) Statistics?.CounterAnswered(LastMilliseconds);
             text = Said(1, "IN TIME! ", " MS TO SPARE");
         }
         else if (lastHolding && lastTimer < o.counterAttackWindow)
@@ -160,6 +166,8 @@ public sealed class CounterPrompt : Behaviour
     }
 
     private const float HighestWarning = 0.22f;
+
+    private static Flow.MatchStatistics? Statistics => Flow.MatchManagerScript.mms?.Statistics;
 
     private static int Ms(float seconds) => (int)MathF.Round(MathF.Max(seconds, 0f) * 1000f);
 }

@@ -19,6 +19,7 @@ public sealed partial class MatchManagerScript
     {
         closepopups();
         leftovers.Begin(World);
+        Statistics.Begin();
         Hide(videomanager);
         Hide(Displaywrestler);
         Hide(DailyChallengeUI);
@@ -90,6 +91,7 @@ public sealed partial class MatchManagerScript
             cage.Play(AnimatorNames.CageWork);
         }
         Tools();
+        Statistics.Bell(World.Clock.TimeAsDouble);
         Schedule(nameof(gamemanagersetup), 10f);
         Apply(FightScreen);
         MusicVolume(0.2f);

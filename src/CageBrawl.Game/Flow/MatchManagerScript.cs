@@ -125,6 +125,9 @@ public sealed partial class MatchManagerScript : Behaviour
     /// The copies the running match made, cleared when it ends.
     public MatchLeftovers Leftovers => leftovers;
 
+    /// The numbers of the match under way, or of the last one until the next begins.
+    public MatchStatistics Statistics { get; } = new();
+
     // The world outlives the scene; so would the match's watch on its copies.
     protected override void OnDestroyed() => leftovers.End();
 

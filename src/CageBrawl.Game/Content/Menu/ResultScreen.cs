@@ -21,9 +21,10 @@ public static class ResultScreen
         var canvas = UiKit.Canvas(world, "Result", 25);
         var screen = UiKit.Shade(world, canvas, "LevelCompleteUI", new ColorRgba(0.02f, 0.03f, 0.07f, 0.82f));
 
-        mms.LRplayer = Portraits(world, screen, "LRplayer", -290, "YOU", out mms.LevelResultplayer);
-        mms.LREnemy = Portraits(world, screen, "LREnemy", 290, "OPPONENT", out mms.LevelResultEnemy);
-        var vs = UiKit.Label(world, screen, "VS", "VS", topLeft, new Vector2(640, 360), new Vector2(160, 90), 72);
+        mms.LRplayer = Portraits(world, screen, "LRplayer", -340, "YOU", out mms.LevelResultplayer);
+        mms.LREnemy = Portraits(world, screen, "LREnemy", 340, "OPPONENT", out mms.LevelResultEnemy);
+        Numbers(world, screen);
+        var vs = UiKit.Label(world, screen, "VS", "VS", topLeft, new Vector2(640, 226), new Vector2(120, 56), 46);
         vs.GradientTop = ColorRgba.FromHex("#FF6B6B");
         vs.GradientBottom = Palette.DarkRed;
 
@@ -81,6 +82,36 @@ public static class ResultScreen
 
         screen.SetActive(false);
         mms.LevelCompleteUI = screen;
+    }
+
+    /// The match's numbers between the two portraits, one row each.
+    private static void Numbers(World world, SceneObject screen)
+    {
+        const float width = 380, rowHeight = 34, top = 32;
+        string[] captions = ["FIGHT TIME", "YOUR BLOWS LANDED", "OPPONENT'S BLOWS", "COUNTERS ANSWERED", "COUNTERS MISSED", "BEST COUNTER",
+            "PROPS USED"];
+        var box = UiKit.Panel(world, screen, "Match Numbers", Vector2.Zero, new Vector2(640, 392),
+            new Vector2(width, top + captions.Length * rowHeight + 8), Palette.Panel, 20, Palette.Edge, 2);
+        var values = new UILabel[captions.Length];
+        for (int i = 0; i < captions.Length; i++)
+        {
+            float y = top + i * rowHeight;
+            if (i > 0)
+                UiKit.Panel(world, box, "Rule", Vector2.Zero, new Vector2(width / 2, y - rowHeight / 2), new Vector2(width - 40, 1),
+                    new ColorRgba(1, 1, 1, 0.08f), 0);
+            UiKit.Label(world, box, captions[i], captions[i], Vector2.Zero, new Vector2(24 + 120, y), new Vector2(240, 30), 17, Palette.Muted,
+                TextAlign.Left);
+            values[i] = UiKit.Label(world, box, captions[i] + " Value", "0", Vector2.Zero, new Vector2(width - 24 - 100, y), new Vector2(200, 30),
+                20, i == 1 ? Palette.GoldLight : Palette.Text, TextAlign.Right);
+        }
+        var numbers = box.AddComponent<MatchStatisticsPanel>();
+        numbers.FightTime = values[0];
+        numbers.PlayerBlows = values[1];
+        numbers.OpponentBlows = values[2];
+        numbers.CountersAnswered = values[3];
+        numbers.CountersMissed = values[4];
+        numbers.BestTiming = values[5];
+        numbers.PropsUsed = values[6];
     }
 
     /// A holder that slides in from its side when the result screen shows, with one portrait per
