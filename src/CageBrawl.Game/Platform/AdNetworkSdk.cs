@@ -8,19 +8,23 @@ public sealed class AdRequest
 {
 }
 
-/// The desktop stand-in for the interstitial and rewarded-video ad network. Loads complete
-/// after `LoadSeconds` of game time (or fail, when `WillFill` is off); a shown ad is an overlay
-/// that counts down. Every call is recorded.
+/// The desktop stand-in for the interstitial and rewarded-video ad network. The desktop has no
+/// ad network: every load fails after `LoadSeconds` of game time, so nothing is ever loaded and
+/// the ad facade turns to the video-ad service. `WillFill` stands in a network that does have
+/// ads (the facade's own rules are checked against it); its shown ad is an overlay that counts
+/// down. Every call is recorded.
 public sealed class AdNetworkSdk
 {
+    public const string NoNetwork = "No ad network on the desktop";
+
     private static readonly ConditionalWeakTable<World, AdNetworkSdk> perWorld = new();
 
     private readonly World world;
 
     public List<string> Calls { get; } = new();
     public string? ApplicationId { get; private set; }
-    public bool WillFill { get; set; } = true;
-    public string NoFillMessage { get; set; } = "No fill";
+    public bool WillFill { get; set; }
+    public string NoFillMessage { get; set; } = NoNetwork;
     public float LoadSeconds { get; set; } = 1f;
     public float AdSeconds { get; set; } = 5f;
     public RewardedVideoAd RewardedVideo { get; }

@@ -11,6 +11,11 @@ public sealed class OverlayCountdown : Behaviour
     public string PanelKey = "";
     public string Caption = "";
     public float Remaining;
+    /// The skip button, shown only once `SkipAfter` seconds have run.
+    public SceneObject? SkipButton;
+    public float SkipAfter;
+
+    private float elapsed;
 
     private bool ended;
     private int shownSeconds = -1;
@@ -23,6 +28,8 @@ public sealed class OverlayCountdown : Behaviour
     {
         if (ended) return;
         Remaining -= World.Clock.UnscaledDeltaTime;
+        elapsed += World.Clock.UnscaledDeltaTime;
+        if (SkipButton is not null && SkipButton.ActiveSelf != elapsed >= SkipAfter) SkipButton.SetActive(elapsed >= SkipAfter);
         if (Remaining <= 0)
         {
             End(true);

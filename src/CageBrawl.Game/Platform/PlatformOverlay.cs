@@ -135,6 +135,45 @@ public sealed class PlatformOverlay : Behaviour
         return countdown;
     }
 
+    /// A card for one of the maker's games in place of a video: its icon (or its initials) and
+    /// name, a countdown, a button to the game's page, and a skip button once `skipAfter`
+    /// seconds have run. `onEnd` hears once whether it ran to the end.
+    public OverlayCountdown PlayCard(string key, string title, string name, Texture2D? icon, string caption, float seconds,
+        float skipAfter, Action openGame, Action<bool> onEnd)
+    {
+        OverlayCountdown? countdown = null;
+        var panel = OpenPanel(key, title, caption, ("Get it", openGame), ("Skip", () => countdown?.Skip()));
+        var card = panel.Transform.FindDescendant("Card")!.SceneObject;
+        var tile = UiKit.Panel(World, card, "Icon", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(132, 132),
+            icon is null ? new ColorRgba(0.75f, 0.16f, 0.12f) : ColorRgba.White, 24);
+        if (icon is not null) tile.GetComponent<UISprite>()!.Texture = icon;
+        else Label(tile, "Initials", Initials(name), new Vector2(0.5f, 0.5f), 52, ColorRgba.White);
+        Label(card, "Name", name, new Vector2(0.5f, 0.62f), 34, new ColorRgba(0.1f, 0.1f, 0.15f));
+        if (card.Transform.FindDescendant("Title")?.SceneObject.GetComponent<UIRect>() is { } top) top.Anchor = new Vector2(0.5f, 0.1f);
+        if (card.Transform.FindDescendant("Body")?.SceneObject.GetComponent<UIRect>() is { } body) body.Anchor = new Vector2(0.5f, 0.73f);
+        var skip = card.Transform.FindDescendant("Skip")?.SceneObject;
+        skip?.SetActive(skipAfter <= 0);
+        countdown = panel.AddComponent<OverlayCountdown>();
+        countdown.PanelKey = key;
+        countdown.Caption = caption;
+        countdown.Remaining = seconds;
+        countdown.SkipButton = skip;
+        countdown.SkipAfter = skipAfter;
+        countdown.OnEnd = onEnd;
+        return countdown;
+    }
+
+    private static string Initials(string name)
+    {
+        var words = name.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return words.Length switch
+        {
+            0 => "?",
+            1 => words[0][..1],
+            _ => string.Concat(words[0][..1], words[1][..1]),
+        };
+    }
+
     /// Runs `then` after `seconds` of game time, on the main thread.
     public void After(float seconds, Action then) => StartRoutine(AfterRoutine(seconds, then));
 

@@ -122,7 +122,6 @@ public sealed class FightControls
         Assert.True(controls.IsZoneVisible(0));
 
         game.Advance(20);
-        game.Click("Skip");
         game.Click("Continue");
         game.OpenLevelScreen();
         game.Click("play_level2");

@@ -26,7 +26,6 @@ public sealed class LongPlay
 
             game.WinBout();
             game.Advance(3.1f);
-            game.Click("Skip");
             game.Click("Continue");
             game.Step();
 
@@ -53,7 +52,6 @@ public sealed class LongPlay
         game.Advance(16.1f);
         game.WinBout();
         game.Advance(3.1f);
-        game.Click("Skip");
         game.Click("Continue");
         game.Step();
 

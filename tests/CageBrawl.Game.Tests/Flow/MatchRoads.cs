@@ -49,9 +49,9 @@ public sealed class MatchRoads
         Assert.Contains(game.Social.Events, e => e.Text == "Level : 0 completed" && e.Flag);
         Assert.Equal(2, game.Ads.CountOf("ShowInterstitial"));
 
-        // The interstitial asked for with the result plays over it; the player skips it, and
-        // then nothing of the arena lies over the result screen: the pointer reaches Continue.
-        game.Click("Skip");
+        // The interstitial asked for with the result shows nothing on the desktop, and nothing
+        // of the arena lies over the result screen: the pointer reaches Continue.
+        Assert.False(game.HasButton("Skip"));
         Assert.Equal("Continue", game.PointerClick("Continue")?.SceneObject.Name);
         Assert.Equal(CurrentState.menu, game.Mms.currentstate);
         Assert.Equal(GameMode.None, game.Mms.gamemode);

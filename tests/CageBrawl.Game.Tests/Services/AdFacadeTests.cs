@@ -6,7 +6,8 @@ using CageBrawl.Game.Tests.Fixtures;
 namespace CageBrawl.Game.Tests.Services;
 
 /// The ad facade in the real game, over the desktop stand-ins of the ad network and the
-/// video-ad service.
+/// video-ad service. The desktop has no ad network; where the facade's rules need one that has
+/// ads, the stand-in is told to fill.
 [Collection("Game")]
 public sealed class AdFacadeTests : IDisposable
 {
@@ -21,7 +22,12 @@ public sealed class AdFacadeTests : IDisposable
 
     private static int MatchManagerCount() => Game.Flow.MatchManagerScript.fighterscount;
 
-    public AdFacadeTests() => game.Prefs.SetInt(PrefKeys.WatchVideo(1), 3);
+    public AdFacadeTests()
+    {
+        game.Prefs.SetInt(PrefKeys.WatchVideo(1), 3);
+        // The loads made at start-up complete after the load time, with this answer.
+        Network.WillFill = true;
+    }
 
     [Fact]
     public void Start_up_initialises_once_loads_both_and_asks_for_another_video_a_second_later()
@@ -50,7 +56,7 @@ public sealed class AdFacadeTests : IDisposable
     }
 
     [Fact]
-    public void Without_an_interstitial_a_plain_service_video_plays_once_and_another_interstitial_is_asked_for()
+    public void Without_an_interstitial_the_service_is_asked_once_for_a_plain_video_which_the_desktop_does_not_show()
     {
         Network.WillFill = false;
         game.Advance(1.5f);
@@ -58,16 +64,18 @@ public sealed class AdFacadeTests : IDisposable
         game.Advance(2f);
 
         var plain = game.World.FindWithTag(Tags.VideoAds)!.GetComponent<videoadsdisplay2>()!;
-        Assert.True(plain.addisp);
         Assert.Equal(1, Videos.CountOf("Show video"));
         Assert.Equal(0, Videos.CountOf("Show rewardedVideo"));
         Assert.Equal(2, Network.CountOf("Interstitial.LoadAd"));
         Assert.Equal(1, game.World.Log.Count("Interstitial is not ready yet"));
         // The start-up load and the one after the show both failed; neither was retried.
-        Assert.Equal(2, game.World.Log.Count("HandleInterstitialFailedToLoad event received with message: No fill"));
+        Assert.Equal(2, game.World.Log.Count("HandleInterstitialFailedToLoad event received with message: " + AdNetworkSdk.NoNetwork));
+        Assert.Equal(1, game.World.Log.Count("the desktop shows no plain video ads"));
+        Assert.Empty(PlatformOverlay.For(game.World).SceneObject.Children);
 
+        // It never finished, so it never counts as watched.
         game.Advance(Videos.VideoSeconds + 0.1f);
-        Assert.False(plain.addisp);
+        Assert.True(plain.addisp);
         Assert.Equal(0, Credits);
     }
 

@@ -8,7 +8,8 @@ using CageBrawl.Game.Tests.Fixtures;
 namespace CageBrawl.Game.Tests.Services;
 
 /// Unlocking a wrestler with rewarded videos, played as a player would: the wrestler screen's
-/// video bar, the ad network's video counting down on the overlay, or the video-ad service's.
+/// video bar and, the desktop having no ad network, the video-ad service's card for one of the
+/// maker's games counting down on the overlay.
 [Collection("Game")]
 public sealed class RewardedVideoTests : IDisposable
 {
@@ -46,20 +47,21 @@ public sealed class RewardedVideoTests : IDisposable
         var fills = new List<float>();
         for (int video = 1; video <= 3; video++)
         {
-            WatchOne(Network.AdSeconds);
+            WatchOne(Videos.VideoSeconds);
             Assert.Equal(0, game.Prefs.GetInt("wrestler2"));
             fills.Add(Bar.FillAmount);
-            game.Advance(1.2f); // the next video loads
+            game.Advance(Videos.ReadySeconds + 0.1f); // the next card is ready
         }
         Assert.Equal(new[] { 0.33f, 0.66f, 1f }, fills);
 
-        WatchOne(Network.AdSeconds);
+        WatchOne(Videos.VideoSeconds);
         game.Step(2);
 
         Assert.Equal(1, game.Prefs.GetInt("wrestler2"));
         Assert.False(game.Mms.watchvideobar!.ActiveInHierarchy);
         Assert.Equal(0, game.Prefs.GetInt("wrestler3"));
-        Assert.Equal(4, Network.CountOf("RewardedVideo.Show"));
+        Assert.Equal(4, Videos.CountOf("Show rewardedVideo"));
+        Assert.Equal(0, Network.CountOf("RewardedVideo.Show"));
     }
 
     [Fact]
@@ -70,7 +72,7 @@ public sealed class RewardedVideoTests : IDisposable
         game.Click("watchvideo");
         game.Advance(1f);
         game.World.UI.Click(game.Button("wrestler3"));
-        game.Advance(Network.AdSeconds);
+        game.Advance(Videos.VideoSeconds);
 
         Assert.Equal(3, game.Prefs.GetInt(PrefKeys.WatchVideo(2)));
         Assert.Equal(2, game.Prefs.GetInt(PrefKeys.WatchVideo(3)));
@@ -92,6 +94,8 @@ public sealed class RewardedVideoTests : IDisposable
         if (ending == Ending.Skipped)
         {
             game.Advance(1f);
+            Assert.False(game.HasButton("Skip")); // not in the first seconds
+            game.Advance(Videos.SkipAfterSeconds);
             game.World.UI.Click(game.Button("Skip"));
         }
         game.Advance(Videos.VideoSeconds + 0.2f);
