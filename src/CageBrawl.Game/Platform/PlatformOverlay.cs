@@ -151,7 +151,15 @@ public sealed class PlatformOverlay : Behaviour
         Label(card, "Name", name, new Vector2(0.5f, 0.62f), 34, new ColorRgba(0.1f, 0.1f, 0.15f));
         if (card.Transform.FindDescendant("Title")?.SceneObject.GetComponent<UIRect>() is { } top) top.Anchor = new Vector2(0.5f, 0.1f);
         if (card.Transform.FindDescendant("Body")?.SceneObject.GetComponent<UIRect>() is { } body) body.Anchor = new Vector2(0.5f, 0.73f);
+        // The page button in the middle; the skip button comes later, off to the side.
+        if (card.Transform.FindDescendant("Get it")?.SceneObject.GetComponent<UIRect>() is { } get) get.Anchor = new Vector2(0.5f, 0.85f);
         var skip = card.Transform.FindDescendant("Skip")?.SceneObject;
+        if (skip?.GetComponent<UIRect>() is { } aside)
+        {
+            aside.Anchor = new Vector2(0.86f, 0.85f);
+            aside.Size = new Vector2(150, 56);
+            if (skip!.GetComponent<UISprite>() is { } look) look.Colour = new ColorRgba(0.45f, 0.47f, 0.53f);
+        }
         skip?.SetActive(skipAfter <= 0);
         countdown = panel.AddComponent<OverlayCountdown>();
         countdown.PanelKey = key;
