@@ -40,7 +40,6 @@ public sealed class LiveCrowd
         Assert.False(crowd.Fighting);
         Assert.Contains(answer, CrowdClips(game, atKnockOut));
         game.Advance(3.1f);
-        game.Click("Skip");
         game.Click("Continue");
         game.Advance(10f);
         Assert.False(crowd.bed.IsPlaying);

@@ -33,7 +33,6 @@ public sealed class SoundAcrossMatches
             if (playerWins) game.WinBout();
             else game.LoseBout();
             game.Advance(3.1f);
-            game.Click("Skip");
             game.Click("Continue");
             game.Step();
         }
