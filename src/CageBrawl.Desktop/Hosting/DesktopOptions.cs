@@ -23,6 +23,8 @@ public sealed class DesktopOptions
     public int Matches { get; set; } = 1;
     /// With `Autoplay`: the pilot walks the menus but stands idle in the fight.
     public bool Idle { get; set; }
+    /// With `Autoplay`: the kind of player the pilot plays the fight as.
+    public string? Style { get; set; }
     /// A difficulty level for this run only (the stored choice is left as it is).
     public string? Difficulty { get; set; }
     /// A replay file to play instead of a new session.
@@ -74,6 +76,9 @@ public sealed class DesktopOptions
             o.MatchesGiven = true;
         }),
         new("--idle", null, "with --autoplay: the pilot stands still in the fight", (o, _) => o.Idle = true),
+        new("--style", "NAME", "with --autoplay: fight as a masher, reactor, repeater or turtle", (o, v) =>
+            o.Style = CageBrawl.Game.Automation.PlayStyle.Create(v, 0)?.Name
+                      ?? throw new ArgumentException($"--style needs masher, reactor, repeater or turtle, not '{Excerpt.Of(v)}'")),
         new("--difficulty", "NAME", "play this run at Easy, Normal, Hard or Legend", (o, v) =>
             o.Difficulty = CageBrawl.Game.Content.Difficulty.DifficultyLevels.Find(v)?.Name
                            ?? throw new ArgumentException($"--difficulty needs Easy, Normal, Hard or Legend, not '{Excerpt.Of(v)}'")),
@@ -139,6 +144,8 @@ public sealed class DesktopOptions
         var list = new List<string>();
         if (Headless && ScreenshotPath is not null)
             list.Add("--screenshot is ignored in a headless run: there is no window to capture");
+        if (Style is not null && !Autoplay)
+            list.Add("--style has no effect without --autoplay");
         if (MatchesGiven && !Autoplay)
             list.Add("--matches has no effect without --autoplay");
         return list;

@@ -99,7 +99,12 @@ public static class GameLauncher
         EscapeKey.Attach(game);
         // Before the main scene loads, so that the pilot's presses reach the fighter in the same frame.
         if (options.Difficulty is { } level && DifficultyLevels.Find(level) is { } chosen) DifficultyChoice.ForThisRun(game, chosen);
-        if (options.Autoplay) AutoPilot.Attach(game, options.Matches).Idle = options.Idle;
+        if (options.Autoplay)
+        {
+            var pilot = AutoPilot.Attach(game, options.Matches);
+            pilot.Idle = options.Idle;
+            pilot.Style = PlayStyle.Create(options.Style, options.Seed);
+        }
         if (options.Quality is { } quality) game.Settings.Quality = quality;
         var recorder = ReplayRecorder.Attach(game, new ReplayFile
         {

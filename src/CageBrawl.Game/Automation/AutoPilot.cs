@@ -47,6 +47,8 @@ public sealed class AutoPilot : Behaviour
     public int HitsTaken;
     /// Walks the menus as always but stands idle through the fight, touching nothing.
     public bool Idle;
+    /// Plays the fight as this kind of person instead of the pilot's own way.
+    public PlayStyle? Style;
 
     /// 0 once every wanted match was played to its result, 1 otherwise.
     public int ExitCode => Finished && Succeeded ? 0 : 1;
@@ -242,6 +244,11 @@ public sealed class AutoPilot : Behaviour
         var controls = World.FindWithTag(Tags.TouchControls)?.GetComponent<TouchControls>();
         if (player.gettingHit && !wasHit) HitsTaken++;
         wasHit = player.gettingHit;
+        if (Style is not null)
+        {
+            PlayStyled(player, opponent, controls);
+            return;
+        }
         bool window = controls is not null && controls.IsZoneVisible(3) && player.canCounterAttack;
         // A person misses some windows: every third one is let go, and the opponent's blow lands.
         if (window && !windowOpen) windowsSeen++;
@@ -275,6 +282,26 @@ public sealed class AutoPilot : Behaviour
             attackIndex = (attackIndex + 1) % AttackKeys.Length;
             nextAttackAt = World.Clock.Time + AttackPause;
         }
+    }
+
+    // What the screen shows goes in, the keys and the joystick come out; nothing else is touched.
+    private void PlayStyled(CharacterMovement player, SceneObject opponent, TouchControls? controls)
+    {
+        var toOpponent = opponent.Transform.Position - player.Transform.Position;
+        toOpponent.Y = 0;
+        var sight = new Sight(World.Clock.Time, controls is not null && controls.IsZoneVisible(3),
+            controls is not null && controls.IsZoneVisible(4), toOpponent);
+        var hands = Style!.Play(sight);
+        var input = World.Input;
+        if (hands.AttackKey != 0) input.SetButton(hands.AttackKey, true);
+        if (hands.Prop) input.SetButton(KeyCode.U, true);
+        if (hands.Counter)
+        {
+            input.SetButton(KeyCode.T, true);
+            CounterPresses++;
+        }
+        if (hands.Walk.LengthSquared() > 1e-6f) Steer(hands.Walk);
+        else ReleaseJoystick();
     }
 
     /// Pushes the joystick so that the fighter walks along `direction`, as seen by the match camera.
