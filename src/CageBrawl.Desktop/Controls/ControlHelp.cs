@@ -42,7 +42,7 @@ public static class ControlHelp
             new HelpLine(Join("Right mouse drag", cameraKeys), b.Pad(ControlAction.CameraStick), "turn the camera", PadDirections(b, Camera)),
             Of(b, ControlAction.Fullscreen, "fullscreen on or off"),
             Of(b, ControlAction.Screenshot, "save a screenshot"),
-            Of(b, ControlAction.Help, "show or hide this list"),
+            Of(b, ControlAction.Help, "show or hide this list; while it shows, counter presses are timed in ms"),
         };
     }
 

@@ -131,6 +131,8 @@ public static class WindowHost
             drawCanvas.Draw(shown, layout, watch is null ? input.Controls(world) : null);
             quickShot.Capture(canvas.Fonts, log, input.WentDown(ControlAction.Screenshot));
             if (input.ShowHelp) overlay.Draw(canvas.Fonts, layout, input.PadLast);
+            // With the controls help open, a counter press is told in milliseconds too.
+            CageBrawl.Game.Fighter.CounterPrompt.Training = input.ShowHelp;
             if (hooks.Player is { } watched) ReplayWindow.DrawBanner(canvas.Fonts, layout, watched, watch is not null);
             settings.Draw();
             quickShot.DrawNotice(canvas.Fonts, layout);

@@ -172,6 +172,7 @@ public sealed partial class EnemyAI : Behaviour
             OutOfAction();
             return;
         }
+        if (reads) ReadThePlayer();
         if (gettingHit) return;
 
         currentlyAttacking = anim is not null && anim.GetBool(AnimatorNames.CurrentlyAttacking);
@@ -179,8 +180,11 @@ public sealed partial class EnemyAI : Behaviour
         LookAtTheTarget();
         HandleMovementAnimation();
         // A destination chosen here reaches the agent in the next frame's FindDestination.
-        if (!currentlyAttacking) StateSwitch();
+        if (!currentlyAttacking && !(reads && Steering)) StateSwitch();
     }
+
+    // Only the levels that read the player pay for it; the others never reach that code.
+    private bool reads => IsOpponent && level.Reading.Reads;
 
     private void FindDestination()
     {

@@ -42,6 +42,7 @@ public sealed partial class CharacterMovement
             if (current == AttackHashes[AttackTestOrder[i]]) return false;
 
         randomValue = group;
+        NoteAttack(group);
         anim.ApplyRootMotion = true;
         anim.SetFloat(AnimatorNames.Forward, 0f);
         anim.SetFloat(AnimatorNames.Sideways, 0f);
@@ -71,16 +72,39 @@ public sealed partial class CharacterMovement
         StartDelayed(0.45f, playHit ??= PlayHit);
     }
 
+    /// Farther from the opponent than this, an attack is thrown out of reach.
+    public const float AttackReach = 2.4f;
+
+    // Bookkeeping only: the opponent may read it, nothing here changes the attack.
+    private void NoteAttack(int group)
+    {
+        attacksThrown++;
+        lastAttackGroup = group;
+        lastAttackAt = World.Clock.Time;
+        var target = targetToLookAt;
+        lastAttackOutOfReach = target is null || Vector3.Distance(Flat(target.Position), Flat(Transform.Position)) > AttackReach;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
     /// Lands the attack if the ray finds an AI fighter in reach and the attack is still playing.
     public void PlayHit()
     {
         var origin = Transform.Position + Vector3.UnitY;
-        if (!World.Physics.Raycast(origin, Transform.Forward, 2f, out var hit)) return;
+        if (!World.Physics.Raycast(origin, Transform.Forward, 2f, out var hit))
+        {
+            blowsMissed++;
+            return;
+        }
         if (!InAnyAttackState()) return;
 
         var struck = hit.Collider.SceneObject;
         var enemy = struck.GetComponent<EnemyAI>();
-        if (enemy is null) return;
+        if (enemy is null)
+        {
+            blowsMissed++;
+            return;
+        }
 
         PlayOn(fightaudiosource, randomValue == 2 && heavypunchclip is not null ? heavypunchclip : punchclip);
         PlayOn(gethitaudiosource, gethitsoundclip);

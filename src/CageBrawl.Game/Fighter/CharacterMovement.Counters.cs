@@ -2,6 +2,7 @@ using System.Numerics;
 using CageBrawl.Engine.Input;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Arena;
+using CageBrawl.Game.Content.Difficulty;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Fighter;
@@ -15,6 +16,7 @@ public sealed partial class CharacterMovement
 
     private void CounterInput()
     {
+        if (level.Counter.Strict && World.Input.GetButtonDown(KeyCode.T) && RefusedPress(level.Counter)) return;
         if (!canCounterAttack || clicked) return;
         var enemy = TargetAI;
 
@@ -39,6 +41,40 @@ public sealed partial class CharacterMovement
             hasOffsetPos = false;
         }
     }
+
+    /// Judges a press by the level's timing: true when it is refused, which locks the button.
+    private bool RefusedPress(CounterTiming timing)
+    {
+        float now = World.Clock.Time;
+        lastCounterPressFrame = World.Clock.FrameCount;
+        // The one that opened the window, whichever fighter the player faces.
+        var enemy = counterEnAnim?.GetComponent<EnemyAI>() ?? TargetAI;
+        if (now < counterLockedUntil) return Refuse(CounterPress.TooSoon, counterLockedUntil - now, timing, now);
+
+        bool reversal = getup || enemycounterAttacking || enemy is { attackingplayer: true };
+        if (reversal && !timing.ReversalAnswerable) return Refuse(CounterPress.Late, 0f, timing, now);
+        if (enemy is null || !enemy.AttackEnemy) return Refuse(CounterPress.Nothing, 0f, timing, now);
+        float since = enemy.attackTimer - enemy.counterAttackWindow;
+        if (since <= 0f || !canCounterAttack)
+            return Refuse(enemy.attackTimer > 0f ? CounterPress.Early : CounterPress.Nothing, -since, timing, now);
+        if (clicked) return Refuse(CounterPress.Nothing, 0f, timing, now);
+        if (since > timing.InTimeSeconds) return Refuse(CounterPress.Late, since - timing.InTimeSeconds, timing, now);
+
+        lastCounterPress = since <= timing.PerfectSeconds ? CounterPress.Perfect : CounterPress.Good;
+        lastCounterPressMs = Milliseconds(since);
+        return false;
+    }
+
+    private bool Refuse(CounterPress verdict, float seconds, CounterTiming timing, float now)
+    {
+        lastCounterPress = verdict;
+        lastCounterPressMs = Milliseconds(seconds);
+        counterPressesRefused++;
+        if (timing.LockoutSeconds > 0f) counterLockedUntil = now + timing.LockoutSeconds;
+        return true;
+    }
+
+    private static int Milliseconds(float seconds) => (int)MathF.Round(MathF.Max(seconds, 0f) * 1000f);
 
     private void PlayerApproachStep(float dt)
     {

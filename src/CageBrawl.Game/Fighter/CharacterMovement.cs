@@ -92,6 +92,19 @@ public sealed partial class CharacterMovement : Behaviour
     public HitWeight? weight;
     /// The frame in which the counter button was last taken (for the counter prompt's verdict).
     public long counterTakenFrame = -1;
+    /// What the player's hands have shown the opponent: attacks thrown (the last one's button
+    /// group, when, and whether the opponent stood out of reach), blows that found nothing.
+    public int attacksThrown;
+    public int lastAttackGroup = -1;
+    public float lastAttackAt = float.NegativeInfinity;
+    public bool lastAttackOutOfReach;
+    public int blowsMissed;
+    /// The last counter press as judged by a strict level, and until when the button is locked.
+    public CounterPress lastCounterPress;
+    public long lastCounterPressFrame = -1;
+    public int lastCounterPressMs;
+    public float counterLockedUntil = float.NegativeInfinity;
+    public int counterPressesRefused;
 
     /// Length of the normalized (1, 0, 1): the joystick's sideways force is that much weaker.
     private const float SideScale = 0.70710677f;

@@ -12,10 +12,11 @@ namespace CageBrawl.Game.Fighter;
 
 /// Makes the counter readable. While the player's window is open the counter button pulses
 /// under a ring that closes over the window's length, and a chime marks its opening; while
-/// the opponent's own counter is coming a warning hangs over its head; after each press of
-/// the counter button the player reads for two seconds whether it was early, in time (and
-/// with how much to spare) or late, in milliseconds. It only shows (and tells the match's
-/// statistics what became of each window): the press rules are the fighter's.
+/// the opponent's own counter is coming a warning hangs over its head, clear of the counter
+/// sign; after each press of the counter button the player reads for two seconds whether it
+/// was perfect, good, late, early or too soon, and in the training view by how many
+/// milliseconds. It only shows (and tells the match's statistics what became of each window):
+/// the press rules are the fighter's.
 public sealed class CounterPrompt : Behaviour
 {
     public CharacterMovement? player;
@@ -30,8 +31,11 @@ public sealed class CounterPrompt : Behaviour
     /// A press this long after the window closed still counts as late rather than a stray one.
     public float lateSeconds = 2f;
 
-    /// The last verdict, for the checks: "early", "in time", "late" or "none".
+    /// The last verdict, in the player's words in lower case ("perfect", "good", "late",
+    /// "early", "too soon", "nothing to counter"), and its milliseconds: after the sign for one
+    /// in time, before it for an early one, past the window for a late one, left of the lock.
     public string LastVerdict = "";
+    public CounterPress LastPress;
     public int LastMilliseconds;
 
     private const int CounterZone = 3;
@@ -104,47 +108,70 @@ public sealed class CounterPrompt : Behaviour
     private static string LogLine(string text) =>
         logLines.TryGetValue(text, out var line) ? line : logLines[text] = "counter press: " + text.ToLowerInvariant();
 
+    /// The training view (the desktop's controls help) shows the milliseconds with the verdict.
+    public static bool Training;
+
     private void Judge(float now, bool taken)
     {
         var o = opponent!;
-        string text;
-        if (!taken && player!.clicked)
+        var p = player!;
+        var timing = p.level.Counter;
+        CounterPress verdict;
+        int ms;
+        if (timing.Strict && p.lastCounterPressFrame == World.Clock.FrameCount)
         {
-            LastVerdict = "blocked";
-            LastMilliseconds = 0;
-            text = "WAIT - ONE COUNTER AT A TIME";
+            // A strict level has judged the press already, refusals and all.
+            verdict = p.lastCounterPress;
+            ms = p.lastCounterPressMs;
+        }
+        else if (!taken && p.clicked)
+        {
+            verdict = CounterPress.TooSoon;
+            ms = 0;
         }
         else if (taken || wasOpen)
         {
-            LastVerdict = "in time";
-            LastMilliseconds = Ms(lastLeft);
-            if (taken) Statistics?.CounterAnswered(LastMilliseconds);
-            text = Said(1, "IN TIME! ", " MS TO SPARE");
+            float since = lastTimer - o.counterAttackWindow;
+            verdict = since <= timing.PerfectSeconds ? CounterPress.Perfect : CounterPress.Good;
+            ms = Ms(since);
+            if (taken) Statistics?.CounterAnswered(Ms(lastLeft));
         }
         else if (lastHolding && lastTimer < o.counterAttackWindow)
         {
-            LastVerdict = "early";
-            LastMilliseconds = Ms(o.counterAttackWindow - lastTimer);
-            text = Said(2, "EARLY BY ", " MS");
+            verdict = CounterPress.Early;
+            ms = Ms(o.counterAttackWindow - lastTimer);
         }
         else if (now - closedAt <= lateSeconds)
         {
-            LastVerdict = "late";
-            LastMilliseconds = Ms(now - closedAt);
-            text = Said(3, "LATE BY ", " MS");
+            verdict = CounterPress.Late;
+            ms = Ms(now - closedAt);
         }
         else
         {
-            LastVerdict = "none";
-            LastMilliseconds = 0;
-            text = "NOTHING TO COUNTER";
+            verdict = CounterPress.Nothing;
+            ms = 0;
         }
-        World.Log.Info(LogLine(text));
+        LastPress = verdict;
+        LastVerdict = Words(verdict).ToLowerInvariant();
+        LastMilliseconds = ms;
+        string text = Training && verdict != CounterPress.Nothing ? Said((int)verdict, Words(verdict) + "  ", " MS") : Words(verdict);
+        World.Log.Info(LogLine(Said((int)verdict + 100, Words(verdict) + " ", " ms")));
         if (feedback is null) return;
         feedback.Text = text;
-        feedback.Colour = LastVerdict == "in time" ? new ColorRgba(0.45f, 1f, 0.55f) : new ColorRgba(1f, 0.72f, 0.3f);
+        feedback.Colour = verdict is CounterPress.Perfect or CounterPress.Good ? new ColorRgba(0.45f, 1f, 0.55f) : new ColorRgba(1f, 0.72f, 0.3f);
         feedbackUntil = World.Clock.UnscaledTime + feedbackSeconds;
     }
+
+    /// The verdict as the player reads it.
+    public static string Words(CounterPress verdict) => verdict switch
+    {
+        CounterPress.Perfect => "PERFECT",
+        CounterPress.Good => "GOOD",
+        CounterPress.Late => "LATE",
+        CounterPress.Early => "EARLY",
+        CounterPress.TooSoon => "TOO SOON",
+        _ => "NOTHING TO COUNTER",
+    };
 
     // The warning sits over the opponent's head, wherever the camera shows it, but never up among
     // the health bars and the settings button.
@@ -153,17 +180,27 @@ public sealed class CounterPrompt : Behaviour
         if (warning is null) return;
         var cam = World.Rendering.MainCamera;
         bool show = coming && cam is not null;
-        Vector3 at = default;
+        Vector3 top = default, bottom = default;
         if (show)
         {
-            at = cam!.WorldToViewport(opponent!.Transform.Position + new Vector3(0, 2.3f, 0), 16f / 9f);
-            show = at.Z > 0;
+            var head = opponent!.Transform.Position;
+            top = cam!.WorldToViewport(head + new Vector3(0, SignHeight + SignReach, 0), 16f / 9f);
+            bottom = cam.WorldToViewport(head + new Vector3(0, SignHeight - SignReach, 0), 16f / 9f);
+            show = top.Z > 0 && bottom.Z > 0;
         }
         if (warning.SceneObject.ActiveSelf != show) warning.SceneObject.SetActive(show);
         if (!show) return;
         var size = Canvas.ReferenceSize;
-        warning.Transform.LocalPosition = new Vector3(Math.Clamp(at.X, 0.08f, 0.92f) * size.X, Math.Clamp(at.Y, HighestWarning, 0.9f) * size.Y, 0);
+        float half = warning.GetComponent<UIRect>() is { } rect ? rect.Size.Y / 2f : 22f;
+        // Above the counter sign; where that would reach up among the bars, below it instead.
+        float y = MathF.Min(top.Y, bottom.Y) * size.Y - half - SignGap;
+        if (y < HighestWarning * size.Y) y = MathF.Max(top.Y, bottom.Y) * size.Y + half + SignGap;
+        warning.Transform.LocalPosition = new Vector3(Math.Clamp(top.X, 0.08f, 0.92f) * size.X, MathF.Min(y, 0.95f * size.Y), 0);
     }
+
+    /// Where the counter sign hangs over the opponent's head and how far it reaches each way
+    /// (world units), and the gap the warning keeps from it (canvas pixels).
+    public const float SignHeight = 2.35f, SignReach = 0.22f, SignGap = 10f;
 
     private const float HighestWarning = 0.22f;
 

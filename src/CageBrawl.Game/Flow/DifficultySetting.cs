@@ -10,6 +10,8 @@ public sealed class DifficultySetting : Behaviour
 {
     public UILabel? Label;
     public string Prefix = "";
+    /// Says in one line what the shown level changes.
+    public UILabel? Summary;
 
     private DifficultyLevel? shown;
     private RunDifficulty? run;
@@ -32,5 +34,6 @@ public sealed class DifficultySetting : Behaviour
         if (level == shown) return;
         shown = level;
         Label.Text = Prefix + level.Name.ToUpperInvariant();
+        if (Summary is not null) Summary.Text = level.Summary;
     }
 }

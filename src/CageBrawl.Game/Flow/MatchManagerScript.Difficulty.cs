@@ -19,6 +19,8 @@ public sealed partial class MatchManagerScript
             opponent.level = difficulty;
             opponent.attackRate = difficulty.AttackRate;
             opponent.counterAttackWindow = difficulty.CounterAttackWindow;
+            opponent.style = FightingStyles.Of(Prefs.GetInt(Shared.PrefKeys.EnemySelected));
+            opponent.ForgetTheReading();
         }
     }
 }

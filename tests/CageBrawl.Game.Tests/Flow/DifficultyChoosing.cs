@@ -1,3 +1,4 @@
+using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.Storage;
 using CageBrawl.Engine.UI;
 using CageBrawl.Game.Arena;
@@ -43,17 +44,34 @@ public sealed class DifficultyChoosing
         using var game = new GameFixture();
         game.Click("SettingsButton");
         var caption = game.Button("DifficultyButton").SceneObject.GetComponentInChildren<UILabel>()!;
+        var says = LabelUnder(game.Mms.settings!, "Difficulty Says");
+        game.Step();
         Assert.Equal("NORMAL", caption.Text);
+        Assert.Equal(DifficultyLevels.Normal.Summary, says.Text);
         foreach (var next in new[] { "Hard", "Legend", "Easy", "Normal", "Hard" })
         {
             game.Click("DifficultyButton");
             Assert.Equal(next, game.Prefs.GetString(PrefKeys.Difficulty));
             Assert.Equal(next.ToUpperInvariant(), caption.Text);
+            Assert.Equal(DifficultyLevels.Find(next)!.Summary, says.Text);
         }
         game.Click("SoundClose");
         game.OpenLevelScreen();
         var shown = game.World.Find("Difficulty")!.GetComponent<UILabel>()!;
         Assert.Equal("DIFFICULTY: HARD", shown.Text);
+        var screenSays = LabelUnder(game.Mms.LevelSelectionUI!, "Difficulty Says");
+        Assert.Equal("Hard: the opponent reads repeated attacks; missed counters lock you out", screenSays.Text);
+    }
+
+    private static UILabel LabelUnder(SceneObject root, string name) =>
+        LabelUnderOrNull(root, name) ?? throw new InvalidOperationException($"no label '{name}' under {root.Name}");
+
+    private static UILabel? LabelUnderOrNull(SceneObject o, string name)
+    {
+        if (o.Name == name && o.GetComponent<UILabel>() is { } label) return label;
+        foreach (var child in o.Children)
+            if (LabelUnderOrNull(child, name) is { } found) return found;
+        return null;
     }
 
     [Theory]
@@ -98,7 +116,10 @@ public sealed class DifficultyChoosing
         // 5 s for 10 s and off for 15 s, blows of 5, stuns of 0.4 s and 1 s, drains of 1, and a
         // counter mode that always counters.
         var n = DifficultyLevels.Normal;
-        Assert.Equal(new DifficultyLevel("Normal", 3, 5, 6f, 4f, 5f, 10f, 15f, 0.4f, 1.0f, 5f, 5f, 1f, 1f, 1f), n);
+        Assert.Equal(new DifficultyLevel("Normal", 3, 5, 6f, 4f, 5f, 10f, 15f, 0.4f, 1.0f, 5f, 5f, 1f, 1f, 1f) { Summary = n.Summary }, n);
+        // Nothing judged beyond the window, nothing read.
+        Assert.False(n.Counter.Strict);
+        Assert.False(n.Reading.Reads);
         using var game = new GameFixture();
         var opponent = game.Mms.Enemyobject!.GetComponent<EnemyAI>()!;
         Assert.Equal(n.AttackRate, opponent.attackRate);
@@ -112,6 +133,9 @@ public sealed class DifficultyChoosing
             Assert.True(level.TicketPeriodMin >= 1 && level.TicketPeriodMin <= level.TicketPeriodMax, level.Name);
             Assert.True(level.CounterModeOn > 0 && level.CounterModeOff > 0 && level.PlayerStun > 0 && level.OpponentStun > 0, level.Name);
             Assert.InRange(level.ReverseCounterOdds, 0f, 1f);
+            // One line that names the level first.
+            Assert.StartsWith(level.Name + ": ", level.Summary);
+            Assert.InRange(level.Summary.Length, level.Name.Length + 10, 72);
         }
         // Harder levels hit harder and give the player less time to answer.
         for (int i = 1; i < DifficultyLevels.All.Count; i++)
@@ -121,5 +145,16 @@ public sealed class DifficultyChoosing
             Assert.True(harder.PlayerBlow < easier.PlayerBlow, harder.Name);
             Assert.True(harder.AttackRate < easier.AttackRate, harder.Name);
         }
+        // Beyond Normal the timing must be earned: a lock after a refused press, longer at
+        // Legend, and a span in time that narrows; Easy holds no press against the player.
+        Assert.False(DifficultyLevels.Easy.Counter.Strict);
+        Assert.False(DifficultyLevels.Easy.Reading.Reads);
+        var (hard, legend) = (DifficultyLevels.Hard, DifficultyLevels.Legend);
+        Assert.True(hard.Counter.Strict && legend.Counter.Strict && hard.Reading.Reads && legend.Reading.Reads);
+        Assert.InRange(hard.Counter.LockoutSeconds, 0.5f, 0.7f);
+        Assert.InRange(legend.Counter.LockoutSeconds, 0.9f, 1.1f);
+        Assert.True(legend.Counter.InTimeSeconds < hard.Counter.InTimeSeconds);
+        Assert.True(hard.Counter.InTimeSeconds <= hard.AttackRate - hard.CounterAttackWindow);
+        Assert.True(legend.Reading.ReadOdds > hard.Reading.ReadOdds && legend.Reading.RepeatCount <= hard.Reading.RepeatCount);
     }
 }

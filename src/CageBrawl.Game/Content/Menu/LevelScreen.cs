@@ -29,6 +29,8 @@ public static class LevelScreen
         var shownDifficulty = ui.AddComponent<DifficultySetting>();
         shownDifficulty.Label = difficulty;
         shownDifficulty.Prefix = "DIFFICULTY: ";
+        shownDifficulty.Summary = UiKit.Label(world, ui, "Difficulty Says", "", topLeft, new Vector2(640, 150), new Vector2(760, 22), 16,
+            Palette.SteelLight);
 
         int count = TournamentLevels.Count;
         var rewards = TournamentLevels.Rewards();
