@@ -2,12 +2,35 @@
 # Plays headless autoplay matches over many seeds, a few processes at a time, and sums them up.
 #   tests/scripts/autoplay-sweep.sh SEEDS MATCHES [JOBS] [-- extra game flags]
 #   tests/scripts/autoplay-sweep.sh table SEEDS MATCHES [JOBS] [STYLES] [LEVELS]
+#   tests/scripts/autoplay-sweep.sh table-of LOGS SEEDS MATCHES [STYLES] [LEVELS]   (again, from a sweep's logs)
 #     plays every style (idle, pilot, masher, reactor, repeater, turtle unless STYLES, space
 #     separated, says otherwise) at every level and prints won / lost / undecided per cell, with
 #     the seconds from the bell to the knock-out of the matches lost.
 # Each seed gets a fresh progress file. Writes one line per match (seed, match, result, game
 # seconds from the bell to the knock-out) to matches.txt beside the logs, and prints a summary.
+# Prints the table of a finished sweep from its logs.
+table_of() {
+  local out=$1 seeds=$2 matches=$3 styles=$4 levels=$5
+  printf "%-9s %-7s %6s %6s %10s %7s %s\n" style level won lost undecided "won %" "lost after (s from the bell): min median max"
+  for st in $styles; do for lv in $levels; do
+    for s in $(seq 1 "$seeds"); do
+      f="$out/log-$st-$lv-$s.txt"
+      n=$(grep -cE 'autoplay: match [0-9]+ (won|lost) after' "$f" || true)
+      grep -oE 'autoplay: match [0-9]+ (won|lost) after [0-9.]+ s, [0-9.]+ s from the bell' "$f" | awk '{print $4, $8}' || true
+      # A run that stalled leaves its remaining matches unplayed: each counts as undecided.
+      for ((k = n; k < matches; k++)); do echo "undecided -"; done
+    done | sort -k2,2n | awk -v st="$st" -v lv="$lv" '
+      {n++} $1=="won"{w++} $1=="lost"{l++; t[l]=$2} $1=="undecided"{u++}
+      END{med = l ? t[int((l+1)/2)] : 0
+          printf "%-9s %-7s %6d %6d %10d %6.1f%% %s\n", st, lv, w, l, u, n ? 100*w/n : 0, l ? sprintf("%.1f %.1f %.1f", t[1], med, t[l]) : "-"}'
+  done; done
+}
 set -euo pipefail
+if [[ "${1:-}" == "table-of" ]]; then
+  # Reprints the table of the sweep whose logs are in DIR: table-of DIR SEEDS MATCHES [STYLES] [LEVELS]
+  table_of "${2:?logs}" "${3:?seeds}" "${4:?matches}" "${5:-idle pilot masher reactor repeater turtle}" "${6:-Easy Normal Hard Legend}"
+  exit 0
+fi
 if [[ "${1:-}" == "table" ]]; then
   seeds=${2:?seeds}; matches=${3:?matches}; jobs=${4:-4}
   styles=${5:-idle pilot masher reactor repeater turtle}; levels=${6:-Easy Normal Hard Legend}
@@ -20,19 +43,7 @@ if [[ "${1:-}" == "table" ]]; then
       case $st in idle) flags=(--idle);; pilot) ;; *) flags=(--style "$st");; esac
       dotnet "'"$bin"'/CageBrawl.Desktop.dll" --headless --autoplay --log --matches '"$matches"' --seed "$s" --difficulty "$lv" \
         --prefs "'"$out"'/prefs-$st-$lv-$s.json" "${flags[@]}" >"'"$out"'/log-$st-$lv-$s.txt" 2>&1 || true'
-  printf "%-9s %-7s %6s %6s %6s %10s %s\n" style level won lost undecided "won %" "lost after (s from the bell): min median max"
-  for st in $styles; do for lv in $levels; do
-    for s in $(seq 1 "$seeds"); do
-      f="$out/log-$st-$lv-$s.txt"
-      n=$(grep -cE 'autoplay: match [0-9]+ (won|lost) after' "$f" || true)
-      grep -oE 'autoplay: match [0-9]+ (won|lost) after [0-9.]+ s, [0-9.]+ s from the bell' "$f" | awk '{print $4, $8}' || true
-      # A run that stalled leaves its remaining matches unplayed: each counts as undecided.
-      for ((k = n; k < matches; k++)); do echo "undecided -"; done
-    done | awk -v st="$st" -v lv="$lv" '
-      {n++} $1=="won"{w++} $1=="lost"{l++; t[l]=$2} $1=="undecided"{u++}
-      END{asort(t); med = l ? t[int((l+1)/2)] : 0
-          printf "%-9s %-7s %6d %6d %6d %9.1f%% %s\n", st, lv, w, l, u, n ? 100*w/n : 0, l ? sprintf("%.1f %.1f %.1f", t[1], med, t[l]) : "-"}'
-  done; done
+  table_of "$out" "$seeds" "$matches" "$styles" "$levels"
   echo "logs in $out"
   exit 0
 fi
