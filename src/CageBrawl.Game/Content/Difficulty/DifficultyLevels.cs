@@ -52,7 +52,7 @@ public static class DifficultyLevels
     public static readonly DifficultyLevel Hard = new("Hard", 2, 4, 4.2f, 3.2f, 4f, 12f, 10f, 0.5f, 0.8f, 3.8f, 8f, 0.9f, 1.4f, 1f)
     {
         Counter = new CounterTiming(LockoutSeconds: 0.6f, InTimeSeconds: 0.6f, PerfectSeconds: 0.25f, ReversalAnswerable: false),
-        Reading = new OpponentReading(RepeatCount: 3, RepeatGap: 2.0f, ReadOdds: 0.6f, PunishOdds: 0.7f, OpeningOdds: 0.6f,
+        Reading = new OpponentReading(RepeatCount: 3, RepeatGap: 2.0f, ReadOdds: 0.7f, PunishOdds: 0.7f, OpeningOdds: 0.6f,
             TurtleSeconds: 8f),
         Summary = "Hard: the opponent reads repeated attacks; missed counters lock you out",
     };

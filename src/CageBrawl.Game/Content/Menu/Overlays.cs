@@ -107,7 +107,7 @@ public static class Overlays
         var step = UiKit.Button(world, box, "DifficultyButton", "", Vector2.Zero, new Vector2(400, 330), new Vector2(190, 58), ButtonStyle.Secondary,
             (difficulty, nameof(DifficultySetting.nextdifficulty)));
         difficulty.Label = step.SceneObject.GetComponentInChildren<UILabel>();
-        difficulty.Summary = UiKit.Label(world, box, "Difficulty Says", "", Vector2.Zero, new Vector2(280, 373), new Vector2(520, 22), 15,
+        difficulty.Summary = UiKit.Label(world, box, "Difficulty Says", "", Vector2.Zero, new Vector2(280, 373), new Vector2(500, 22), 14,
             Palette.SteelLight);
 
         QualityRow(world, box, 415, mms.SceneObject.AddComponent<QualitySetting>());
