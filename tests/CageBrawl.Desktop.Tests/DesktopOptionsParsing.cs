@@ -27,6 +27,17 @@ public sealed class DesktopOptionsParsing
     }
 
     [Theory]
+    [InlineData("masher", "masher")]
+    [InlineData("Reactor", "reactor")]
+    [InlineData("REPEATER", "repeater")]
+    [InlineData("turtle", "turtle")]
+    public void A_style_for_the_pilot_is_read_in_any_letter_case(string given, string style)
+    {
+        var o = DesktopOptions.Parse(new[] { "--autoplay", "--style", given });
+        Assert.Equal((style, true), (o.Style, o.Autoplay));
+    }
+
+    [Theory]
     [InlineData(new string[0], false)]
     [InlineData(new[] { "--screenshot", "a.png" }, false)]
     [InlineData(new[] { "--frames", "3" }, true)]
@@ -46,6 +57,7 @@ public sealed class DesktopOptionsParsing
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
     [InlineData(new[] { "--difficulty", "Brutal" }, "Easy, Normal, Hard or Legend, not 'Brutal'")]
     [InlineData(new[] { "--difficulty" }, "--difficulty needs a value")]
+    [InlineData(new[] { "--style", "pilot" }, "masher, reactor, repeater or turtle, not 'pilot'")]
     // A flag or a foreign address in place of a value.
     [InlineData(new[] { "--prefs", "--log" }, "not the option '--log'")]
     [InlineData(new[] { "--input", "-h" }, "not the option '-h'")]
@@ -107,6 +119,8 @@ public sealed class DesktopOptionsParsing
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot is ignored")]
     [InlineData(new[] { "--matches", "3" }, "--matches has no effect without --autoplay")]
     [InlineData(new[] { "--autoplay", "--matches", "3" }, null)]
+    [InlineData(new[] { "--style", "masher" }, "--style has no effect without --autoplay")]
+    [InlineData(new[] { "--autoplay", "--style", "turtle" }, null)]
     [InlineData(new[] { "--screenshot", "a.png" }, null)]
     public void Flags_the_run_cannot_honour_give_a_warning(string[] args, string? warning)
     {
@@ -123,7 +137,7 @@ public sealed class DesktopOptionsParsing
             ("--frames", "1"), ("--seconds", "1"), ("--screenshot", "a.png"), ("--seed", "1"), ("--prefs", "p.json"),
             ("--log", null), ("--headless", null), ("--input", "s.txt"), ("--scene", "MainMenu"), ("--autoplay", null),
             ("--matches", "2"), ("--config-url", "http://a.test/c.xml"), ("--config-backup-url", "http://b.test/c.xml"),
-            ("--idle", null), ("--difficulty", "hard"), ("--replay", "r.json"), ("--version", null), ("--help", null),
+            ("--idle", null), ("--style", "masher"), ("--difficulty", "hard"), ("--replay", "r.json"), ("--version", null), ("--help", null),
         };
         foreach (var (flag, value) in flags)
         {
