@@ -194,7 +194,8 @@ public sealed class CounterPrompt : Behaviour
         float half = warning.GetComponent<UIRect>() is { } rect ? rect.Size.Y / 2f : 22f;
         // Above the counter sign; where that would reach up among the bars, below it instead.
         float y = MathF.Min(top.Y, bottom.Y) * size.Y - half - SignGap;
-        if (y < HighestWarning * size.Y) y = MathF.Max(top.Y, bottom.Y) * size.Y + half + SignGap;
+        if (y < HighestWarning * size.Y)
+            y = MathF.Max(MathF.Max(top.Y, bottom.Y) * size.Y + half + SignGap, HighestWarning * size.Y);
         warning.Transform.LocalPosition = new Vector3(Math.Clamp(top.X, 0.08f, 0.92f) * size.X, MathF.Min(y, 0.95f * size.Y), 0);
     }
 
