@@ -111,6 +111,12 @@ public sealed class CounterPrompt : Behaviour
     /// The training view (the desktop's controls help) shows the milliseconds with the verdict.
     public static bool Training;
 
+    static CounterPrompt() => GameStatics.OnReset(static () => Training = false, static () =>
+    {
+        bool kept = Training;
+        return () => Training = kept;
+    });
+
     private void Judge(float now, bool taken)
     {
         var o = opponent!;
