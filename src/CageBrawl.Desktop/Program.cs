@@ -83,7 +83,7 @@ public static class Program
             string quoted = Excerpt.Of(replayPath);
             try
             {
-                replay = ReplayFile.Load(replayPath);
+                replay = ReplayFolder.Read(replayPath);
             }
             catch (ReplayFileException ex)
             {

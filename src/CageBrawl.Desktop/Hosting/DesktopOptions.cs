@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using CageBrawl.Engine.Diagnostics;
+using CageBrawl.Game.Automation;
 
 namespace CageBrawl.Desktop.Hosting;
 
@@ -82,7 +83,7 @@ public sealed class DesktopOptions
         new("--difficulty", "NAME", "play this run at Easy, Normal, Hard or Legend", (o, v) =>
             o.Difficulty = CageBrawl.Game.Content.Difficulty.DifficultyLevels.Find(v)?.Name
                            ?? throw new ArgumentException($"--difficulty needs Easy, Normal, Hard or Legend, not '{Excerpt.Of(v)}'")),
-        new("--replay", "FILE", "play a recorded match again and check it ends the same (exit code 4 if not)",
+        new("--replay", "FILE", $"play a recorded match again and check it ends the same (exit code 4 if not; a file of at most {ReplayFile.MaxFileBytes >> 20} MB)",
             (o, v) => o.ReplayPath = v),
         new("--settings", "FILE", "desktop settings file (default: the user config folder; none for automated runs)",
             (o, v) => o.SettingsPath = v),

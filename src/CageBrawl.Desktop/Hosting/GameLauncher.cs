@@ -106,12 +106,18 @@ public static class GameLauncher
             pilot.Style = PlayStyle.Create(options.Style, options.Seed);
         }
         if (options.Quality is { } quality) game.Settings.Quality = quality;
+        var played = PlaySettings.Of(game);
+        if (options.Promo is { } addresses)
+        {
+            played.Add(new(PlaySettings.ConfigAddress, addresses.Primary));
+            played.Add(new(PlaySettings.ConfigBackupAddress, addresses.Backup));
+        }
         var recorder = ReplayRecorder.Attach(game, new ReplayFile
         {
             Seed = options.Seed,
             FirstScene = firstScene,
             Autoplay = options.Autoplay,
-            PlaySettings = PlaySettings.Of(game),
+            PlaySettings = played,
             Network = game.Web.Backend is not null,
             Reachability = (int)game.Web.Reachability,
             Progress = progress,

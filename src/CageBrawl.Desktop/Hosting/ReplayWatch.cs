@@ -48,7 +48,7 @@ public sealed class ReplayWatch
         {
             try
             {
-                replay = ReplayFile.Load(file);
+                replay = ReplayFolder.Read(file);
             }
             catch (Exception ex) when (ex is ReplayFileException or IOException or UnauthorizedAccessException)
             {

@@ -73,6 +73,13 @@ public sealed class WebAccess
     /// Addresses refused because they are not web addresses.
     public List<string> RefusedAddresses { get; } = new();
     public Action<string>? OpenAddressHandler { get; set; }
+    /// A picture fetch keeps the file it decoded in `Bytes` too (a recording needs it to hand
+    /// the same file back); otherwise a picture keeps only its pixels.
+    public bool KeepPictureFiles { get; set; }
+    /// Neither `TimeLimit` nor a group's deadline ends a fetch: only the backend's answer does.
+    /// A replay sets it, since its backend hands back the recorded failures, time-outs included,
+    /// at the frames they happened, whatever the clock on the wall says now.
+    public bool IgnoresDeadlines { get; set; }
 
     public int PendingCount => pending.Count;
 
@@ -141,16 +148,21 @@ public sealed class WebAccess
             finished.Enqueue((r, null, "no network", null));
             return r;
         }
-        if (deadline is { Passed: true })
+        if (IgnoresDeadlines) r.Deadline = long.MaxValue;
+        else
         {
-            finished.Enqueue((r, null, "timed out", null));
-            return r;
+            if (deadline is { Passed: true })
+            {
+                finished.Enqueue((r, null, "timed out", null));
+                return r;
+            }
+            r.Deadline = Stopwatch.GetTimestamp() + (long)(TimeLimit.TotalSeconds * Stopwatch.Frequency);
+            if (deadline is not null) r.Deadline = Math.Min(r.Deadline, deadline.At);
         }
-        r.Deadline = Stopwatch.GetTimestamp() + (long)(TimeLimit.TotalSeconds * Stopwatch.Frequency);
-        if (deadline is not null) r.Deadline = Math.Min(r.Deadline, deadline.At);
         pending.Add(r);
         int limit = MaxBytes;
         var pictures = Pictures;
+        bool keepFile = KeepPictureFiles;
         int answered = 0;
         void Complete(byte[]? data, string? error)
         {
@@ -165,8 +177,8 @@ public sealed class WebAccess
                     texture = new Texture2D(w, h, rgba, r.Url);
                 else error = "not a picture: " + why;
             }
-            // A picture keeps only its pixels, not the file they came from.
-            finished.Enqueue((r, error is null && !wantsTexture ? data : null, error, texture));
+            // A picture keeps only its pixels, not the file they came from, unless a recording wants it.
+            finished.Enqueue((r, error is null && (!wantsTexture || keepFile) ? data : null, error, texture));
         }
         try
         {
@@ -190,7 +202,7 @@ public sealed class WebAccess
             if (r.Error.Length == 0 && f.Data is not null)
             {
                 r.Bytes = f.Data;
-                r.Text = DecodeText(f.Data);
+                if (!r.WantsTexture) r.Text = DecodeText(f.Data);
             }
             if (r.Error.Length == 0) r.Texture = f.Texture;
             r.IsDone = true;

@@ -192,6 +192,85 @@ internal sealed class InputMirror
     public bool PointerHeld;
 }
 
+/// Checks a whole tape before it plays, so that playing never meets a record it cannot carry out.
+public static class InputTape
+{
+    /// Throws `ReplayFileException` unless the tape holds exactly `frames` frames of records this
+    /// version knows, each whole, with key codes, numbers and settings it can use.
+    public static void Check(byte[] tape, int frames)
+    {
+        var r = new InputTapeReader(tape);
+        int seen = 0;
+        bool pilot = false;
+        while (!r.AtEnd)
+        {
+            var op = r.Op();
+            if (seen == 0 && op != TapeOp.Frame)
+                throw new ReplayFileException("The replay is damaged (its tape does not start with a frame time).");
+            switch (op)
+            {
+                case TapeOp.Frame:
+                    float t = r.Number();
+                    if (!(t >= 0 && t <= ReplayFile.MaxFrameSeconds)) throw Damaged(seen, $"a frame time of {t}");
+                    seen++;
+                    pilot = false;
+                    break;
+                case TapeOp.FrameAgain:
+                    seen++;
+                    pilot = false;
+                    break;
+                case TapeOp.Pilot:
+                    if (pilot) throw Damaged(seen, "the pilot's part twice");
+                    pilot = true;
+                    break;
+                case TapeOp.Axes:
+                    Finite(r, seen, 2);
+                    break;
+                case TapeOp.Button:
+                case TapeOp.Key:
+                    r.Code();
+                    r.Flag();
+                    break;
+                case TapeOp.Touch:
+                    Finite(r, seen, 2);
+                    r.Flag();
+                    break;
+                case TapeOp.Look:
+                    Finite(r, seen, 2);
+                    break;
+                case TapeOp.Click:
+                    r.Text();
+                    break;
+                case TapeOp.Drag:
+                    r.Text();
+                    // NaN lets go of the carousel.
+                    if (float.IsInfinity(r.Number())) throw Damaged(seen, "a drag without end");
+                    break;
+                case TapeOp.ViewPress:
+                    Finite(r, seen, 2);
+                    if (!(r.Number() is var aspect && float.IsFinite(aspect) && aspect > 0)) throw Damaged(seen, "a view of no shape");
+                    break;
+                case TapeOp.Settings:
+                    PlaySettings.From(PlaySettings.ParseLine(r.Text()));
+                    break;
+                default:
+                    throw Damaged(seen, $"an unknown record ({(int)op})");
+            }
+        }
+        if (seen != frames)
+            throw new ReplayFileException($"The replay is damaged (its tape holds {seen} frames, its checksums {frames}).");
+    }
+
+    private static void Finite(InputTapeReader r, int frame, int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (!float.IsFinite(r.Number())) throw Damaged(frame, "a number that is not one");
+    }
+
+    private static ReplayFileException Damaged(int frame, string what) =>
+        new($"The replay is damaged ({what} in frame {Math.Max(0, frame - 1)} of its tape).");
+}
+
 /// Reads a tape record by record. A damaged tape throws `ReplayFileException`.
 public sealed class InputTapeReader
 {

@@ -3,6 +3,7 @@ using System.Reflection;
 using CageBrawl.Engine;
 using CageBrawl.Engine.Settings;
 using CageBrawl.Game.Content.Difficulty;
+using CageBrawl.Game.CrossPromo;
 using CageBrawl.Game.Flow;
 
 namespace CageBrawl.Game.Automation;
@@ -20,6 +21,11 @@ public static class PlaySettings
 
     /// The difficulty given for one run only (the stored one is in the progress).
     public const string RunDifficulty = "RunDifficulty";
+    /// The promotion configuration's addresses given for one run only (the settings document's otherwise):
+    /// a replay fetches the same addresses, so that the recorded answers find their fetches.
+    public const string ConfigAddress = "ConfigAddress", ConfigBackupAddress = "ConfigBackupAddress";
+
+    private static bool ForThisRun(string name) => name is RunDifficulty or ConfigAddress or ConfigBackupAddress;
 
     public static List<KeyValuePair<string, string>> Of(PlayerSettings settings)
     {
@@ -37,13 +43,30 @@ public static class PlaySettings
         return list;
     }
 
-    /// Sets up a replay's world as the recorded one was: the level given for that run.
+    /// Sets up a replay's world as the recorded one was: the level and the configuration
+    /// addresses given for that run.
     public static void ApplyRun(World world, IEnumerable<KeyValuePair<string, string>> recorded)
     {
+        string? primary = null, backup = null;
         foreach (var (name, text) in recorded)
+        {
             if (name == RunDifficulty)
                 DifficultyChoice.ForThisRun(world, DifficultyLevels.Find(text)
                     ?? throw new ReplayFileException($"The replay names a difficulty this version does not have: {text}."));
+            else if (name == ConfigAddress) primary = text;
+            else if (name == ConfigBackupAddress) backup = text;
+        }
+        if (primary is not null) AdIDs.UseAddresses(primary, backup ?? primary);
+    }
+
+    /// Refuses recorded settings this version cannot play: a name it does not know, a value it
+    /// cannot read, a level it does not have.
+    public static void Check(IEnumerable<KeyValuePair<string, string>> recorded)
+    {
+        From(recorded);
+        foreach (var (name, text) in recorded)
+            if (name == RunDifficulty && DifficultyLevels.Find(text) is null)
+                throw new ReplayFileException($"The replay names a difficulty this version does not have: {text}.");
     }
 
     /// Settings as recorded; a name this version does not know, or a value it cannot read, is refused.
@@ -60,7 +83,7 @@ public static class PlaySettings
         bool changed = false;
         foreach (var (name, text) in recorded)
         {
-            if (name == RunDifficulty) continue;
+            if (ForThisRun(name)) continue;
             var p = Array.Find(Properties, x => x.Name == name)
                     ?? throw new ReplayFileException($"The replay has a setting this version does not know: {name}.");
             try
@@ -69,6 +92,7 @@ public static class PlaySettings
                     ? Enum.Parse(p.PropertyType, text)
                     : Convert.ChangeType(text, p.PropertyType, CultureInfo.InvariantCulture);
                 if (p.PropertyType.IsEnum && !Enum.IsDefined(p.PropertyType, value)) throw new FormatException(text);
+                if (value is float f && !float.IsFinite(f)) throw new FormatException(text);
                 if (!Equals(p.GetValue(settings), value))
                 {
                     p.SetValue(settings, value);

@@ -41,18 +41,15 @@ public sealed class PreferenceSnapshot
         foreach (var (k, v) in Strings) { w.Write(k); w.Write(v); }
     }
 
-    internal static PreferenceSnapshot Read(BinaryReader r, int max)
+    internal static PreferenceSnapshot Read(BodyReader r)
     {
         var s = new PreferenceSnapshot();
-        int n = Count(r.ReadInt32(), max);
-        for (int i = 0; i < n; i++) s.Ints[r.ReadString()] = r.ReadInt32();
-        n = Count(r.ReadInt32(), max);
-        for (int i = 0; i < n; i++) s.Floats[r.ReadString()] = r.ReadSingle();
-        n = Count(r.ReadInt32(), max);
-        for (int i = 0; i < n; i++) s.Strings[r.ReadString()] = r.ReadString();
+        int n = r.Count("progress numbers", 5);
+        for (int i = 0; i < n; i++) s.Ints[r.Text("progress key")] = r.Int32();
+        n = r.Count("progress reals", 5);
+        for (int i = 0; i < n; i++) s.Floats[r.Text("progress key")] = r.Single();
+        n = r.Count("progress texts", 2);
+        for (int i = 0; i < n; i++) s.Strings[r.Text("progress key")] = r.Text("progress text");
         return s;
     }
-
-    private static int Count(int n, int max) =>
-        n >= 0 && n <= max ? n : throw new ReplayFileException($"The replay is damaged (a count of {n}).");
 }

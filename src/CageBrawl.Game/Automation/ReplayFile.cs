@@ -1,6 +1,10 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Reflection;
 using System.Text;
+using CageBrawl.Engine;
+using CageBrawl.Engine.Web;
+using CageBrawl.Game.Content;
 
 namespace CageBrawl.Game.Automation;
 
@@ -24,8 +28,13 @@ public sealed class ReplayFile
     public const int FormatVersion = 1;
     public const string Extension = ".cbreplay";
     private static ReadOnlySpan<byte> Magic => "CBRP"u8;
-    /// Sizes beyond these mean a damaged file, not a long match.
-    private const int MaxFrames = 50_000_000, MaxEntries = 1_000_000, MaxBytes = 256 << 20;
+    /// A replay file on disk, and its contents unpacked, hold at most this much; a file beyond
+    /// it is refused before it is read, and a recording beyond it is not kept.
+    public const int MaxFileBytes = 32 << 20, MaxBodyBytes = 64 << 20;
+    /// The downloads a replay may hold (configuration documents and pictures, as received).
+    public const int MaxWebAnswerBytes = 24 << 20;
+    /// Above this a frame time is not a frame of a running game.
+    public const float MaxFrameSeconds = 1f;
 
     /// The version of the game that wrote it; another version's replay is refused.
     public string GameVersion = CurrentGameVersion;
@@ -63,20 +72,52 @@ public sealed class ReplayFile
         return null;
     }
 
+    /// Writes the replay beside its final place and moves it there, so that a half-written file
+    /// never takes a replay's name; a failed write leaves nothing behind.
     public void Save(string path)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var temp = full + ".tmp";
-        using (var stream = File.Create(temp)) Write(stream);
-        File.Move(temp, full, overwrite: true);
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                Write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
     }
 
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more can be done about it; the name ends in .tmp, so it is never read as a replay.
+        }
+    }
+
+    /// Reads a replay file; one longer than `MaxFileBytes` is refused before it is read.
     public static ReplayFile Load(string path)
     {
         using var stream = File.OpenRead(path);
+        if (stream.Length > MaxFileBytes) throw TooLarge(stream.Length);
         return Read(stream);
     }
+
+    /// The message for a file over the size limit.
+    public static ReplayFileException TooLarge(long bytes) =>
+        new($"The replay is {bytes / (1024.0 * 1024.0):0.#} MB; a replay file holds at most {MaxFileBytes / (1024 * 1024)} MB.");
 
     public void Write(Stream stream)
     {
@@ -118,6 +159,8 @@ public sealed class ReplayFile
             w.Write(a.Bytes);
         }
         w.Flush();
+        if (body.Length + 8 > MaxBodyBytes)
+            throw new ReplayFileException($"The replay is too long to keep ({body.Length / (1024 * 1024)} MB unpacked; a replay holds at most {MaxBodyBytes / (1024 * 1024)} MB).");
         // The digest catches a damaged file that still inflates.
         w.Write(Digest(body.GetBuffer().AsSpan(0, (int)body.Length)));
         w.Flush();
@@ -154,9 +197,11 @@ public sealed class ReplayFile
             using var zip = new GZipStream(stream, CompressionMode.Decompress, leaveOpen: true);
             var buffer = new byte[81920];
             int n;
+            // Refused as soon as it passes the limit: a small file may unpack to gigabytes.
             while ((n = zip.Read(buffer, 0, buffer.Length)) > 0)
             {
-                if (body.Length + n > MaxBytes) throw new ReplayFileException("The replay is damaged (it is far too large).");
+                if (body.Length + n > MaxBodyBytes)
+                    throw new ReplayFileException($"The replay is damaged (it unpacks to more than {MaxBodyBytes / (1024 * 1024)} MB, the most a replay holds).");
                 body.Write(buffer, 0, n);
             }
         }
@@ -165,44 +210,61 @@ public sealed class ReplayFile
             throw new ReplayFileException($"The replay is damaged ({ex.Message}).");
         }
 
-        var bytes = body.GetBuffer().AsSpan(0, (int)body.Length);
-        if (bytes.Length < 8 || BitConverter.ToUInt64(bytes[^8..]) != Digest(bytes[..^8]))
+        var bytes = body.GetBuffer().AsMemory(0, (int)body.Length);
+        if (bytes.Length < 8 || BitConverter.ToUInt64(bytes.Span[^8..]) != Digest(bytes.Span[..^8]))
             throw new ReplayFileException("The replay is damaged (its contents do not match their digest).");
-        body.Position = 0;
-        var r = new BinaryReader(body, Encoding.UTF8);
-        try
+        var r = new BodyReader(bytes[..^8]);
+        var f = new ReplayFile { GameVersion = version };
+        f.Seed = r.Int32();
+        f.FirstScene = r.Text("first scene");
+        if (!KnownScene(f.FirstScene))
+            throw new ReplayFileException($"The replay is damaged (it starts in a scene this version does not have: {Printable(f.FirstScene)}).");
+        f.Autoplay = r.Flag("autoplay");
+        int settings = r.Count("settings", 2);
+        for (int i = 0; i < settings; i++) f.PlaySettings.Add(new(r.Text("setting name"), r.Text("setting value")));
+        // Every name and value must be one this version can set, the level one it has.
+        Automation.PlaySettings.Check(f.PlaySettings);
+        f.Network = r.Flag("network");
+        f.Reachability = r.Int32();
+        if (!Enum.IsDefined((Reachability)f.Reachability))
+            throw new ReplayFileException($"The replay is damaged (a connection kind of {f.Reachability}).");
+        f.Progress = PreferenceSnapshot.Read(r);
+        f.MatchNumber = r.Int32();
+        f.MatchStartFrame = r.Int32();
+        f.Summary = r.Text("summary");
+        f.FinalChecksum = r.UInt32();
+        f.Checksums = new uint[r.Count("frames", 4)];
+        for (int i = 0; i < f.Checksums.Length; i++) f.Checksums[i] = r.UInt32();
+        f.Tape = r.Bytes(r.Count("tape", 1));
+        int answers = r.Count("web answers", 13);
+        long answerBytes = 0;
+        for (int i = 0; i < answers; i++)
         {
-            var f = new ReplayFile { GameVersion = version };
-            f.Seed = r.ReadInt32();
-            f.FirstScene = r.ReadString();
-            f.Autoplay = r.ReadBoolean();
-            int settings = Count(r.ReadInt32(), MaxEntries);
-            for (int i = 0; i < settings; i++) f.PlaySettings.Add(new(r.ReadString(), r.ReadString()));
-            f.Network = r.ReadBoolean();
-            f.Reachability = r.ReadInt32();
-            f.Progress = PreferenceSnapshot.Read(r, MaxEntries);
-            f.MatchNumber = r.ReadInt32();
-            f.MatchStartFrame = r.ReadInt32();
-            f.Summary = r.ReadString();
-            f.FinalChecksum = r.ReadUInt32();
-            f.Checksums = new uint[Count(r.ReadInt32(), MaxFrames)];
-            for (int i = 0; i < f.Checksums.Length; i++) f.Checksums[i] = r.ReadUInt32();
-            f.Tape = r.ReadBytes(Count(r.ReadInt32(), MaxBytes));
-            int answers = Count(r.ReadInt32(), MaxEntries);
-            for (int i = 0; i < answers; i++)
-                f.WebAnswers.Add(new ReplayWebAnswer(r.ReadInt32(), r.ReadString(), r.ReadString(), r.ReadBytes(Count(r.ReadInt32(), MaxBytes))));
-            if (f.FrameCount == 0 || f.MatchStartFrame < 0 || f.MatchStartFrame > f.FrameCount)
-                throw new ReplayFileException("The replay is damaged (it holds no frames of a match).");
-            return f;
+            var a = new ReplayWebAnswer(r.Int32(), r.Text("address"), r.Text("error"), r.Bytes(r.Count("answer", 1)));
+            if (a.Frame < 0 || a.Frame >= f.FrameCount || !WebAccess.IsWebAddress(a.Url))
+                throw new ReplayFileException($"The replay is damaged (web answer {i + 1} of {answers}).");
+            answerBytes += a.Bytes.Length;
+            f.WebAnswers.Add(a);
         }
-        catch (Exception ex) when (ex is EndOfStreamException or FormatException or IOException or ArgumentException)
-        {
-            throw new ReplayFileException($"The replay is damaged ({ex.Message}).");
-        }
+        if (answerBytes > MaxWebAnswerBytes)
+            throw new ReplayFileException($"The replay is damaged (its downloads pass {MaxWebAnswerBytes / (1024 * 1024)} MB).");
+        if (!r.AtEnd) throw new ReplayFileException("The replay is damaged (something follows its last record).");
+        if (f.FrameCount == 0 || f.MatchNumber < 1 || f.MatchStartFrame < 0 || f.MatchStartFrame >= f.FrameCount)
+            throw new ReplayFileException("The replay is damaged (it holds no frames of a match).");
+        InputTape.Check(f.Tape, f.FrameCount);
+        return f;
     }
 
-    private static int Count(int n, int max) =>
-        n >= 0 && n <= max ? n : throw new ReplayFileException($"The replay is damaged (a count of {n}).");
+    private static readonly HashSet<string> Scenes = SceneNames();
+
+    private static HashSet<string> SceneNames()
+    {
+        var probe = new World();
+        GameScenes.RegisterAll(probe);
+        return new HashSet<string>(probe.Scenes.Names, StringComparer.Ordinal);
+    }
+
+    private static bool KnownScene(string name) => Scenes.Contains(name);
 
     private static string Printable(string s) => s.Length > 40 ? s[..40] + "..." : s;
 
@@ -212,5 +274,71 @@ public sealed class ReplayFile
         ulong h = 14695981039346656037UL;
         foreach (var b in data) h = (h ^ b) * 1099511628211UL;
         return h;
+    }
+}
+
+/// Reads a replay's unpacked contents field by field. Every count is held against the bytes
+/// that are left, so a damaged count fails at once instead of asking for gigabytes.
+internal sealed class BodyReader
+{
+    private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private readonly ReadOnlyMemory<byte> data;
+    private int at;
+
+    public BodyReader(ReadOnlyMemory<byte> data) => this.data = data;
+
+    public bool AtEnd => at == data.Length;
+
+    private int Left => data.Length - at;
+
+    private ReadOnlySpan<byte> Take(int n)
+    {
+        if (n < 0 || n > Left) throw new ReplayFileException("The replay is damaged (it ends inside a record).");
+        var span = data.Span.Slice(at, n);
+        at += n;
+        return span;
+    }
+
+    public int Int32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+    public uint UInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+    public float Single() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+
+    public bool Flag(string what) => Take(1)[0] switch
+    {
+        0 => false,
+        1 => true,
+        var b => throw new ReplayFileException($"The replay is damaged ({what} reads {b}, not yes or no)."),
+    };
+
+    /// A count of items that take at least `leastBytes` each.
+    public int Count(string what, int leastBytes)
+    {
+        int n = Int32();
+        if (n < 0 || (long)n * leastBytes > Left) throw new ReplayFileException($"The replay is damaged ({what}: a count of {n}).");
+        return n;
+    }
+
+    public byte[] Bytes(int n) => Take(n).ToArray();
+
+    /// A text as `BinaryWriter` writes it: its length in 7-bit groups, then UTF-8.
+    public string Text(string what)
+    {
+        int length = 0;
+        for (int shift = 0; ; shift += 7)
+        {
+            if (shift > 28) throw new ReplayFileException($"The replay is damaged ({what}: a length that does not end).");
+            byte b = Take(1)[0];
+            length |= (b & 0x7F) << shift;
+            if ((b & 0x80) == 0) break;
+        }
+        var bytes = Take(length);
+        try
+        {
+            return Strict.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new ReplayFileException($"The replay is damaged ({what} is not text).");
+        }
     }
 }

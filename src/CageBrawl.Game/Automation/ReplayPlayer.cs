@@ -45,8 +45,9 @@ public sealed class ReplayPlayer : Behaviour
             p.web = new ReplayWebBackend(replay.WebAnswers, () => p.Frame);
             world.Web.Backend = p.web;
             world.Web.Reachability = (Reachability)replay.Reachability;
-            // Answers come when the recording got them, never late by the clock.
-            world.Web.TimeLimit = TimeSpan.FromDays(1);
+            // Answers come when the recording got them, never late by the clock: the recorded
+            // time-outs are among them.
+            world.Web.IgnoresDeadlines = true;
         }
         return p;
     }

@@ -27,6 +27,9 @@ public sealed class ReplayRecorder : Behaviour
     private uint[] checksums = new uint[4096];
     private int frames;
     private readonly List<ReplayWebAnswer> answers = new();
+    private long answerBytes;
+    /// Set once the downloads outgrew what a replay holds; no later replay of the session could play.
+    private bool answersDropped;
     private readonly List<(TapeOp Op, string Path, Vector2 Value, float Extra)> events = new();
     private int matchStart = -1;
     private bool resultShown;
@@ -48,6 +51,8 @@ public sealed class ReplayRecorder : Behaviour
         world.Input.ViewPressed += r.OnViewPressed;
         world.Web.Delivered += r.OnDelivered;
         world.Settings.Changed += r.OnSettingsChanged;
+        // A downloaded picture is recorded as the file the game decoded, so that a replay decodes it again.
+        if (launch.Network) world.Web.KeepPictureFiles = true;
         return r;
     }
 
@@ -78,7 +83,7 @@ public sealed class ReplayRecorder : Behaviour
         if (mms is null || mms.IsDestroyed) return;
         bool result = mms.LevelCompleteUI is { ActiveInHierarchy: true };
         if (mms.currentstate == CurrentState.gameplay && matchStart < 0 && !result) matchStart = frames - 1;
-        if (result && !resultShown && matchStart >= 0)
+        if (result && !resultShown && matchStart >= 0 && !answersDropped)
         {
             matchNumber++;
             LastReplay = SessionSoFar();
@@ -152,6 +157,16 @@ public sealed class ReplayRecorder : Behaviour
     {
         // Answers that never left the game (no address, no network) come back the same way in a replay.
         if (!launch.Network || !WebAccess.IsWebAddress(request.Url)) return;
+        if (answersDropped) return;
+        if (answerBytes + request.Bytes.Length > ReplayFile.MaxWebAnswerBytes)
+        {
+            answersDropped = true;
+            answers.Clear();
+            World.Log.Warning($"The downloads of this session passed {ReplayFile.MaxWebAnswerBytes / (1024 * 1024)} MB, " +
+                              "more than a replay holds; its matches are not recorded");
+            return;
+        }
+        answerBytes += request.Bytes.Length;
         // A replay is a file to share: the address is kept without its password.
         answers.Add(new ReplayWebAnswer(frames, WebAddresses.Masked(request.Url), request.Error, request.Bytes));
     }

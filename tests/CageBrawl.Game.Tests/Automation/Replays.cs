@@ -205,8 +205,8 @@ public sealed class Replays : IDisposable
             Summary = "Campaign: A v B, lost",
             Checksums = new uint[] { 7, 8 },
             FinalChecksum = 0xDEADBEEF,
-            Tape = new byte[] { 1, 2, 3 },
-            WebAnswers = { new(1, "http://example.test/a.xml", "", new byte[] { 60, 62 }), new(2, "http://example.test/b.png", "timed out", Array.Empty<byte>()) },
+            Tape = new byte[] { (byte)TapeOp.Frame, 0, 0, 0, 0, (byte)TapeOp.FrameAgain },
+            WebAnswers = { new(0, "http://example.test/a.xml", "", new byte[] { 60, 62 }), new(1, "http://example.test/b.png", "timed out", Array.Empty<byte>()) },
         };
         replay.Progress.Ints["TotalCoins"] = 99;
         replay.Progress.Floats["f"] = 0.5f;
