@@ -18,6 +18,9 @@ public sealed class WebRequest : IPendingOperation
     /// The decoded picture of a texture fetch that succeeded.
     public Texture2D? Texture { get; internal set; }
     public bool Succeeded => IsDone && Error.Length == 0;
+    /// Counts the fetches handed to the world's backend, from 0; -1 for one that never reached it
+    /// (no address, no network). A replay gives each recorded answer to the fetch of its number.
+    public int Number { get; internal set; } = -1;
 
     internal readonly bool WantsTexture;
     internal long Deadline;
@@ -56,6 +59,7 @@ public sealed class WebAccess
 {
     private readonly ConcurrentQueue<(WebRequest Request, byte[]? Data, string? Error, Texture2D? Texture)> finished = new();
     private readonly List<WebRequest> pending = new();
+    private int numbered;
 
     public IWebBackend? Backend { get; set; }
     public Reachability Reachability { get; set; } = Reachability.NotReachable;
@@ -148,6 +152,7 @@ public sealed class WebAccess
             finished.Enqueue((r, null, "no network", null));
             return r;
         }
+        r.Number = numbered++;
         if (IgnoresDeadlines) r.Deadline = long.MaxValue;
         else
         {

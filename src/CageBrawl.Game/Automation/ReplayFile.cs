@@ -14,9 +14,10 @@ public sealed class ReplayFileException : Exception
     public ReplayFileException(string message) : base(message) { }
 }
 
-/// One web answer as the game received it: the frame it arrived in, the address, the error
+/// One web answer as the game received it: the frame it arrived in, the number of the fetch it
+/// answered (fetches of one address may be answered out of order), the address, the error
 /// (empty on success) and the bytes.
-public sealed record ReplayWebAnswer(int Frame, string Url, string Error, byte[] Bytes);
+public sealed record ReplayWebAnswer(int Frame, int Fetch, string Url, string Error, byte[] Bytes);
 
 /// A recorded session up to the end of one match: everything the game needs to play it again
 /// exactly. The game is deterministic from launch, so a replay holds the launch (seed, first
@@ -25,7 +26,7 @@ public sealed record ReplayWebAnswer(int Frame, string Url, string Error, byte[]
 public sealed class ReplayFile
 {
     /// Bumped whenever the layout below changes.
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     public const string Extension = ".cbreplay";
     private static ReadOnlySpan<byte> Magic => "CBRP"u8;
     /// A replay file on disk, and its contents unpacked, hold at most this much; a file beyond
@@ -153,6 +154,7 @@ public sealed class ReplayFile
         foreach (var a in WebAnswers)
         {
             w.Write(a.Frame);
+            w.Write(a.Fetch);
             w.Write(a.Url);
             w.Write(a.Error);
             w.Write(a.Bytes.Length);
@@ -236,12 +238,13 @@ public sealed class ReplayFile
         f.Checksums = new uint[r.Count("frames", 4)];
         for (int i = 0; i < f.Checksums.Length; i++) f.Checksums[i] = r.UInt32();
         f.Tape = r.Bytes(r.Count("tape", 1));
-        int answers = r.Count("web answers", 13);
+        int answers = r.Count("web answers", 15);
+        var answered = new HashSet<int>();
         long answerBytes = 0;
         for (int i = 0; i < answers; i++)
         {
-            var a = new ReplayWebAnswer(r.Int32(), r.Text("address"), r.Text("error"), r.Bytes(r.Count("answer", 1)));
-            if (a.Frame < 0 || a.Frame >= f.FrameCount || !WebAccess.IsWebAddress(a.Url))
+            var a = new ReplayWebAnswer(r.Int32(), r.Int32(), r.Text("address"), r.Text("error"), r.Bytes(r.Count("answer", 1)));
+            if (a.Frame < 0 || a.Frame >= f.FrameCount || a.Fetch < 0 || !answered.Add(a.Fetch) || !WebAccess.IsWebAddress(a.Url))
                 throw new ReplayFileException($"The replay is damaged (web answer {i + 1} of {answers}).");
             answerBytes += a.Bytes.Length;
             f.WebAnswers.Add(a);

@@ -167,24 +167,25 @@ public sealed class ReplayPlayer : Behaviour
 }
 
 /// Hands the recorded web answers back: each one in the frame it arrived in, to the fetch of
-/// the same address that is waiting for it.
+/// its number. Fetches reach this backend in the order they reached the recording's.
 public sealed class ReplayWebBackend : IWebBackend
 {
-    private readonly List<ReplayWebAnswer> answers;
+    private readonly Dictionary<int, ReplayWebAnswer> byFetch = new();
     private readonly Func<int> frame;
-    private readonly List<(string Url, Action<byte[]?, string?> Complete)> waiting = new();
-    private readonly bool[] used;
+    private readonly List<(ReplayWebAnswer Answer, Action<byte[]?, string?> Complete)> waiting = new();
+    private int begun;
 
     public ReplayWebBackend(List<ReplayWebAnswer> answers, Func<int> frame)
     {
-        this.answers = answers;
+        foreach (var a in answers) byFetch[a.Fetch] = a;
         this.frame = frame;
-        used = new bool[answers.Count];
     }
 
     public void Begin(string url, Action<byte[]?, string?> complete)
     {
-        waiting.Add((url, complete));
+        // A fetch the recording never saw answered stays unanswered, as it did there.
+        if (!byFetch.TryGetValue(begun++, out var answer)) return;
+        waiting.Add((answer, complete));
         // A fetch that was answered in the same frame it began (a name that never resolves).
         Answer();
     }
@@ -193,16 +194,11 @@ public sealed class ReplayWebBackend : IWebBackend
     public void Answer()
     {
         int now = frame();
-        for (int i = 0; i < answers.Count; i++)
+        for (int i = 0; i < waiting.Count; i++)
         {
-            var a = answers[i];
-            if (used[i] || a.Frame > now) continue;
-            int w = 0;
-            while (w < waiting.Count && WebAddresses.Masked(waiting[w].Url) != WebAddresses.Masked(a.Url)) w++;
-            if (w == waiting.Count) continue;
-            var complete = waiting[w].Complete;
-            waiting.RemoveAt(w);
-            used[i] = true;
+            var (a, complete) = waiting[i];
+            if (a.Frame > now) continue;
+            waiting.RemoveAt(i--);
             complete(a.Error.Length == 0 ? a.Bytes : null, a.Error.Length == 0 ? null : a.Error);
         }
     }

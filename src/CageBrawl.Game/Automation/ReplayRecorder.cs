@@ -156,7 +156,7 @@ public sealed class ReplayRecorder : Behaviour
     private void OnDelivered(WebRequest request)
     {
         // Answers that never left the game (no address, no network) come back the same way in a replay.
-        if (!launch.Network || !WebAccess.IsWebAddress(request.Url)) return;
+        if (!launch.Network || request.Number < 0) return;
         if (answersDropped) return;
         if (answerBytes + request.Bytes.Length > ReplayFile.MaxWebAnswerBytes)
         {
@@ -168,7 +168,7 @@ public sealed class ReplayRecorder : Behaviour
         }
         answerBytes += request.Bytes.Length;
         // A replay is a file to share: the address is kept without its password.
-        answers.Add(new ReplayWebAnswer(frames, WebAddresses.Masked(request.Url), request.Error, request.Bytes));
+        answers.Add(new ReplayWebAnswer(frames, request.Number, WebAddresses.Masked(request.Url), request.Error, request.Bytes));
     }
 
     protected override void OnDestroyed()

@@ -206,7 +206,7 @@ public sealed class Replays : IDisposable
             Checksums = new uint[] { 7, 8 },
             FinalChecksum = 0xDEADBEEF,
             Tape = new byte[] { (byte)TapeOp.Frame, 0, 0, 0, 0, (byte)TapeOp.FrameAgain },
-            WebAnswers = { new(0, "http://example.test/a.xml", "", new byte[] { 60, 62 }), new(1, "http://example.test/b.png", "timed out", Array.Empty<byte>()) },
+            WebAnswers = { new(0, 0, "http://example.test/a.xml", "", new byte[] { 60, 62 }), new(1, 1, "http://example.test/b.png", "timed out", Array.Empty<byte>()) },
         };
         replay.Progress.Ints["TotalCoins"] = 99;
         replay.Progress.Floats["f"] = 0.5f;
@@ -223,8 +223,8 @@ public sealed class Replays : IDisposable
         Assert.Equal(replay.Checksums, back.Checksums);
         Assert.Equal(0xDEADBEEF, back.FinalChecksum);
         Assert.Equal(replay.Tape, back.Tape);
-        Assert.Equal(replay.WebAnswers.Select(a => (a.Frame, a.Url, a.Error, Convert.ToHexString(a.Bytes))),
-            back.WebAnswers.Select(a => (a.Frame, a.Url, a.Error, Convert.ToHexString(a.Bytes))));
+        Assert.Equal(replay.WebAnswers.Select(a => (a.Frame, a.Fetch, a.Url, a.Error, Convert.ToHexString(a.Bytes))),
+            back.WebAnswers.Select(a => (a.Frame, a.Fetch, a.Url, a.Error, Convert.ToHexString(a.Bytes))));
         Assert.Equal((99, 0.5f, "text"), (back.Progress.Ints["TotalCoins"], back.Progress.Floats["f"], back.Progress.Strings["s"]));
     }
 }
