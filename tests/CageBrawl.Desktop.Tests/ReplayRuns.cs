@@ -60,6 +60,73 @@ public sealed class ReplayRuns : IDisposable
         Assert.Contains($"Replay diverged at frame 1000 of {replay.FrameCount}", run.Output);
     }
 
+    public enum Unreadable { Pipe, DeviceWithoutEnd, OverTheLimit }
+
+    [Theory]
+    [InlineData(Unreadable.Pipe, "a pipe or a device")]
+    [InlineData(Unreadable.DeviceWithoutEnd, "a pipe or a device")]
+    [InlineData(Unreadable.OverTheLimit, "a replay file holds at most 32 MB")]
+    public void A_replay_that_is_no_ordinary_small_file_is_refused_with_one_line(Unreadable kind, string message)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = Path.Combine(folder, "odd.cbreplay");
+        switch (kind)
+        {
+            case Unreadable.Pipe:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+                Assert.True(File.Exists(path));
+                break;
+            case Unreadable.DeviceWithoutEnd:
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case Unreadable.OverTheLimit:
+                using (var big = File.Create(path)) big.SetLength(200L << 20);
+                break;
+        }
+
+        var run = DesktopRun.Start(["--headless", "--replay", path], withDisplay: false, timeoutSeconds: 60);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(message, run.Errors);
+        Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void A_save_that_fails_on_a_full_disk_leaves_no_temporary_file()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var log = new DebugLog();
+        var replays = new ReplayFolder(Path.Combine(folder, "full"), log);
+        Directory.CreateDirectory(replays.Folder);
+        // The file being written lands on a device that is always full.
+        var temp = Path.Combine(replays.Folder, "replay-000001.cbreplay.tmp");
+        File.CreateSymbolicLink(temp, "/dev/full");
+
+        replays.Save(new ReplayFile { FirstScene = "StartUp", Checksums = new uint[] { 1 }, Tape = new byte[] { (byte)TapeOp.Frame, 0, 0, 0, 0 } });
+
+        Assert.Empty(Directory.GetFileSystemEntries(replays.Folder));
+        Assert.Null(replays.LastSaved);
+        Assert.Contains(log.Entries, e => e.Text.Contains("could not be saved", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(new[] { 2147483647 }, 1)] // a name past what numbering gives is not one of ours
+    [InlineData(new[] { 5, 999999 }, 3)] // at the last number the kept ones are numbered from 1 again
+    [InlineData(new[] { 7, 8 }, 9)]
+    public void Numbering_never_runs_past_its_last_number(int[] present, int expected)
+    {
+        var replays = new ReplayFolder(Path.Combine(folder, "numbers"), new DebugLog());
+        Directory.CreateDirectory(replays.Folder);
+        foreach (var n in present) File.WriteAllText(Path.Combine(replays.Folder, $"replay-{n:D6}.cbreplay"), "old");
+
+        replays.Save(new ReplayFile { FirstScene = "StartUp", Checksums = new uint[] { 1 }, Tape = new byte[] { (byte)TapeOp.Frame, 0, 0, 0, 0 } });
+
+        Assert.EndsWith($"replay-{expected:D6}.cbreplay", replays.LastSaved);
+        Assert.Empty(Directory.GetFiles(replays.Folder, "replay--*"));
+        Assert.Equal(expected, replays.Numbered()[^1].Number);
+        Assert.True(ReplayFile.Load(replays.LastSaved!).FrameCount == 1);
+    }
+
     [Fact]
     public void The_folder_keeps_the_newest_twenty_and_numbers_on_from_the_highest()
     {
