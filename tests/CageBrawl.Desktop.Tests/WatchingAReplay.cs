@@ -35,6 +35,40 @@ public sealed class WatchingAReplay : IDisposable
         if (expected > 14f) Assert.True(width * fitted / size <= room);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a window's start: the menu first, the rest a piece per frame
+    public void A_session_plays_back_however_its_main_scene_was_built_and_however_long_its_frames(bool menuFirst)
+    {
+        var options = DesktopOptions.Parse(["--headless", "--seed", "8", "--prefs", Path.Combine(folder, "prefs.json")]);
+        var log = new DebugLog();
+        var game = GameLauncher.CreateWorld(options, GameLauncher.CreatePrefs(options, log), new SilentAudioBackend(), log,
+            menuFirst: menuFirst);
+        var hooks = new ReplayHooks(game);
+        // As a window steps: short frames, then the long ones of a busy machine once the menu is up.
+        for (int i = 0; i < 240; i++)
+        {
+            float seconds = game.ActiveScene.Name == "MainMenu" ? 0.1f - (i % 3) * 0.01f : Frame;
+            if (hooks.Before(seconds) is { } s) game.Step(s);
+            hooks.After();
+        }
+        var recorded = hooks.Recorder!.SessionSoFar();
+        recorded.MatchNumber = 1;
+        recorded.FinalChecksum = MatchChecksum.Final(game);
+        var stream = new MemoryStream();
+        recorded.Write(stream);
+        stream.Position = 0;
+
+        var replay = GameLauncher.CreateReplayWorld(ReplayFile.Read(stream), new SilentAudioBackend(), new DebugLog());
+        var played = new ReplayHooks(replay);
+        while (played.Before(Frame) is { } seconds)
+        {
+            replay.Step(seconds);
+            played.After();
+        }
+        Assert.True(played.Player!.Matched, played.Player.Verdict);
+    }
+
     [Fact]
     public void The_match_just_written_plays_to_its_checksum_and_the_game_goes_on_from_its_results_as_if_unwatched()
     {

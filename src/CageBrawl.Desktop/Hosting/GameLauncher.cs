@@ -107,6 +107,7 @@ public static class GameLauncher
         }
         if (options.Quality is { } quality) game.Settings.Quality = quality;
         var played = PlaySettings.Of(game);
+        if (menuFirst) played.Add(new(PlaySettings.MenuFirst, bool.TrueString));
         if (options.Promo is { } addresses)
         {
             played.Add(new(PlaySettings.ConfigAddress, addresses.Primary));
@@ -130,7 +131,7 @@ public static class GameLauncher
     public static World CreateReplayWorld(ReplayFile replay, IAudioBackend audio, DebugLog log)
     {
         var game = GameBoot.CreateWorld(replay.Seed, replay.Progress.ToStore(), audio, log, PlaySettings.From(replay.PlaySettings),
-            replay.FirstScene);
+            replay.FirstScene, PlaySettings.BuiltMenuFirst(replay.PlaySettings));
         PlaySettings.ApplyRun(game, replay.PlaySettings);
         ReplayPlayer.Attach(game, replay);
         log.Info($"Playing the replay of match {replay.MatchNumber} ({replay.Summary}), {replay.FrameCount} frames");

@@ -25,7 +25,19 @@ public static class PlaySettings
     /// a replay fetches the same addresses, so that the recorded answers find their fetches.
     public const string ConfigAddress = "ConfigAddress", ConfigBackupAddress = "ConfigBackupAddress";
 
-    private static bool ForThisRun(string name) => name is RunDifficulty or ConfigAddress or ConfigBackupAddress;
+    /// The main scene showed its menu first and built the rest a piece per frame (a window's
+    /// start); a replay builds it the same way, so that every frame finds what it found.
+    public const string MenuFirst = "MenuFirst";
+
+    private static bool ForThisRun(string name) => name is RunDifficulty or ConfigAddress or ConfigBackupAddress or MenuFirst;
+
+    /// Whether the recorded session built its main scene menu first.
+    public static bool BuiltMenuFirst(IEnumerable<KeyValuePair<string, string>> recorded)
+    {
+        foreach (var (name, text) in recorded)
+            if (name == MenuFirst) return text == bool.TrueString;
+        return false;
+    }
 
     public static List<KeyValuePair<string, string>> Of(PlayerSettings settings)
     {
@@ -65,8 +77,12 @@ public static class PlaySettings
     {
         From(recorded);
         foreach (var (name, text) in recorded)
+        {
             if (name == RunDifficulty && DifficultyLevels.Find(text) is null)
                 throw new ReplayFileException($"The replay names a difficulty this version does not have: {text}.");
+            if (name == MenuFirst && text != bool.TrueString && text != bool.FalseString)
+                throw new ReplayFileException($"The replay is damaged (setting {name} = '{text}').");
+        }
     }
 
     /// Settings as recorded; a name this version does not know, or a value it cannot read, is refused.
