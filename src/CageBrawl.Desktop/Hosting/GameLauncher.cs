@@ -108,10 +108,11 @@ public static class GameLauncher
         if (options.Quality is { } quality) game.Settings.Quality = quality;
         var played = PlaySettings.Of(game);
         if (menuFirst) played.Add(new(PlaySettings.MenuFirst, bool.TrueString));
+        // Without their passwords, as everywhere they are kept: playback takes the recorded answers, not the server's.
         if (options.Promo is { } addresses)
         {
-            played.Add(new(PlaySettings.ConfigAddress, addresses.Primary));
-            played.Add(new(PlaySettings.ConfigBackupAddress, addresses.Backup));
+            played.Add(new(PlaySettings.ConfigAddress, WebAddresses.Masked(addresses.Primary)));
+            played.Add(new(PlaySettings.ConfigBackupAddress, WebAddresses.Masked(addresses.Backup)));
         }
         var recorder = ReplayRecorder.Attach(game, new ReplayFile
         {

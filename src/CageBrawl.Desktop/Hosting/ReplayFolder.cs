@@ -71,18 +71,8 @@ public sealed class ReplayFolder
         return kept;
     }
 
-    /// Reads a replay file the user named or the folder holds: an ordinary file of at most
-    /// `ReplayFile.MaxFileBytes`, never a pipe or a device.
-    public static ReplayFile Read(string path)
-    {
-        var info = new FileInfo(path);
-        if (info.Exists && info.Length > ReplayFile.MaxFileBytes) throw ReplayFile.TooLarge(info.Length);
-        var bytes = BoundedFile.Read(path, ReplayFile.MaxFileBytes)
-                    ?? throw new ReplayFileException(
-                        $"This is not a replay file that can be read: a pipe or a device, or more than {ReplayFile.MaxFileBytes / (1024 * 1024)} MB.");
-        using var stream = new MemoryStream(bytes, writable: false);
-        return ReplayFile.Read(stream);
-    }
+    /// Reads a replay file the user named or the folder holds (see `ReplayFile.Load`).
+    public static ReplayFile Read(string path) => ReplayFile.Load(path);
 
     /// The replays in the folder, oldest first.
     public List<(int Number, string Path)> Numbered()

@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Reflection;
 using System.Text;
 using CageBrawl.Engine;
+using CageBrawl.Engine.Storage;
 using CageBrawl.Engine.Web;
 using CageBrawl.Game.Content;
 
@@ -108,11 +109,24 @@ public sealed class ReplayFile
         }
     }
 
-    /// Reads a replay file; one longer than `MaxFileBytes` is refused before it is read.
+    /// Reads a replay file: an ordinary file of at most `MaxFileBytes`, never a pipe or a device,
+    /// and never more of it than the limit.
     public static ReplayFile Load(string path)
     {
-        using var stream = File.OpenRead(path);
-        if (stream.Length > MaxFileBytes) throw TooLarge(stream.Length);
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.ReadAll(path, MaxFileBytes);
+        }
+        catch (FileRefusedException ex) when (ex.Refusal == FileRefusal.TooLarge)
+        {
+            throw TooLarge(Math.Max(new FileInfo(path).Length, MaxFileBytes + 1L));
+        }
+        catch (FileRefusedException ex) when (ex.Refusal == FileRefusal.NotARegularFile)
+        {
+            throw new ReplayFileException("This is not a replay file that can be read: it is a pipe or a device.");
+        }
+        using var stream = new MemoryStream(bytes, writable: false);
         return Read(stream);
     }
 
