@@ -36,8 +36,10 @@ public static class DesktopRun
         return result;
     }
 
+    // A virtual display that was still starting, or too busy to take the connection.
     private static bool DisplayFailed(Result r) =>
-        r.ExitCode != 0 && r.Errors.Contains("Failed to open display", StringComparison.Ordinal);
+        r.ExitCode != 0 && (r.Errors.Contains("Failed to open display", StringComparison.Ordinal) ||
+                            r.Errors.Contains("does not answer, so no window can be opened", StringComparison.Ordinal));
 
     private static Result StartOnce(List<string> args, bool withDisplay, int timeoutSeconds,
         IReadOnlyDictionary<string, string?>? environment)
