@@ -24,7 +24,7 @@ namespace CageBrawl.Engine;
 /// One `Step(seconds)` is one frame, in this order:
 /// 1. starts of new behaviours; physics ticks and a physics step for every elapsed 0.02 s of
 ///    game time (integration, contacts, trigger reports);
-/// 2. starts of behaviours created since; frame ticks;
+/// 2. starts of behaviours created since; the menu keys move the UI focus; frame ticks;
 /// 3. due scheduled operations, then routines waiting for the next frame, seconds, a condition
 ///    or a fetch (finished fetches are handed over first);
 /// 4. navigation agents, then animators (parameters, transitions, state hooks, root motion,
@@ -282,6 +282,7 @@ public sealed class World
         }
 
         Lifecycle.RunStarts();
+        UI.Focus.Step();
         Lifecycle.FrameTicks();
 
         Scheduler.RunDue();

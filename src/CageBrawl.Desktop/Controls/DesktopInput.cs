@@ -32,6 +32,7 @@ public sealed class DesktopInput
     private Vector2 lastAxes;
     private readonly bool[] padHeld = new bool[ControlMap.Actions.Count];
     private bool hadFocus = true;
+    private readonly MenuKeys menuKeys = new();
     private UICarousel? dragged;
     private Vector2 pressedAt;
     private bool dragging;
@@ -112,6 +113,7 @@ public sealed class DesktopInput
         {
             Keyboard(world);
             Gamepad(world);
+            menuKeys.Update(world.Input);
         }
         Pointer(world, layout);
         Axes(world);
@@ -122,9 +124,10 @@ public sealed class DesktopInput
     /// Notes which device the player last touched; the first key pressed this frame, if any.
     private KeyboardKey Device()
     {
+        menuKeys.NewFrame();
         var first = (KeyboardKey)Raylib.GetKeyPressed();
-        // The rest of the frame's queue: only the first press is wanted.
-        while (Raylib.GetKeyPressed() != 0) { }
+        // The rest of the frame's queue: presses already let go show only here.
+        for (var k = first; k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed()) menuKeys.Queued(k);
         if (first != KeyboardKey.Null || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right) ||
             Raylib.GetMouseDelta() != Vector2.Zero)
             PadLast = false;
@@ -197,10 +200,15 @@ public sealed class DesktopInput
         }
     }
 
-    private static void Key(World world, ControlMap.Entry e, KeyboardKey key)
+    private void Key(World world, ControlMap.Entry e, KeyboardKey key)
     {
         if (key == KeyboardKey.Null) return;
-        if (Raylib.IsKeyPressed(key)) Set(world, e.Code, e.IsButton, true);
+        if (menuKeys.Pressed(key))
+        {
+            Set(world, e.Code, e.IsButton, true);
+            // Pressed and let go between two frames: the press still reaches the game.
+            if (!Raylib.IsKeyDown(key)) Set(world, e.Code, e.IsButton, false);
+        }
         else if (Raylib.IsKeyReleased(key)) Set(world, e.Code, e.IsButton, false);
     }
 
@@ -312,6 +320,7 @@ public sealed class DesktopInput
 
     private void ReleaseButtons(World world)
     {
+        menuKeys.Release(world.Input);
         foreach (var e in ControlMap.Actions)
         {
             if (e.Code >= 0) Set(world, e.Code, e.IsButton, false);

@@ -32,11 +32,15 @@ public sealed class CanvasRenderer : IDisposable
 
     public CanvasRenderer(TextureCache textures) => this.textures = textures;
 
+    private UIButton? focused;
+
     public void Draw(World world, CanvasLayout canvasLayout, TouchControls? controls)
     {
         layout = canvasLayout;
         framebufferHeight = Raylib.GetRenderHeight();
         pixelScale = Raylib.GetScreenHeight() > 0 ? framebufferHeight / (float)Raylib.GetScreenHeight() : 1;
+        var focus = world.UI.Focus;
+        focused = focus is { Visible: true, Active: true } ? focus.Current : null;
         var canvases = world.UI.ActiveCanvases();
         bool showControls = controls is { Showing: true };
         int slot = showControls ? ControlsSlot(canvases, controls!.SortOrder) : -1;
@@ -90,6 +94,32 @@ public sealed class CanvasRenderer : IDisposable
             if (clipDepth == 0) Raylib.EndScissorMode();
             else ApplyClip();
         }
+        if (focused is not null && rect is not null && focused.SceneObject == o) DrawFocusRing(rect);
+    }
+
+    private static readonly ColorRgba RingColour = ColorRgba.FromHex("#FFD45A");
+
+    /// The keyboard focus: a bright gold ring a little outside the control, over a soft glow
+    /// that breathes slowly, with the control's own rounding.
+    private void DrawFocusRing(UIRect rect)
+    {
+        var area = rect.CanvasRect;
+        if (area.Size.X <= 0 || area.Size.Y <= 0) return;
+        float pad = 6;
+        var ring = layout.ToScreen(new Rect(area.Min - new Vector2(pad), area.Size + new Vector2(pad * 2)));
+        var r = new Rectangle(ring.Min.X, ring.Min.Y, ring.Size.X, ring.Size.Y);
+        float corner = ((rect.GetComponent<UISprite>()?.CornerRadius ?? 8) * rect.CanvasScale.Y + pad) * layout.Scale;
+        float roundness = Math.Min(1f, 2 * corner / Math.Max(1f, Math.Min(r.Width, r.Height)));
+        float breath = 0.5f + 0.5f * MathF.Sin((float)Raylib.GetTime() * 4f);
+        float w = Math.Max(2, 3.5f * layout.Scale);
+        var glow = new Rectangle(r.X - w, r.Y - w, r.Width + 2 * w, r.Height + 2 * w);
+        float glowRound = Math.Min(1f, 2 * (corner + w) / Math.Max(1f, Math.Min(glow.Width, glow.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(glow, glowRound, 10, w * 1.6f, SceneRenderer.ToColor(RingColour.WithAlpha(0.18f + 0.17f * breath)));
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 10, w, SceneRenderer.ToColor(RingColour));
+        // A thin dark inner edge keeps the ring apart from gold and white controls.
+        var inner = new Rectangle(r.X + w, r.Y + w, r.Width - 2 * w, r.Height - 2 * w);
+        float innerRound = Math.Min(1f, 2 * Math.Max(0, corner - w) / Math.Max(1f, Math.Min(inner.Width, inner.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(inner, innerRound, 10, Math.Max(1, layout.Scale), new Color(10, 12, 20, 170));
     }
 
     private void ApplyClip()
@@ -208,7 +238,7 @@ public sealed class CanvasRenderer : IDisposable
         if (!button.Interactable || !button.Enabled) return new ColorRgba(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, c.A * 0.8f);
         ColorRgba tint;
         if (Pressed == rect && Hovered == rect) tint = button.PressedTint;
-        else if (Hovered == rect && Pressed is null) tint = button.HoverTint;
+        else if ((Hovered == rect && Pressed is null) || button == focused) tint = button.HoverTint;
         else return c;
         return new ColorRgba(Math.Min(1, c.R * tint.R), Math.Min(1, c.G * tint.G), Math.Min(1, c.B * tint.B), c.A * tint.A);
     }

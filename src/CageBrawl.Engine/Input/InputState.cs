@@ -4,18 +4,21 @@ namespace CageBrawl.Engine.Input;
 
 /// What the player is doing this frame: the touch controls' joystick axes and buttons, the
 /// keyboard and the primary pointer. The host writes it before each step; the world moves
-/// the "this frame" edges on after each step.
+/// the "this frame" edges on after each step. A press is kept until the step has seen it, so a
+/// key pressed and let go again before the step still counts as pressed this frame.
 public sealed class InputState
 {
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
 
     private readonly bool[] buttons = new bool[KeyCode.Max];
-    private readonly bool[] buttonsBefore = new bool[KeyCode.Max];
+    private readonly bool[] buttonsDown = new bool[KeyCode.Max];
+    private readonly bool[] buttonsUp = new bool[KeyCode.Max];
     private readonly bool[] keys = new bool[KeyCode.Max];
-    private readonly bool[] keysBefore = new bool[KeyCode.Max];
+    private readonly bool[] keysDown = new bool[KeyCode.Max];
+    private readonly bool[] keysUp = new bool[KeyCode.Max];
     private float horizontal, vertical;
-    private bool pointerHeld, pointerBefore;
+    private bool pointerHeld, pointerDown, pointerUp;
     private Vector2 look;
 
     /// Joystick axis "Horizontal" or "Vertical", in [-1, 1]; any other name reads 0.
@@ -36,23 +39,30 @@ public sealed class InputState
 
     /// Touch-control buttons by key code.
     public bool GetButton(int code) => Valid(code) && buttons[code];
-    public bool GetButtonDown(int code) => Valid(code) && buttons[code] && !buttonsBefore[code];
-    public bool GetButtonUp(int code) => Valid(code) && !buttons[code] && buttonsBefore[code];
-    public void SetButton(int code, bool held) { if (Valid(code)) buttons[code] = held; }
+    public bool GetButtonDown(int code) => Valid(code) && buttonsDown[code];
+    public bool GetButtonUp(int code) => Valid(code) && buttonsUp[code];
+    public void SetButton(int code, bool held) { if (Valid(code)) Hold(buttons, buttonsDown, buttonsUp, code, held); }
 
     /// Keyboard keys by code.
     public bool GetKey(int code) => Valid(code) && keys[code];
-    public bool GetKeyDown(int code) => Valid(code) && keys[code] && !keysBefore[code];
-    public void SetKey(int code, bool held) { if (Valid(code)) keys[code] = held; }
+    public bool GetKeyDown(int code) => Valid(code) && keysDown[code];
+    public bool GetKeyUp(int code) => Valid(code) && keysUp[code];
+    public void SetKey(int code, bool held) { if (Valid(code)) Hold(keys, keysDown, keysUp, code, held); }
+
+    /// Pressed this frame and already let go again: a tap quicker than a frame.
+    public bool KeyTapped(int code) => Valid(code) && keysDown[code] && !keys[code];
+    public bool ButtonTapped(int code) => Valid(code) && buttonsDown[code] && !buttons[code];
 
     /// The primary touch, in canvas coordinates (1280x720, y down).
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld => pointerHeld;
-    public bool PointerWentDown => pointerHeld && !pointerBefore;
-    public bool PointerWentUp => !pointerHeld && pointerBefore;
+    public bool PointerWentDown => pointerDown;
+    public bool PointerWentUp => pointerUp;
     public void SetPointer(Vector2 position, bool held)
     {
         PointerPosition = position;
+        if (held && !pointerHeld) pointerDown = true;
+        if (!held && pointerHeld) pointerUp = true;
         pointerHeld = held;
     }
 
@@ -75,18 +85,34 @@ public sealed class InputState
     /// Releases everything (focus lost, a new match).
     public void Clear()
     {
-        Array.Clear(buttons);
-        Array.Clear(keys);
+        for (int code = 0; code < KeyCode.Max; code++)
+        {
+            SetButton(code, false);
+            SetKey(code, false);
+        }
+        // A press not yet seen is dropped with the rest: nothing acts on it after a release of everything.
+        Array.Clear(buttonsDown);
+        Array.Clear(keysDown);
         horizontal = vertical = 0;
-        pointerHeld = false;
+        SetPointer(PointerPosition, false);
+        pointerDown = false;
         look = Vector2.Zero;
     }
 
     internal void EndFrame()
     {
-        Array.Copy(buttons, buttonsBefore, buttons.Length);
-        Array.Copy(keys, keysBefore, keys.Length);
-        pointerBefore = pointerHeld;
+        Array.Clear(buttonsDown);
+        Array.Clear(buttonsUp);
+        Array.Clear(keysDown);
+        Array.Clear(keysUp);
+        pointerDown = pointerUp = false;
+    }
+
+    private static void Hold(bool[] held, bool[] down, bool[] up, int code, bool value)
+    {
+        if (value && !held[code]) down[code] = true;
+        if (!value && held[code]) up[code] = true;
+        held[code] = value;
     }
 
     private static bool Valid(int code) => (uint)code < KeyCode.Max;

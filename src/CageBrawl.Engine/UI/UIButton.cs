@@ -13,6 +13,10 @@ public sealed class UIButton : Component, ICopiedFromTemplate
     private readonly List<Action> onClick = new();
 
     public bool Interactable = true;
+    /// The keyboard focus may land here (false for a control the keys reach another way).
+    public bool Focusable = true;
+    /// A back or close control: the back key presses it when it is the topmost one shown.
+    public bool IsBack;
     public ColorRgba HoverTint = new(1.15f, 1.15f, 1.15f);
     public ColorRgba PressedTint = new(0.8f, 0.8f, 0.8f);
 

@@ -12,7 +12,14 @@ public sealed class UISystem
     private readonly List<UIRect> hitBuffer = new();
     private readonly List<Canvas> sortBuffer = new();
 
-    internal UISystem(World world) => this.world = world;
+    internal UISystem(World world)
+    {
+        this.world = world;
+        Focus = new UIFocus(world);
+    }
+
+    /// The keyboard and pad focus over the shown buttons.
+    public UIFocus Focus { get; }
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 

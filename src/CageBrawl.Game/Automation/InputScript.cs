@@ -156,7 +156,8 @@ public sealed class InputScript
         return new ScriptStep(line, time, ScriptAction.WaitShown, name, Value: limit);
     }
 
-    /// A key code by number (0 to 511) or by name: a letter or digit, back, escape, space, return.
+    /// A key code by number (0 to 511) or by name: a letter or digit, back, escape, space, return, and the
+    /// menu keys tab, shift, up, down, left, right, padA, padB.
     public static int ParseKeyCode(string text, int line)
     {
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
@@ -171,6 +172,14 @@ public sealed class InputScript
             "back" or "escape" => KeyCode.Back,
             "space" => KeyCode.Space,
             "return" or "enter" => KeyCode.Return,
+            "tab" => KeyCode.Tab,
+            "shift" => KeyCode.Shift,
+            "up" => KeyCode.Up,
+            "down" => KeyCode.Down,
+            "left" => KeyCode.Left,
+            "right" => KeyCode.Right,
+            "pada" => KeyCode.PadConfirm,
+            "padb" => KeyCode.PadCancel,
             _ => throw new InputScriptException(line, $"'{Excerpt.Of(text)}' is not a key code"),
         };
     }

@@ -44,6 +44,7 @@ public sealed class InputTapeWriter
     {
         Frames++;
         pilotPending = false;
+        Array.Clear(seen.TapsWritten);
         if (BitConverter.SingleToUInt32Bits(seconds) == BitConverter.SingleToUInt32Bits(lastTime))
         {
             Op(TapeOp.FrameAgain);
@@ -71,6 +72,7 @@ public sealed class InputTapeWriter
         }
         for (int code = 0; code < KeyCode.Max; code++)
         {
+            Taps(input, code);
             bool b = input.GetButton(code);
             if (b != seen.Buttons[code])
             {
@@ -103,6 +105,26 @@ public sealed class InputTapeWriter
             Number(look.X);
             Number(look.Y);
             seen.Look = look;
+        }
+    }
+
+    /// A press let go before the step: its press goes down first, so that a replay sets both.
+    private void Taps(InputState input, int code)
+    {
+        if (seen.TapsWritten[code]) return;
+        if (input.ButtonTapped(code) && !seen.Buttons[code])
+        {
+            Op(TapeOp.Button);
+            Code(code, true);
+            seen.Buttons[code] = true;
+            seen.TapsWritten[code] = true;
+        }
+        if (input.KeyTapped(code) && !seen.Keys[code])
+        {
+            Op(TapeOp.Key);
+            Code(code, true);
+            seen.Keys[code] = true;
+            seen.TapsWritten[code] = true;
         }
     }
 
@@ -187,6 +209,8 @@ internal sealed class InputMirror
 {
     public readonly bool[] Buttons = new bool[KeyCode.Max];
     public readonly bool[] Keys = new bool[KeyCode.Max];
+    /// Codes whose quick press this frame is on the tape already.
+    public readonly bool[] TapsWritten = new bool[KeyCode.Max];
     public float Horizontal, Vertical;
     public Vector2 Pointer, Look;
     public bool PointerHeld;

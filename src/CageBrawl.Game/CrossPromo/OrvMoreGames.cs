@@ -129,7 +129,8 @@ public class OrvMoreGames : Behaviour
 
     protected override void FrameTick()
     {
-        if (!World.Input.GetKeyDown(KeyCode.Back)) return;
+        // The pad's cancel button is the back key wherever the menus have the keys.
+        if (!World.Input.GetKeyDown(KeyCode.Back) && !World.UI.Focus.CancelPressed) return;
         World.Log.Info("---pluginTest backSPace pressed");
         if (BackKeyGuard is { } guard && !IsShowingWebview && guard()) return;
         BackKey();

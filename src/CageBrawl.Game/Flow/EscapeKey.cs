@@ -49,6 +49,8 @@ public sealed class EscapeKey : Behaviour
             overlay.ClosePanel(question);
             return true;
         }
+        // A screen or page with a way back goes back one step instead of asking to leave.
+        if (World.UI.Focus.PressBack()) return true;
         var mms = MatchManagerScript.mms;
         var sound = mms?.GetComponent<SoundSystem>();
         var pause = mms?.GetComponent<PauseMenu>();

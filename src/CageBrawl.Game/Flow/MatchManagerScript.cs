@@ -141,6 +141,8 @@ public sealed partial class MatchManagerScript : Behaviour
         currentstate = CurrentState.menu;
         gamemode = GameMode.None;
         mms = this;
+        // In a fight the keys move the fighter; only a panel over it (pause) takes them for the menus.
+        World.UI.Focus.KeysToPlay = () => currentstate == CurrentState.gameplay && LevelCompleteUI is not { ActiveInHierarchy: true };
         sourceBuffer.Clear();
         BGM?.GetComponents(sourceBuffer);
         audiosources = sourceBuffer.ToArray();

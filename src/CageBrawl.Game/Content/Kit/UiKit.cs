@@ -104,6 +104,8 @@ public static class UiKit
         var o = Panel(world, parent, name, anchor, offset, size, fill, size.Y * 0.28f, edge, 2);
         var b = o.AddComponent<UIButton>();
         foreach (var (target, op) in calls) b.Calls(target, op);
+        // A screen's BACK and a panel's CLOSE are its way back: the back key presses them.
+        b.IsBack = text is "BACK" or "CLOSE";
         var label = Caption(world, o, text, MathF.Min(size.Y * 0.46f, 34), ink);
         label.ShadowColour = style == ButtonStyle.Gold ? ColorRgba.Clear : new ColorRgba(0, 0, 0, 0.5f);
         return b;

@@ -26,7 +26,7 @@ public static class Overlays
         UiKit.Button(world, box, "RateNow", "RATE NOW", new Vector2(0.5f, 1), new Vector2(-115, -58), new Vector2(200, 60),
             ButtonStyle.Gold, (mms, nameof(MatchManagerScript.rategame)), (mms, nameof(MatchManagerScript.ratingoff)));
         UiKit.Button(world, box, "RateLater", "LATER", new Vector2(0.5f, 1), new Vector2(115, -58), new Vector2(200, 60),
-            ButtonStyle.Ghost, (mms, nameof(MatchManagerScript.ratingoff)));
+            ButtonStyle.Ghost, (mms, nameof(MatchManagerScript.ratingoff))).IsBack = true;
         rating.SetActive(false);
         mms.rating = rating;
 
