@@ -19,6 +19,10 @@ public sealed class UIFocus
     private readonly List<UIButton> candidates = new();
     private readonly List<(UIRect Rect, UIButton? Button)> drawn = new();
     private readonly List<UIButton> ordered = new();
+    // Focused buttons that went out of sight (a screen or panel over them), latest last: coming
+    // back, the focus returns to where it was.
+    private readonly List<UIButton> left = new();
+    private const int Remembered = 8;
     private int heldDirection = -1;
     private float heldFor;
     private bool hasPanel;
@@ -71,7 +75,13 @@ public sealed class UIFocus
         Active = candidates.Count > 0 && (hasPanel || KeysToPlay?.Invoke() != true);
         CancelPressed = Active && input.GetKeyDown(KeyCode.PadCancel);
         if (input.PointerWentDown) Visible = false;
-        if (Current is not null && !candidates.Contains(Current)) Current = null;
+        if (Current is not null && !candidates.Contains(Current))
+        {
+            left.Remove(Current);
+            if (left.Count == Remembered) left.RemoveAt(0);
+            left.Add(Current);
+            Current = null;
+        }
         if (!Active)
         {
             heldDirection = -1;
@@ -98,7 +108,8 @@ public sealed class UIFocus
         }
         if (tab)
         {
-            Current = Cycle(Current, input.GetKey(KeyCode.Shift) ? -1 : 1);
+            // A Shift pressed and let go with the Tab inside one frame still counts.
+            Current = Cycle(Current, input.GetKey(KeyCode.Shift) || input.GetKeyDown(KeyCode.Shift) ? -1 : 1);
             return;
         }
         if ((direction == 0 || direction == 1) && TurnCarousel(Current, direction == 0 ? -1 : 1)) return;
@@ -136,14 +147,24 @@ public sealed class UIFocus
     private UIButton? Default()
     {
         if (candidates.Count == 0) return null;
-        var first = ReadingOrder();
-        // A carousel shows its centred card first.
-        foreach (var b in first)
+        for (int i = left.Count - 1; i >= 0; i--)
+        {
+            if (left[i].IsDestroyed) left.RemoveAt(i);
+            else if (candidates.Contains(left[i]))
+            {
+                var back = left[i];
+                left.RemoveAt(i);
+                return back;
+            }
+        }
+        // A carousel shows its centred card first; else the first control the screen or panel
+        // puts up (its main one), not the corner buttons drawn over every screen.
+        foreach (var b in candidates)
         {
             var carousel = b.SceneObject.GetComponentInParent<UICarousel>();
             if (carousel?.CentredCard is { } card && card == b.SceneObject) return b;
         }
-        return first[0];
+        return candidates[0];
     }
 
     private UIButton Cycle(UIButton from, int step)

@@ -20,6 +20,7 @@ public sealed class InputScriptException : Exception
 ///   <seconds> quit
 ///   <seconds> expect <object name> shown|hidden
 ///   <seconds> expect pref <key> <value>
+///   <seconds> expect focus <object name>   (the button the menu keys have focused)
 ///   <seconds> wait until <object name> shown [within <seconds>]
 /// `#` starts a comment; blank lines are allowed. Steps run in time order (lines with the same
 /// time in the order written).
@@ -121,6 +122,11 @@ public sealed class InputScript
             if (key.Length == 0 || value.Length == 0)
                 throw new InputScriptException(line, "expect pref needs a key and the value it should hold");
             return new ScriptStep(line, time, ScriptAction.ExpectPref, key, Expected: value);
+        }
+        if (first.Equals("focus", StringComparison.OrdinalIgnoreCase))
+        {
+            if (rest.Length == 0) throw new InputScriptException(line, "expect focus needs the name of a button's object");
+            return new ScriptStep(line, time, ScriptAction.ExpectFocus, rest);
         }
         var (name, state) = SplitLast(args);
         var action = state.ToLowerInvariant() switch

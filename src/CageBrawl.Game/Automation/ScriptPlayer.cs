@@ -103,6 +103,11 @@ public sealed class ScriptPlayer
                 if (world.Find(step.Text) is not null)
                     return Fail(world, step, $"expected '{step.Text}' hidden, but it is shown");
                 break;
+            case ScriptAction.ExpectFocus:
+                var focused = world.UI.Focus is { Visible: true, Current: { } f } ? f.SceneObject.Name : "nothing";
+                if (focused != step.Text)
+                    return Fail(world, step, $"expected the focus on '{step.Text}', but it is on {focused}");
+                break;
             case ScriptAction.ExpectPref:
                 var actual = PrefText(world, step.Text, step.Expected);
                 if (actual != step.Expected)

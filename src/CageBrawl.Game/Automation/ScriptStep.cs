@@ -1,6 +1,6 @@
 namespace CageBrawl.Game.Automation;
 
-public enum ScriptAction { Click, Key, Axis, Screenshot, Quit, ExpectShown, ExpectHidden, ExpectPref, WaitShown }
+public enum ScriptAction { Click, Key, Axis, Screenshot, Quit, ExpectShown, ExpectHidden, ExpectPref, WaitShown, ExpectFocus }
 
 /// One timed line of an input script. `Text` is the object name, axis name, path or preference
 /// key; `Code` the key code; `Value` the axis value, 1/0 for a key held or released, or the

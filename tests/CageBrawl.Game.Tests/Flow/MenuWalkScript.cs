@@ -49,7 +49,7 @@ public sealed class MenuWalkScript
         }
     }
 
-    private static string ScriptsFolder()
+    internal static string ScriptsFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -171,7 +171,7 @@ public static class WrestlerScreen
         UiKit.Button(world, box, "RateToUnlock", "RATE NOW", new Vector2(0.5f, 1), new Vector2(-120, -60), new Vector2(210, 62),
             ButtonStyle.Gold, (mms, nameof(MatchManagerScript.popuprategame)), (mms, nameof(MatchManagerScript.ratedgame)));
         UiKit.Button(world, box, "NoThanks", "NO THANKS", new Vector2(0.5f, 1), new Vector2(120, -60), new Vector2(210, 62),
-            ButtonStyle.Ghost, (mms, nameof(MatchManagerScript.unlockwrestlerspopupdiable)));
+            ButtonStyle.Ghost, (mms, nameof(MatchManagerScript.unlockwrestlerspopupdiable))).IsBack = true;
         mms.unlockratewrestlerpopup = popup;
         mms.ratestarpopup = box;
         popup.SetActive(false);
