@@ -134,6 +134,8 @@ public static class GameLauncher
         var game = GameBoot.CreateWorld(replay.Seed, replay.Progress.ToStore(), audio, log, PlaySettings.From(replay.PlaySettings),
             replay.FirstScene, PlaySettings.BuiltMenuFirst(replay.PlaySettings));
         PlaySettings.ApplyRun(game, replay.PlaySettings);
+        // The session had the desktop's Escape; its presses on the tape must land the same way.
+        EscapeKey.Attach(game);
         ReplayPlayer.Attach(game, replay);
         log.Info($"Playing the replay of match {replay.MatchNumber} ({replay.Summary}), {replay.FrameCount} frames");
         return game;

@@ -75,6 +75,8 @@ public sealed class UIFocus
         Active = candidates.Count > 0 && (hasPanel || KeysToPlay?.Invoke() != true);
         CancelPressed = Active && input.GetKeyDown(KeyCode.PadCancel);
         if (input.PointerWentDown) Visible = false;
+        // A card the carousel is still turning into view keeps the focus.
+        if (Current is not null && !candidates.Contains(Current) && TurningIntoView(Current)) candidates.Add(Current);
         if (Current is not null && !candidates.Contains(Current))
         {
             left.Remove(Current);
@@ -203,10 +205,11 @@ public sealed class UIFocus
             var o = Shown(b);
             var d = o.Centre - at;
             float along = Vector2.Dot(d, way);
-            // Beyond the edge of this button that faces the way, not merely past its centre.
+            // Well past this button that way, not merely past its centre: a neighbour a little
+            // lower in the same row is beside it, not below it.
             float reach = MathF.Abs(Vector2.Dot(r.Size, way)) * 0.5f;
             float reachOther = MathF.Abs(Vector2.Dot(o.Size, way)) * 0.5f;
-            if (along < Math.Max(1, (reach + reachOther) * 0.25f)) continue;
+            if (along < Math.Max(1, (reach + reachOther) * 0.5f)) continue;
             float across = MathF.Abs(d.X * way.Y - d.Y * way.X);
             float score = along + across * 3;
             if (score < bestScore)
@@ -234,6 +237,17 @@ public sealed class UIFocus
         }
         // At the end of the row the carousel stays where it is.
         return true;
+    }
+
+    private bool TurningIntoView(UIButton b)
+    {
+        if (b.IsDestroyed || !b.IsActiveAndEnabled || !b.Interactable || !b.SceneObject.ActiveInHierarchy) return false;
+        var carousel = b.SceneObject.GetComponentInParent<UICarousel>();
+        if (carousel?.Content is not { } content || b.SceneObject.Parent != content || carousel.CentredCard != b.SceneObject) return false;
+        // Its row is still among the candidates, so no panel has come over it.
+        for (int i = 0; i < candidates.Count; i++)
+            if (candidates[i].SceneObject.GetComponentInParent<UICarousel>() == carousel) return true;
+        return false;
     }
 
     private static Rect Shown(UIButton b)
