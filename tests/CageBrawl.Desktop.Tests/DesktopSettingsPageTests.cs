@@ -107,6 +107,7 @@ public sealed class DesktopSettingsPageTests : IDisposable
     [InlineData("Next6", 6, "SHOWN")]
     [InlineData("Previous7", 7, "MEDIUM")]
     [InlineData("Next8", 8, "ON")]
+    [InlineData("Next10", 10, "OFF")]
     public void Each_arrow_steps_its_row_and_the_host_hears_of_it(string button, int row, string shown)
     {
         Click(button);

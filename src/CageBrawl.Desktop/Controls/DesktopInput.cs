@@ -6,6 +6,7 @@ using CageBrawl.Engine.Physics;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Flow;
 using Raylib_cs;
 
 namespace CageBrawl.Desktop.Controls;
@@ -36,6 +37,9 @@ public sealed class DesktopInput
     private UICarousel? dragged;
     private Vector2 pressedAt;
     private bool dragging;
+
+    /// Whether a match pauses when the window loses the focus (the desktop setting).
+    public Func<bool> PauseWhenAway { get; set; } = static () => true;
 
     /// Look input per pixel of mouse movement in a frame (a 10-pixel drag is a full push).
     public const float MouseLook = 0.1f;
@@ -97,7 +101,11 @@ public sealed class DesktopInput
     {
         // Keys let go while another window had the focus never report their release.
         bool focused = Raylib.IsWindowFocused();
-        if (!focused && hadFocus) ReleaseEverything(world);
+        if (!focused && hadFocus)
+        {
+            ReleaseEverything(world);
+            if (PauseWhenAway()) PauseMatch(world);
+        }
         hadFocus = focused;
         capture.NewFrame();
         if (bindings.Version != bindingsSeen)
@@ -304,6 +312,17 @@ public sealed class DesktopInput
             ReleaseZone(world);
         }
         if (touch is not { Showing: true }) ReleaseZone(world);
+    }
+
+    /// Pauses a match under way as the back key would, by a press of it: a replay sees the
+    /// same press on its tape. Anywhere else (a menu, a pause already up) it presses nothing.
+    public static bool PauseMatch(World world)
+    {
+        if (world.FindFirst<EscapeKey>() is not { WouldPause: true }) return false;
+        world.Log.Info("The window lost the focus: the match pauses");
+        world.Input.SetKey(KeyCode.Back, true);
+        world.Input.SetKey(KeyCode.Back, false);
+        return true;
     }
 
     private void ReleaseEverything(World world)

@@ -67,7 +67,7 @@ public static class WindowHost
         var overlay = new ControlsOverlay(canvas.Fonts, desktop.Controls, runLog is null
             ? $"Logs: {RunLog.DefaultFolder(Environment.GetEnvironmentVariable)}"
             : $"This run's log: {runLog.FilePath}");
-        var input = new DesktopInput(capture);
+        var input = new DesktopInput(capture) { PauseWhenAway = () => desktop.PauseWhenAway };
         // A saved choice stands; a replay plays the qualities it recorded.
         var governor = new QualityGovernor { Enabled = !desktop.QualityChosen && replay is null && options.Quality is null };
         settings.FindingQuality = () => governor.Enabled;

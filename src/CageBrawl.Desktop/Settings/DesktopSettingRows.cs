@@ -24,6 +24,7 @@ public static class DesktopSettingRows
         new("QUALITY", s => s.Player.Quality.ToString().ToUpperInvariant(), (s, d) => s.Player.Quality = Cycle(Qualities, s.Player.Quality, d), true),
         new("REDUCED MOTION", s => OnOff(s.Player.ReducedMotion), (s, _) => s.Player.ReducedMotion = !s.Player.ReducedMotion, true),
         new("CROWD VOLUME", s => Percent(s.CrowdVolume), (s, d) => s.CrowdVolume = Step(s.CrowdVolume, d)),
+        new("PAUSE WHEN AWAY", s => OnOff(s.PauseWhenAway), (s, _) => s.PauseWhenAway = !s.PauseWhenAway),
     };
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";

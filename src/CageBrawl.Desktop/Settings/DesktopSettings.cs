@@ -36,6 +36,8 @@ public sealed class DesktopSettings
     public float EffectsVolume { get; set; } = 1f;
     public float CrowdVolume { get; set; } = 1f;
     public bool ShowFrameRate { get; set; }
+    /// A match pauses when the window loses the focus.
+    public bool PauseWhenAway { get; set; } = true;
     public PlayerSettings Player { get; } = new();
     /// The keys and pad controls of each action.
     public ControlBindings Controls { get; private set; } = new();
@@ -147,6 +149,7 @@ public sealed class DesktopSettings
         EffectsVolume = Volume(root, "effectsVolume", log);
         CrowdVolume = Volume(root, "crowdVolume", log);
         ShowFrameRate = Bool(root, "showFrameRate", ShowFrameRate, log);
+        PauseWhenAway = Bool(root, "pauseWhenAway", PauseWhenAway, log);
         Player.Quality = Enum(root, "quality", Player.Quality, log);
         QualityChosen = Value(root, "quality") is { } q && q.TryGetValue(out string? named) && named == Player.Quality.ToString();
         Player.ReducedMotion = Bool(root, "reducedMotion", Player.ReducedMotion, log);
@@ -167,6 +170,7 @@ public sealed class DesktopSettings
             ["effectsVolume"] = EffectsVolume,
             ["crowdVolume"] = CrowdVolume,
             ["showFrameRate"] = ShowFrameRate,
+            ["pauseWhenAway"] = PauseWhenAway,
             ["reducedMotion"] = Player.ReducedMotion,
             ["controls"] = Controls.ToJson(),
         };

@@ -107,7 +107,7 @@ public sealed class DesktopSettingsPage : Behaviour
         page.GetComponent<UIRect>()!.BlocksClicks = true;
         UiKit.Heading(world, page, "Title", "DESKTOP", new Vector2(0.5f, 0), new Vector2(0, 50), 46, 600);
         // rows close up when there are more of them, so the last stays clear of the buttons
-        float step = MathF.Min(52f, 440f / rows.Count);
+        float step = MathF.Min(52f, 462f / rows.Count);
         for (int i = 0; i < rows.Count; i++)
         {
             float y = 112 + i * step;

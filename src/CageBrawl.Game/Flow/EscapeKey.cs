@@ -33,6 +33,21 @@ public sealed class EscapeKey : Behaviour
     /// Whether the question is on screen.
     public bool Asking => PlatformOverlay.For(World).IsOpen(PanelKey);
 
+    /// Whether a press now would pause a match: one is under way, not over, not paused already.
+    public bool WouldPause
+    {
+        get
+        {
+            var mms = MatchManagerScript.mms;
+            var sound = mms?.GetComponent<SoundSystem>();
+            var overlay = PlatformOverlay.For(World);
+            bool asking = Asking || overlay.IsOpen(QuitGame.PanelKey) || overlay.IsOpen(PauseMenu.LeavePanelKey);
+            return !asking && sound is not null && sound.Soundsystem is not { ActiveSelf: true } &&
+                   mms?.GetComponent<PauseMenu>() is not { Showing: true } &&
+                   mms is { currentstate: CurrentState.gameplay } && mms.LevelCompleteUI is not { ActiveInHierarchy: true };
+        }
+    }
+
     /// Takes one press of the back key; false hands it to the library's rules.
     public bool Take()
     {
@@ -64,7 +79,7 @@ public sealed class EscapeKey : Behaviour
             pause.resume();
             return true;
         }
-        if (mms is { currentstate: CurrentState.gameplay } && mms.LevelCompleteUI is not { ActiveInHierarchy: true } && sound is not null)
+        if (sound is not null && WouldPause)
         {
             World.Log.Info("Escape: the match pauses");
             if (pause is not null) pause.pauseon();
