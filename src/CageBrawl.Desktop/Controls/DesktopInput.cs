@@ -101,6 +101,7 @@ public sealed class DesktopInput
     {
         // Keys let go while another window had the focus never report their release.
         bool focused = Raylib.IsWindowFocused();
+        if (focused != hadFocus) world.Log.Info(focused ? "The window has the focus again" : "The window lost the focus");
         if (!focused && hadFocus)
         {
             ReleaseEverything(world);
