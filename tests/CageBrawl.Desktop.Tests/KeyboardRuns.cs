@@ -3,7 +3,8 @@ using System.Globalization;
 
 namespace CageBrawl.Desktop.Tests;
 
-/// The real program in a real window, driven by real key presses from xdotool and nothing else:
+/// The real program in a real window, driven by real key presses from xdotool and nothing else,
+/// each pressed and let go at once (quicker than a frame):
 /// the settings panel, its DESKTOP and CONTROLS pages, the wrestler carousel, the level cards and
 /// a match, whose window then loses the focus to another window and pauses.
 [Collection("Window")]
@@ -50,10 +51,17 @@ public sealed class KeyboardRuns : IDisposable
         xdotool windowfocus --sync "$wid"
         # The pointer rests in a corner where there is nothing to click.
         xdotool mousemove 1275 715
+        # Each key goes down and up at once, well inside one frame, as a quick tap does.
+        tap() {
+          case "$1" in
+            shift+*) xdotool keydown --delay 0 Shift_L keydown --delay 0 "${1#shift+}" keyup --delay 0 "${1#shift+}" keyup --delay 0 Shift_L ;;
+            *) xdotool keydown --delay 0 "$1" keyup --delay 0 "$1" ;;
+          esac
+        }
         at() {
           while [ ! -f "$dir/$1" ]; do kill -0 $pid 2>/dev/null || exit 0; sleep 0.05; done
           sleep 0.3; shift
-          [ $# -gt 0 ] && xdotool key --delay 300 "$@"
+          for k in "$@"; do tap "$k"; sleep 0.3; done
         }
         # Up shows the focus on PLAY, up again to SETTINGS, Enter opens the panel.
         at 1-main.png Up Up Return
