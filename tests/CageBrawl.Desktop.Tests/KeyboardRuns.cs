@@ -59,7 +59,8 @@ public sealed class KeyboardRuns : IDisposable
           esac
         }
         at() {
-          while [ ! -f "$dir/$1" ]; do kill -0 $pid 2>/dev/null || exit 0; sleep 0.05; done
+          # A game that ended early (a failed expectation) ends the drive with its exit code.
+          while [ ! -f "$dir/$1" ]; do kill -0 $pid 2>/dev/null || { wait $pid; exit $?; }; sleep 0.05; done
           sleep 0.3; shift
           for k in "$@"; do tap "$k"; sleep 0.3; done
         }
