@@ -36,7 +36,7 @@ public sealed class KeyboardRuns : IDisposable
         1.7 screenshot DIR/6-levels.png
         1.8 wait until healthbars shown within 120
         1.9 screenshot DIR/7-fight.png
-        2.0 wait until SoundClose shown within 60
+        2.0 wait until ResumeButton shown within 60
         2.1 screenshot DIR/8-paused-when-away.png
         2.4 quit
         """;
@@ -64,8 +64,8 @@ public sealed class KeyboardRuns : IDisposable
           sleep 0.3; shift
           for k in "$@"; do tap "$k"; sleep 0.3; done
         }
-        # Up shows the focus on PLAY, up again to SETTINGS, Enter opens the panel.
-        at 1-main.png Up Up Return
+        # Up shows the focus on PLAY, up again to QUIT, right to SETTINGS, Enter opens the panel.
+        at 1-main.png Up Up Right Return
         # Back round from MUSIC to CLOSE and DESKTOP.
         at 2-settings.png shift+Tab shift+Tab Return
         # FRAME RATE shown, then down to BACK, left to CONTROLS.

@@ -36,23 +36,23 @@ public sealed class PausingWhenAway : IDisposable
         Assert.NotNull(EscapeKey.Attach(world));
         for (int i = 0; i < 600 && MatchManagerScript.mms?.currentstate != CurrentState.menu; i++) world.Step(1 / 60f);
         var mms = MatchManagerScript.mms!;
-        var sound = mms.GetComponent<SoundSystem>()!;
+        var pause = mms.GetComponent<PauseMenu>()!;
         if (where != Where.Menu)
         {
             mms.playerdance();
             for (int i = 0; i < 20 * 60; i++) world.Step(1 / 60f);
             Assert.Equal(CurrentState.gameplay, mms.currentstate);
         }
-        if (where == Where.Paused) sound.settingson();
+        if (where == Where.Paused) pause.pauseon();
         if (where == Where.Results) mms.LevelCompleteUI!.SetActive(true);
         world.Step(1 / 60f);
-        bool panelBefore = sound.Soundsystem!.ActiveSelf;
+        bool panelBefore = pause.Showing;
 
         Assert.Equal(pauses, DesktopInput.PauseMatch(world));
         world.Step(1 / 60f);
         world.Step(1 / 60f);
 
-        bool panelAfter = sound.Soundsystem.ActiveSelf;
+        bool panelAfter = pause.Showing;
         Assert.Equal(pauses || panelBefore, panelAfter);
         Assert.Equal(pauses || where == Where.Paused ? 0f : 1f, world.Clock.TimeScale);
         // No question about leaving, and the game goes on running.

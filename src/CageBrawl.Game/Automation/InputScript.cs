@@ -20,7 +20,7 @@ public sealed class InputScriptException : Exception
 ///   <seconds> quit
 ///   <seconds> expect <object name> shown|hidden
 ///   <seconds> expect pref <key> <value>
-///   <seconds> expect focus <object name>   (the button the menu keys have focused)
+///   <seconds> expect focus <object name>   (the button the menu keys have focused; nothing: none shown)
 ///   <seconds> wait until <object name> shown [within <seconds>]
 /// `#` starts a comment; blank lines are allowed. Steps run in time order (lines with the same
 /// time in the order written).

@@ -36,7 +36,7 @@ public sealed class KeyTapReplays : IDisposable
             world.Step(Frame);
             recorder.AfterStep();
             var mms = MatchManagerScript.mms;
-            bool panel = world.Find("SoundClose") is not null;
+            bool panel = world.Find("ResumeButton") is not null;
             paused |= mms is { currentstate: CurrentState.gameplay } && panel;
             // Resumed: the walk has shown what it walks before the fight's end.
             if (paused && !panel) break;
@@ -61,6 +61,6 @@ public sealed class KeyTapReplays : IDisposable
         Assert.True(replaying.Matched, replaying.Verdict);
         Assert.Equal(CurrentState.gameplay, MatchManagerScript.mms.currentstate);
         // Every press of the walk came back as a press let go inside its frame.
-        Assert.Equal(script.Steps.Count(s => s.Action == ScriptAction.Key && s.KeyDown && s.Time < 9.5f), quickPresses);
+        Assert.Equal(script.Steps.Count(s => s.Action == ScriptAction.Key && s.KeyDown && s.Time < 9.45f), quickPresses);
     }
 }

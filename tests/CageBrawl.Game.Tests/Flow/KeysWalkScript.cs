@@ -1,6 +1,5 @@
 using CageBrawl.Engine.Storage;
 using CageBrawl.Game.Automation;
-using CageBrawl.Game.Fighter;
 using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 using CageBrawl.Game.Tests.Fixtures;
@@ -26,7 +25,7 @@ public sealed class KeysWalkScript
             Assert.DoesNotContain(script.Steps, s => s.Action is ScriptAction.Click or ScriptAction.Axis);
             var shots = new List<string>();
             var player = new ScriptPlayer(script, shots.Add);
-            bool paused = false, matchStarted = false, knockedOut = false;
+            bool paused = false, matchStarted = false;
             for (int i = 0; i < 60 * 600 && !game.World.QuitRequested; i++)
             {
                 player.RunDue(game.World);
@@ -34,18 +33,13 @@ public sealed class KeysWalkScript
                 game.Step();
                 bool fighting = game.Mms.currentstate == CurrentState.gameplay && game.World.Find("healthbars") is not null;
                 matchStarted |= fighting;
-                // The fight waits for a knock-out once the walk has paused it and played on.
-                paused |= fighting && game.World.Find("SoundClose") is not null;
-                if (paused && !knockedOut && fighting && game.World.Find("SoundClose") is null && CharacterMovement.cm is { } fighter)
-                {
-                    fighter.Health = 0;
-                    knockedOut = true;
-                }
+                paused |= fighting && game.World.Find("ResumeButton") is not null;
             }
 
             Assert.True(player.Failure is null, player.Failure);
             Assert.True(player.Finished);
-            Assert.True(matchStarted && paused && knockedOut);
+            Assert.True(matchStarted && paused);
+            Assert.True(game.World.Log.Contains("The player leaves the match: it counts as lost"));
             Assert.Equal(7, shots.Count);
             Assert.Equal(CurrentState.menu, game.Mms.currentstate);
             Assert.Equal(1f, game.World.Clock.TimeScale);
