@@ -69,7 +69,7 @@ public sealed class KeyboardRuns : IDisposable
         # Back round from MUSIC to CLOSE and DESKTOP.
         at 2-settings.png shift+Tab shift+Tab Return
         # FRAME RATE shown, then down to BACK, left to CONTROLS.
-        at 3-desktop-page.png Down Down Down Down Down Down Right Return Down Down Down Down Left Return
+        at 3-desktop-page.png Down Down Down Down Down Down Right Return Down Down Down Down Down Left Return
         # Escape three times back out to the menu, down to PLAY.
         at 4-controls-page.png Escape Escape Escape Down Return
         at 5-wrestlers.png Right Left Down Return
