@@ -200,6 +200,7 @@ public static class MainMenuScene
         var uiSounds = ui.AddComponent<InterfaceSounds>();
         uiSounds.source = uiSource;
         uiSounds.press = CageBrawl.Game.Content.Audio.InterfaceClips.PressClip;
+        uiSounds.focus = CageBrawl.Game.Content.Audio.InterfaceClips.FocusClip;
         uiSounds.back = CageBrawl.Game.Content.Audio.InterfaceClips.BackClip;
         uiSounds.purchase = CageBrawl.Game.Content.Audio.InterfaceClips.PurchaseClip;
         uiSounds.unlock = CageBrawl.Game.Content.Audio.InterfaceClips.UnlockClip;

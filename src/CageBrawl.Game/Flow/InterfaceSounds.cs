@@ -5,17 +5,18 @@ using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Flow;
 
-/// The menus' voice: every button taken answers with a press, a way back or a close with a
+/// The menus' voice: the keyboard's focus moving ticks, every button taken answers with a press, a way back or a close with a
 /// falling pair of notes, and a purchase with coins and the unlock, or with an error when the
 /// purse was too light. It only listens to the clicks; what they do is left as it is.
 public sealed class InterfaceSounds : Behaviour
 {
     public AudioSource? source;
-    public AudioClip? press, back, purchase, unlock, error;
+    public AudioClip? press, back, purchase, unlock, error, focus;
 
     private bool buying;
     private int coinsBefore;
     private float unlockIn = -1;
+    private UIButton? focused;
 
     protected override void Started() => World.UI.Clicked += Clicked;
 
@@ -36,6 +37,10 @@ public sealed class InterfaceSounds : Behaviour
 
     protected override void FrameTick()
     {
+        // A tick when the keys or the pad move the focus; a click that moves it says "press" instead.
+        var now = World.UI.Focus.Visible ? World.UI.Focus.Current : null;
+        if (now != focused && now is not null && focused is not null) Play(focus);
+        focused = now;
         if (buying)
         {
             buying = false;

@@ -45,4 +45,23 @@ public sealed class MenuSounds
 
         Assert.Equal(expected, Heard(game, from));
     }
+
+    [Fact]
+    public void The_keys_moving_the_focus_tick_and_the_key_that_shows_it_stays_quiet()
+    {
+        using var game = new GameFixture();
+        int from = game.Audio.History.Count;
+        void Tap(int key)
+        {
+            game.World.Input.SetKey(key, true);
+            game.Step();
+            game.World.Input.SetKey(key, false);
+            game.Step();
+        }
+        Tap(Engine.Input.KeyCode.Down); // shows the ring
+        Tap(Engine.Input.KeyCode.Down);
+        Tap(Engine.Input.KeyCode.Down);
+
+        Assert.Equal(new[] { "focus", "focus" }, Heard(game, from));
+    }
 }

@@ -6,12 +6,15 @@ namespace CageBrawl.Game.Content.Audio;
 /// tells them apart without looking.
 public static class InterfaceClips
 {
+    private static readonly Lazy<AudioClip> focus = new(() => Clip("focus", Focus));
     private static readonly Lazy<AudioClip> press = new(() => Clip("press", Press));
     private static readonly Lazy<AudioClip> back = new(() => Clip("back", Back));
     private static readonly Lazy<AudioClip> purchase = new(() => Clip("purchase", Purchase));
     private static readonly Lazy<AudioClip> unlock = new(() => Clip("unlock", Unlock));
     private static readonly Lazy<AudioClip> error = new(() => Clip("error", Error));
 
+    /// The lightest tick, high and short: the focus moved to another button.
+    public static AudioClip FocusClip => focus.Value;
     /// A soft tick with a little body: a button taken.
     public static AudioClip PressClip => press.Value;
     /// Two notes falling: a step back or a panel closed.
@@ -45,6 +48,19 @@ public static class InterfaceClips
             }
         }
         return Finish(s, level);
+    }
+
+    internal static float[] Focus()
+    {
+        var s = new float[Synth.Samples(0.035f)];
+        float phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Synth.Rate;
+            phase += 3200f / Synth.Rate;
+            s[i] = Synth.Sine(phase) * Synth.Hit(t, 0.0006f, 120);
+        }
+        return Finish(s, 0.18f);
     }
 
     internal static float[] Press()
