@@ -6,12 +6,17 @@ using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Arena;
 
-/// Frames the fight from the camera holder: the free-look rig follows the player and the player's
-/// drag turns and tilts it; this looks the rig's way, down by the framing's angle, from just far
-/// enough back that both fighters fit the picture, so that they stay as big as the fight allows.
-/// It may stand outside the cage: the cage fades where it is in the way. During the knock-out
-/// orbit it keeps the climber in view. A landed blow jolts it.
-/// It also counts the fight frames in which both fighters are wholly in the picture.
+/// Frames the fight from the camera holder like a broadcast: it looks across the line between
+/// the two fighters from one side, a little from the player's shoulder, so that both show in
+/// profile or three-quarter and neither stands behind the other; it rests while they circle
+/// within a band and turns only when they leave it, so it does not swing sides. It turns the rig
+/// with it, so the player's moves stay relative to what the picture shows, and the player's drag
+/// turns it further (held a moment after the drag before it eases back). It looks down by the
+/// framing's angle from just far enough back that both bodies fit the picture, widening its lens
+/// to stay inside the cage where that is enough; outside, the cage fades where it is in the way.
+/// During the knock-out orbit it keeps the climber in view. A landed blow jolts it.
+/// It also counts the fight frames in which both fighters are wholly in the picture, and how
+/// much of each body the other and the referee hide.
 public sealed class MatchCamera : Behaviour
 {
     public MatchFraming framing = MatchFramings.Fight;
@@ -22,6 +27,8 @@ public sealed class MatchCamera : Behaviour
     /// The holders of the cage-climb and cage-top figures: whichever child shows is the climber.
     public SceneObject? climb;
     public SceneObject? climbTop;
+    /// The referee, counted among what may hide a fighter.
+    public Transform? referee;
 
     /// Fight frames seen, and those with both fighters wholly in the picture.
     public int FightFrames;
@@ -31,6 +38,13 @@ public sealed class MatchCamera : Behaviour
     /// Framed frames in which each fighter also took at least `ReadableShare` of the height.
     public int ReadableFrames;
     public const float ReadableShare = 0.2f;
+    /// Fight frames in which each fighter showed at least `UnhiddenShare` of its body, and the
+    /// frames counted by the smaller share shown, in tenths (the last holds a whole body).
+    public int UnhiddenFrames;
+    public const float UnhiddenShare = 0.7f;
+    public readonly int[] UnhiddenTenths = new int[11];
+    /// The smaller share of a body shown, this frame.
+    public float LeastUnhidden { get; private set; } = 1f;
 
     private const float FighterHeight = 1.85f;
     private const float FighterHalfWidth = 0.3f;
@@ -44,6 +58,8 @@ public sealed class MatchCamera : Behaviour
     private readonly List<MeshRenderer> walk = new();
     private Vector3 settled;
     private float shakeUntil;
+    private float yaw, yawSet, dragHeldUntil, fieldOfView;
+    private BodyCapsules? playerBody, opponentBody, refereeBody;
 
     protected override void Started()
     {
@@ -62,12 +78,13 @@ public sealed class MatchCamera : Behaviour
     protected override void LateTick()
     {
         if (camera is null || player is null || opponent is null) return;
-        camera.FieldOfView = framing.FieldOfView;
         var cam = camera.Transform;
         bool fight = rig is { Enabled: true };
         var between = (player.Position + opponent.Position) * 0.5f;
         if (fight)
         {
+            float dt = World.Clock.DeltaTime;
+            Turn(dt);
             // The pivot (what the player's drag turns about) sits between the fighters.
             var pivot = cam.Parent;
             if (pivot is not null)
@@ -75,18 +92,32 @@ public sealed class MatchCamera : Behaviour
                 var offset = Transform.InverseTransformDirection(between - Transform.Position);
                 pivot.LocalPosition = new Vector3(offset.X, framing.LookHeight, offset.Z);
             }
-            var rotation = ViewRotation(rig!.Yaw, framing.Angle + rig.Tilt);
-            Span<Vector3> points = stackalloc Vector3[2 * BoxCorners];
+            var rotation = ViewRotation(yaw, framing.Angle + rig!.Tilt);
+            Span<Vector3> points = stackalloc Vector3[4 * BoxCorners];
             Corners(player.Position, BoxHeight, points);
             bool signed = opponentSign is { ActiveInHierarchy: true };
             Corners(opponent.Position, signed ? SignedBoxHeight : BoxHeight, points[BoxCorners..]);
+            // The bodies as they stand: a lifted or thrown fighter reaches above the standing box.
+            BodyCorners(Body(ref playerBody, player), points.Slice(2 * BoxCorners, BoxCorners));
+            BodyCorners(Body(ref opponentBody, opponent), points.Slice(3 * BoxCorners, BoxCorners));
             float top = signed ? MathF.Max(framing.TopMargin, framing.SignTopMargin) : framing.TopMargin;
-            var wanted = Fit(points, rotation, framing.FieldOfView, Aspect(), framing.EdgeMargin, top, framing.NearDistance, framing.FarDistance);
-            float dt = World.Clock.DeltaTime;
+            float aspect = Aspect();
+            var wanted = Inside(points, rotation, aspect, top, out float lens);
             // A new fight, or a cut (the fighters set back on their marks), starts where it should be.
-            if (!following || Vector3.DistanceSquared(settled, wanted) > SnapMetres * SnapMetres) settled = wanted;
-            else settled = Maths.Lerp(settled, wanted, 1f - PortableMath.Exp(-framing.FollowRate * dt));
+            if (!following || Vector3.DistanceSquared(settled, wanted) > SnapMetres * SnapMetres)
+            {
+                fieldOfView = lens;
+                settled = wanted;
+            }
+            else
+            {
+                float ease = 1f - PortableMath.Exp(-framing.FollowRate * dt);
+                fieldOfView += (lens - fieldOfView) * ease;
+                // Framed again with the lens as it stands, so the picture holds both while it widens.
+                settled = Maths.Lerp(settled, Fit(points, rotation, fieldOfView, aspect, framing.EdgeMargin, top, Nearest(fieldOfView), framing.FarDistance), ease);
+            }
             following = true;
+            camera.FieldOfView = fieldOfView;
             cam.Position = settled;
             cam.Rotation = rotation;
             Jolt(cam);
@@ -95,6 +126,7 @@ public sealed class MatchCamera : Behaviour
         else
         {
             following = false;
+            camera.FieldOfView = framing.FieldOfView;
             // The orbit turns the holder about the ring; the camera circles with it, looking at
             // the climber's body (or at the fighters before the climb) from the same angle.
             var focus = ClimberBody() ?? between + new Vector3(0, framing.LookHeight, 0);
@@ -105,6 +137,83 @@ public sealed class MatchCamera : Behaviour
             cam.Position = focus + back * (PortableMath.Cos(a) * framing.OrbitDistance) + Maths.Up * (PortableMath.Sin(a) * framing.OrbitDistance);
             cam.Rotation = Maths.LookRotation(focus - cam.Position, Maths.Up);
         }
+    }
+
+    /// Turns the broadcast view for this frame and the rig with it: the rig's own turn since the
+    /// last frame is the player's drag, added on; the broadcast turn waits a moment after it.
+    private void Turn(float dt)
+    {
+        var rigTransform = Transform;
+        if (!following)
+        {
+            yaw = yawSet = rig!.Yaw;
+            dragHeldUntil = 0f;
+        }
+        float drag = CameraAngles.DeltaAngle(yawSet, rig!.Yaw);
+        float now = World.Clock.Time;
+        if (MathF.Abs(drag) > 1e-3f)
+        {
+            yaw = CameraAngles.DeltaAngle(0f, yaw + drag);
+            dragHeldUntil = now + framing.DragHoldSeconds;
+        }
+        var line = opponent!.Position - player!.Position;
+        line.Y = 0;
+        // Too close together, the line between them says nothing about where to look from.
+        if (now >= dragHeldUntil && line.LengthSquared() > framing.LineMetres * framing.LineMetres)
+        {
+            float lineYaw = PortableMath.Atan2(line.X, line.Z) * Maths.Rad2Deg;
+            float t = 1f - PortableMath.Exp(-framing.TurnRate * dt), drift = 1f - PortableMath.Exp(-framing.DriftRate * dt);
+            // When the fight is new, straight to the broadcast side nearest the rig's turn.
+            if (!following) t = drift = 1f;
+            yaw = CameraAngles.Across(yaw, lineYaw, framing.SideBand, framing.ThreeQuarter, t, drift);
+        }
+        rig.Yaw = yawSet = yaw;
+        rigTransform.Rotation = Maths.AngleAxis(yaw, Maths.Up);
+    }
+
+    /// Where the camera frames the points, and with which lens: the framing's own when that
+    /// stands inside the cage, else the narrowest wider one (up to the framing's widest) that
+    /// does; none does, the framing's own from outside.
+    private Vector3 Inside(ReadOnlySpan<Vector3> points, Quaternion rotation, float aspect, float top, out float lens)
+    {
+        var centre = Transform.Parent?.Position ?? Vector3.Zero;
+        Vector3 first = default;
+        for (float fov = framing.FieldOfView; fov <= framing.WidestFieldOfView + 1e-3f; fov += LensStep)
+        {
+            var at = Fit(points, rotation, fov, aspect, framing.EdgeMargin, top, Nearest(fov), framing.FarDistance);
+            if (fov == framing.FieldOfView) first = at;
+            if (MathF.Abs(at.X - centre.X) <= framing.InsideHalf && MathF.Abs(at.Z - centre.Z) <= framing.InsideHalf)
+            {
+                lens = fov;
+                return at;
+            }
+        }
+        lens = framing.FieldOfView;
+        return first;
+    }
+
+    private const float LensStep = 3f;
+
+    // A wider lens may stand nearer for the same size in the picture.
+    private float Nearest(float fov) =>
+        framing.NearDistance * PortableMath.Tan(framing.FieldOfView * 0.5f * Maths.Deg2Rad) / PortableMath.Tan(fov * 0.5f * Maths.Deg2Rad);
+
+    private static BodyCapsules Body(ref BodyCapsules? cached, Transform root)
+    {
+        if (cached is null || !ReferenceEquals(cached.Root, root)) cached = new BodyCapsules(root);
+        return cached;
+    }
+
+    private static void BodyCorners(BodyCapsules body, Span<Vector3> into)
+    {
+        Span<(Vector3, Vector3, float)> capsules = stackalloc (Vector3, Vector3, float)[BodyCapsules.Room];
+        int n = body.Fill(capsules);
+        var (min, max) = BodyCapsules.Box(capsules[..n]);
+        int i = 0;
+        for (int y = 0; y < 2; y++)
+            for (int x = 0; x < 2; x++)
+                for (int z = 0; z < 2; z++)
+                    into[i++] = new Vector3(x == 0 ? min.X : max.X, y == 0 ? min.Y : max.Y, z == 0 ? min.Z : max.Z);
     }
 
     private float Aspect() => camera!.Aspect > 0 ? camera.Aspect : 16f / 9f;
@@ -245,17 +354,40 @@ public sealed class MatchCamera : Behaviour
     {
         FightFrames++;
         float aspect = Aspect();
-        float a = Share(player!, aspect), b = Share(opponent!, aspect);
+        Unhidden(aspect);
+        float a = Share(player!, Body(ref playerBody, player!), aspect), b = Share(opponent!, Body(ref opponentBody, opponent!), aspect);
         if (a <= 0 || b <= 0) return;
         FramedFrames++;
         if (a >= ReadableShare && b >= ReadableShare) ReadableFrames++;
         SmallestFighterShare = MathF.Min(SmallestFighterShare, MathF.Min(a, b));
     }
 
-    // The share of the picture's height the fighter takes, or 0 when any part is outside it.
-    private float Share(Transform fighter, float aspect)
+    // How much of each fighter's body shows past the other and the referee, from the capsules.
+    private void Unhidden(float aspect)
+    {
+        var view = camera!.Projection(aspect);
+        Span<(Vector3, Vector3, float)> mine = stackalloc (Vector3, Vector3, float)[BodyCapsules.Room];
+        Span<(Vector3, Vector3, float)> others = stackalloc (Vector3, Vector3, float)[2 * BodyCapsules.Room];
+        float least = 1f;
+        for (int who = 0; who < 2; who++)
+        {
+            var body = who == 0 ? Body(ref playerBody, player!) : Body(ref opponentBody, opponent!);
+            var other = who == 0 ? Body(ref opponentBody, opponent!) : Body(ref playerBody, player!);
+            int n = body.Fill(mine), m = other.Fill(others);
+            if (referee is { } r && r.SceneObject.ActiveInHierarchy) m += Body(ref refereeBody, r).Fill(others[m..]);
+            least = MathF.Min(least, BodyCapsules.Unhidden(view, mine[..n], others[..m]));
+        }
+        LeastUnhidden = least;
+        if (least >= UnhiddenShare) UnhiddenFrames++;
+        UnhiddenTenths[Math.Clamp((int)(least * 10f), 0, 10)]++;
+    }
+
+    // The share of the picture's height the fighter takes, or 0 when any part of the standing
+    // box or of the body as it stands (lifted, say) is outside it.
+    private float Share(Transform fighter, BodyCapsules body, float aspect)
     {
         var cam = camera!;
+        var view = cam.Projection(aspect);
         var right = cam.Transform.Right * FighterHalfWidth;
         var feet = fighter.Position;
         var head = feet + new Vector3(0, FighterHeight, 0);
@@ -263,11 +395,17 @@ public sealed class MatchCamera : Behaviour
         Span<Vector3> corners = stackalloc Vector3[] { feet - right, feet + right, head - right, head + right };
         foreach (var p in corners)
         {
-            var v = cam.WorldToViewport(p, aspect);
-            if (v.Z <= 0 || v.X < 0 || v.X > 1 || v.Y < 0 || v.Y > 1) return 0f;
+            var v = view.WorldToViewport(p);
+            if (!InPicture(v)) return 0f;
             top = MathF.Min(top, v.Y);
             bottom = MathF.Max(bottom, v.Y);
         }
+        Span<(Vector3 A, Vector3 B, float R)> capsules = stackalloc (Vector3, Vector3, float)[BodyCapsules.Room];
+        int n = body.Fill(capsules);
+        foreach (var (a, b, _) in capsules[..n])
+            if (!InPicture(view.WorldToViewport(a)) || !InPicture(view.WorldToViewport(b))) return 0f;
         return bottom - top;
     }
+
+    private static bool InPicture(Vector3 v) => v.Z > 0 && v.X is >= 0 and <= 1 && v.Y is >= 0 and <= 1;
 }

@@ -187,7 +187,10 @@ public sealed class AutoPilot : Behaviour
                     World.Log.Info($"autoplay: both fighters wholly in the picture in {framing.FramedFrames} of {framing.FightFrames} fight frames " +
                                    $"({100.0 * framing.FramedFrames / framing.FightFrames:0.0}%), both at least {Arena.MatchCamera.ReadableShare:0.00} of its height in " +
                                    $"{framing.ReadableFrames} ({100.0 * framing.ReadableFrames / framing.FightFrames:0.0}%), the smaller at least {framing.SmallestFighterShare:0.00}");
-                    framing.FightFrames = framing.FramedFrames = framing.ReadableFrames = 0;
+                    World.Log.Info($"autoplay: each fighter at least {Arena.MatchCamera.UnhiddenShare:0.00} unhidden in {framing.UnhiddenFrames} of {framing.FightFrames} fight frames " +
+                                   $"({100.0 * framing.UnhiddenFrames / framing.FightFrames:0.0}%), frames by the smaller share shown in tenths {string.Join(' ', framing.UnhiddenTenths)}");
+                    framing.FightFrames = framing.FramedFrames = framing.ReadableFrames = framing.UnhiddenFrames = 0;
+                    Array.Clear(framing.UnhiddenTenths);
                     framing.SmallestFighterShare = 1f;
                 }
                 Results.Add((levelPlayed, won));

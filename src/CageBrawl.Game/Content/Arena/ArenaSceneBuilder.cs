@@ -155,6 +155,7 @@ public static class ArenaSceneBuilder
         framing.climbTop = top;
         framing.player = player.Transform;
         framing.opponent = opponent.Transform;
+        framing.referee = referee.Transform;
         framing.opponentSign = opponent.counterAttackIndicator;
 
         player.climbcage = climb;

@@ -33,7 +33,20 @@ public sealed record MatchFraming(
     // A paired counter's close shot: metres from the pair, height, real seconds shown.
     float CloseShotDistance,
     float CloseShotHeight,
-    float CloseShotSeconds);
+    float CloseShotSeconds,
+    // The broadcast turn: it looks across the line between the fighters, turned this many
+    // degrees toward the player's shoulder, and rests while the line stays within the band
+    // either side of that; beyond it, it turns back at the turn rate (per second of game time)
+    // and drifts to the middle at the drift rate. Fighters nearer than the line's metres to
+    // each other do not turn it. After the player's drag it holds this many game seconds.
+    float ThreeQuarter,
+    float SideBand,
+    float TurnRate,
+    float DriftRate,
+    float LineMetres,
+    float DragHoldSeconds,
+    // The widest lens it takes to frame the fight from inside the cage.
+    float WidestFieldOfView);
 
 public static class MatchFramings
 {
@@ -41,5 +54,7 @@ public static class MatchFramings
         LookHeight: 1.0f, Angle: 28f, NearDistance: 2.6f, FarDistance: 9f, FieldOfView: 46f, EdgeMargin: 0.04f, TopMargin: 0.12f, SignTopMargin: 0.2f, FollowRate: 7f, InsideHalf: 3.1f,
         OrbitDistance: 5.5f, ClimberLookHeight: 1.2f,
         ShakeMetres: 0.06f, ShakeSeconds: 0.25f,
-        CloseShotDistance: 3.0f, CloseShotHeight: 1.3f, CloseShotSeconds: 1.4f);
+        CloseShotDistance: 3.0f, CloseShotHeight: 1.3f, CloseShotSeconds: 1.4f,
+        ThreeQuarter: 15f, SideBand: 25f, TurnRate: 3f, DriftRate: 0.4f, LineMetres: 0.5f, DragHoldSeconds: 2.5f,
+        WidestFieldOfView: 64f);
 }
