@@ -45,6 +45,16 @@ public sealed class MatchCamera : Behaviour
     public readonly int[] UnhiddenTenths = new int[11];
     /// The smaller share of a body shown, this frame.
     public float LeastUnhidden { get; private set; } = 1f;
+    /// Every this many fight frames (0: never) the shares are also counted in pixels: the frames
+    /// so counted, those with each fighter at least `UnhiddenShare` shown, by tenths of the
+    /// smaller share, and how the capsules' count agreed (the summed difference of the smaller
+    /// shares, and the frames where the capsules passed a frame the pixels failed, or the reverse).
+    public int PixelEvery;
+    public int PixelFrames, PixelUnhiddenFrames, PixelPassedByCapsulesOnly, PixelFailedByCapsulesOnly;
+    public double PixelDifference;
+    public readonly int[] PixelTenths = new int[11];
+    private ObjectIdPass? pixels;
+    private readonly SceneObject[] pixelBodies = new SceneObject[3];
 
     private const float FighterHeight = 1.85f;
     private const float FighterHalfWidth = 0.3f;
@@ -165,7 +175,9 @@ public sealed class MatchCamera : Behaviour
             float t = 1f - PortableMath.Exp(-framing.TurnRate * dt), drift = 1f - PortableMath.Exp(-framing.DriftRate * dt);
             // When the fight is new, straight to the broadcast side nearest the rig's turn.
             if (!following) t = drift = 1f;
-            yaw = CameraAngles.Across(yaw, lineYaw, framing.SideBand, framing.ThreeQuarter, t, drift);
+            // Close together, one body hides the other unless the view is nearly straight across.
+            float apart = Math.Clamp((MathF.Sqrt(line.LengthSquared()) - framing.CloseMetres) / framing.CloseMetres, 0f, 1f);
+            yaw = CameraAngles.Across(yaw, lineYaw, framing.SideBand * (0.4f + 0.6f * apart), framing.ThreeQuarter * apart, t, drift);
         }
         rig.Yaw = yawSet = yaw;
         rigTransform.Rotation = Maths.AngleAxis(yaw, Maths.Up);
@@ -375,11 +387,32 @@ public sealed class MatchCamera : Behaviour
             var other = who == 0 ? Body(ref opponentBody, opponent!) : Body(ref playerBody, player!);
             int n = body.Fill(mine), m = other.Fill(others);
             if (referee is { } r && r.SceneObject.ActiveInHierarchy) m += Body(ref refereeBody, r).Fill(others[m..]);
-            least = MathF.Min(least, BodyCapsules.Unhidden(view, mine[..n], others[..m]));
+            float u = BodyCapsules.Unhidden(view, mine[..n], others[..m]);
+            least = MathF.Min(least, u);
         }
         LeastUnhidden = least;
         if (least >= UnhiddenShare) UnhiddenFrames++;
         UnhiddenTenths[Math.Clamp((int)(least * 10f), 0, 10)]++;
+        if (PixelEvery > 0 && FightFrames % PixelEvery == 0) CountPixels(view);
+    }
+
+    private void CountPixels(in ViewProjection view)
+    {
+        pixels ??= new ObjectIdPass();
+        int n = referee is { SceneObject.ActiveInHierarchy: true } ? 3 : 2;
+        pixelBodies[0] = player!.SceneObject;
+        pixelBodies[1] = opponent!.SceneObject;
+        if (n > 2) pixelBodies[2] = referee!.SceneObject;
+        Span<float> shares = stackalloc float[2];
+        pixels.Shares(view, pixelBodies.AsSpan(0, n), 2, shares);
+        float least = MathF.Min(shares[0], shares[1]);
+        PixelFrames++;
+        bool passed = least >= UnhiddenShare, capsules = LeastUnhidden >= UnhiddenShare;
+        if (passed) PixelUnhiddenFrames++;
+        if (capsules && !passed) PixelPassedByCapsulesOnly++;
+        if (passed && !capsules) PixelFailedByCapsulesOnly++;
+        PixelDifference += MathF.Abs(least - LeastUnhidden);
+        PixelTenths[Math.Clamp((int)(least * 10f), 0, 10)]++;
     }
 
     // The share of the picture's height the fighter takes, or 0 when any part of the standing

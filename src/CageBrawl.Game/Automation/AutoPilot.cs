@@ -62,6 +62,8 @@ public sealed class AutoPilot : Behaviour
     private double matchStartedAt = -1;
     private double bellAt = -1;
     private Arena.MatchCamera? framingSeen;
+    /// Every this many fight frames the match camera counts the bodies in pixels as well.
+    public int PixelEvery = 30;
     private double fightSeconds;
     private double startedAt;
     private bool resultSeen;
@@ -189,8 +191,15 @@ public sealed class AutoPilot : Behaviour
                                    $"{framing.ReadableFrames} ({100.0 * framing.ReadableFrames / framing.FightFrames:0.0}%), the smaller at least {framing.SmallestFighterShare:0.00}");
                     World.Log.Info($"autoplay: each fighter at least {Arena.MatchCamera.UnhiddenShare:0.00} unhidden in {framing.UnhiddenFrames} of {framing.FightFrames} fight frames " +
                                    $"({100.0 * framing.UnhiddenFrames / framing.FightFrames:0.0}%), frames by the smaller share shown in tenths {string.Join(' ', framing.UnhiddenTenths)}");
+                    if (framing.PixelFrames > 0)
+                        World.Log.Info($"autoplay: in pixels, each fighter at least {Arena.MatchCamera.UnhiddenShare:0.00} shown in {framing.PixelUnhiddenFrames} of {framing.PixelFrames} " +
+                                       $"counted frames, by tenths {string.Join(' ', framing.PixelTenths)}; capsules off by {framing.PixelDifference / framing.PixelFrames:0.000} on average, " +
+                                       $"passed {framing.PixelPassedByCapsulesOnly} the pixels failed and failed {framing.PixelFailedByCapsulesOnly} they passed");
                     framing.FightFrames = framing.FramedFrames = framing.ReadableFrames = framing.UnhiddenFrames = 0;
+                    framing.PixelFrames = framing.PixelUnhiddenFrames = framing.PixelPassedByCapsulesOnly = framing.PixelFailedByCapsulesOnly = 0;
+                    framing.PixelDifference = 0;
                     Array.Clear(framing.UnhiddenTenths);
+                    Array.Clear(framing.PixelTenths);
                     framing.SmallestFighterShare = 1f;
                 }
                 Results.Add((levelPlayed, won));
@@ -227,7 +236,12 @@ public sealed class AutoPilot : Behaviour
             return;
         }
         Stage = "fight";
-        framingSeen ??= World.FindFirst<Arena.MatchCamera>();
+        if (framingSeen is null && World.FindFirst<Arena.MatchCamera>() is { } seen)
+        {
+            framingSeen = seen;
+            // The pilot's matches count the bodies in pixels too, now and then.
+            framingSeen.PixelEvery = PixelEvery;
+        }
         if (bellAt < 0) bellAt = World.Clock.TimeAsDouble;
         if (World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running) fightSeconds = World.Clock.TimeAsDouble - bellAt;
         Fight(mms, now);

@@ -172,3 +172,54 @@ public sealed class BroadcastCameraTests
         Assert.InRange(shown, 0.1f, 0.8f);
     }
 }
+
+/// The referee's walking goal moves behind the fighters as the camera sees them and clear of
+/// their bodies; the pixel count agrees with what plainly stands in front of what.
+public sealed class RefereeSpotAndPixelTests
+{
+    [Theory]
+    // Fighters at x = -1 and 1 on z = 0, the camera at z = -5 looking across them.
+    [InlineData(0f, -2f, 0f, 0.9f)]     // between the camera and the fight: moved behind them
+    [InlineData(0.5f, 2f, 0.5f, 2f)]    // already behind them: left where he wanted
+    [InlineData(1f, 0.5f, 1f, 1.3f)]    // behind, but in a fighter's body: out to clearance
+    [InlineData(0f, 4f, 0f, 2.9f)]      // past the wall: kept inside the ring
+    public void The_referee_walks_behind_the_fight_and_clear_of_the_bodies(float gx, float gz, float x, float z)
+    {
+        var spot = RefereeSpot.Spot(new Vector3(gx, 0, gz), new Vector3(-1, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 2, -5), 1.3f, 0.9f, 2.9f);
+        Assert.Equal(x, spot.X, 2);
+        Assert.Equal(z, spot.Z, 2);
+        foreach (var f in new[] { new Vector3(-1, 0, 0), new Vector3(1, 0, 0) })
+            Assert.True(Vector3.Distance(spot, f) >= 1.3f - 1e-3f);
+    }
+
+    // A flat upright body 0.6 wide and 1.6 tall, facing the camera; its one part is on a bone.
+    private static SceneObject Slab(Engine.World world, float x, float z)
+    {
+        var o = world.CreateObject("slab");
+        o.Transform.Position = new Vector3(x, 1, z);
+        var bone = world.CreateObject(CageBrawl.Game.Content.Figures.Bones.Chest, o);
+        var r = bone.AddComponent<MeshRenderer>();
+        r.Mesh = new Mesh("slab")
+        {
+            Vertices = new[] { new Vector3(-0.3f, -0.8f, 0), new Vector3(0.3f, -0.8f, 0), new Vector3(0.3f, 0.8f, 0), new Vector3(-0.3f, 0.8f, 0) },
+            Indices = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        return o;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.02f)]      // the near slab covers the far one wholly
+    [InlineData(0.3f, 0.4f, 0.6f)]   // half across
+    [InlineData(2f, 1f, 1f)]         // beside it: all shows
+    public void The_pixel_count_shows_what_a_nearer_body_hides(float nearX, float least, float most)
+    {
+        var world = new Engine.World();
+        var far = Slab(world, 0, 6);
+        var near = Slab(world, nearX, 3);
+        var view = new ViewProjection(new Vector3(0, 1, 0), Quaternion.Identity, false, 5f, 16f / 9f, 50f);
+        Span<float> shares = stackalloc float[2];
+        new ObjectIdPass().Shares(view, new[] { far, near }, 2, shares);
+        Assert.InRange(shares[0], least, most);
+        Assert.Equal(1f, shares[1], 3);
+    }
+}

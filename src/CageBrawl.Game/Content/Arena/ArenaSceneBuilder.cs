@@ -156,6 +156,12 @@ public static class ArenaSceneBuilder
         framing.player = player.Transform;
         framing.opponent = opponent.Transform;
         framing.referee = referee.Transform;
+        // After the referee's own logic, so that it moves the goal he set this frame.
+        var spot = referee.SceneObject.AddComponent<RefereeSpot>();
+        spot.referee = referee;
+        spot.view = framing;
+        spot.player = player.Transform;
+        spot.opponent = opponent.Transform;
         framing.opponentSign = opponent.counterAttackIndicator;
 
         player.climbcage = climb;

@@ -38,12 +38,15 @@ public sealed record MatchFraming(
     // degrees toward the player's shoulder, and rests while the line stays within the band
     // either side of that; beyond it, it turns back at the turn rate (per second of game time)
     // and drifts to the middle at the drift rate. Fighters nearer than the line's metres to
-    // each other do not turn it. After the player's drag it holds this many game seconds.
+    // each other do not turn it; nearer than twice the close metres, the turn toward the
+    // shoulder and the band shrink, down to straight across and 0.4 of the band within the close
+    // metres. After the player's drag it holds this many game seconds.
     float ThreeQuarter,
     float SideBand,
     float TurnRate,
     float DriftRate,
     float LineMetres,
+    float CloseMetres,
     float DragHoldSeconds,
     // The widest lens it takes to frame the fight from inside the cage.
     float WidestFieldOfView);
@@ -55,6 +58,6 @@ public static class MatchFramings
         OrbitDistance: 5.5f, ClimberLookHeight: 1.2f,
         ShakeMetres: 0.06f, ShakeSeconds: 0.25f,
         CloseShotDistance: 3.0f, CloseShotHeight: 1.3f, CloseShotSeconds: 1.4f,
-        ThreeQuarter: 15f, SideBand: 25f, TurnRate: 3f, DriftRate: 0.4f, LineMetres: 0.5f, DragHoldSeconds: 2.5f,
+        ThreeQuarter: 15f, SideBand: 25f, TurnRate: 3f, DriftRate: 0.4f, LineMetres: 0.5f, CloseMetres: 0.7f, DragHoldSeconds: 2.5f,
         WidestFieldOfView: 64f);
 }
