@@ -7,8 +7,8 @@ namespace CageBrawl.Game.Arena;
 
 /// Gives a landed blow its weight: time all but stops for a moment (counted in real time, so
 /// every rule that counts game time is untouched), the match camera jolts and the victim
-/// flashes; a paired counter gets a short close shot from beside the pair. None of it with
-/// reduced motion.
+/// flashes; a paired counter gets a short close shot from beside the pair; the knock-out runs
+/// on a moment in slow motion, the same way. None of it with reduced motion.
 public sealed class HitWeight : Behaviour
 {
     public MatchFraming framing = MatchFramings.Fight;
@@ -21,6 +21,9 @@ public sealed class HitWeight : Behaviour
     /// The time scale during the stop.
     public float stopScale = 0.05f;
     public float flashSeconds = 0.09f;
+    /// The knock-out's slow motion: its time scale and real seconds.
+    public float knockOutScale = 0.3f;
+    public float knockOutSeconds = 1.1f;
     public ColorRgba flashColour = new(0.75f, 0.7f, 0.6f);
 
     /// Blows landed and close shots shown, for the checks.
@@ -30,6 +33,9 @@ public sealed class HitWeight : Behaviour
     private bool stopping;
     private float stopUntil;
     private float restoreScale = 1f;
+    // The scale this stop set, and the slow motion waiting for the stop to end.
+    private float heldScale;
+    private float slowSeconds;
     private float flashUntil;
     private float closeShotUntil;
     private readonly List<MeshRenderer> flashed = new();
@@ -52,13 +58,30 @@ public sealed class HitWeight : Behaviour
             // A paused game (the settings panel) is not stopped a second time.
             if (clock.TimeScale <= stopScale) return;
             restoreScale = clock.TimeScale;
-            clock.TimeScale = stopScale;
+            clock.TimeScale = heldScale = stopScale;
             stopping = true;
             stopUntil = until;
         }
         else stopUntil = MathF.Max(stopUntil, until);
         matchCamera?.Shake(0.4f + 0.6f * heaviness);
         if (victim is not null) Flash(victim);
+    }
+
+    /// The match was decided: a moment of slow motion, after the last blow's stop if one holds.
+    public void KnockOut()
+    {
+        if (World.Settings.ReducedMotion || knockOutSeconds <= 0) return;
+        var clock = World.Clock;
+        if (stopping)
+        {
+            slowSeconds = knockOutSeconds;
+            return;
+        }
+        if (clock.TimeScale <= stopScale) return;
+        restoreScale = clock.TimeScale;
+        clock.TimeScale = heldScale = knockOutScale;
+        stopping = true;
+        stopUntil = clock.UnscaledTime + knockOutSeconds;
     }
 
     /// A paired counter began between `a` and `b`: a close shot from beside them.
@@ -93,9 +116,20 @@ public sealed class HitWeight : Behaviour
         float now = clock.UnscaledTime;
         if (stopping && now >= stopUntil)
         {
-            stopping = false;
             // Someone else may have paused the game meanwhile; that pause stays.
-            if (clock.TimeScale == stopScale) clock.TimeScale = restoreScale;
+            bool ours = clock.TimeScale == heldScale;
+            if (slowSeconds > 0 && ours)
+            {
+                clock.TimeScale = heldScale = knockOutScale;
+                stopUntil = now + slowSeconds;
+                slowSeconds = 0;
+            }
+            else
+            {
+                stopping = false;
+                slowSeconds = 0;
+                if (ours) clock.TimeScale = restoreScale;
+            }
         }
         if (flashed.Count > 0 && now >= flashUntil) EndFlash();
         if (closeShot is { IsActiveAndEnabled: true } && now >= closeShotUntil) closeShot.SceneObject.SetActive(false);

@@ -351,6 +351,9 @@ public sealed class MatchCamera : Behaviour
         return sum / skinned.Bones.Length;
     }
 
+    /// The middle of the climber's body while one shows, for what must keep clear of it.
+    internal Vector3? ClimberPoint => ClimberBody();
+
     private Transform? Climber() => Shown(climbTop) ?? Shown(climb);
 
     private static Transform? Shown(SceneObject? holder)

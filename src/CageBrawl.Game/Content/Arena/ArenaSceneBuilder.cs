@@ -163,6 +163,14 @@ public static class ArenaSceneBuilder
         spot.player = player.Transform;
         spot.opponent = opponent.Transform;
         framing.opponentSign = opponent.counterAttackIndicator;
+        var present = world.CreateObject("Finish Presentation", root).AddComponent<FinishPresentation>();
+        present.weight = weight;
+        present.view = framing;
+        present.mark = KnockOutMark(world, ui);
+        present.healthbars = bars;
+        present.match = match;
+        present.resultScreen = mms.LevelCompleteUI;
+        present.banners = new SceneObject?[] { finish, win, lose };
 
         player.climbcage = climb;
         player.climbcagewin = top;
@@ -682,6 +690,18 @@ public static class ArenaSceneBuilder
         win.SetActive(false);
         lose.SetActive(false);
         return finish;
+    }
+
+    /// The "K.O." that pops up over the fight at the knock-out.
+    private static SceneObject KnockOutMark(World world, SceneObject ui)
+    {
+        var mark = Banner(world, ui, "Knock Out Mark", "K.O.", new ColorRgba(1f, 0.95f, 0.6f), new ColorRgba(0.95f, 0.25f, 0.1f));
+        mark.GetComponent<UILabel>()!.FontSize = 150;
+        mark.GetComponent<UIRect>()!.Size = new Vector2(700, 200);
+        mark.Transform.LocalPosition = new Vector3(0, -150, 0);
+        mark.GetComponent<TweenScale>()!.Duration = 0.3f;
+        mark.SetActive(false);
+        return mark;
     }
 
     private static SceneObject Banner(World world, SceneObject ui, string name, string text, ColorRgba top, ColorRgba bottom)
