@@ -44,19 +44,36 @@ public sealed class BodyCapsules
     /// Whether the figure has its bones; without them the body is a standing box's capsule.
     public bool HasBones { get; }
 
+    private readonly MeshRenderer? skin;
+
     public BodyCapsules(Transform root)
     {
         this.root = root;
+        // The bones the shown body is drawn with: a figure may carry more than one rig.
+        var walk = new List<MeshRenderer>();
+        root.SceneObject.GetComponentsInChildren(false, walk);
+        skin = walk.Find(r => r.IsSkinned && r.IsActiveAndEnabled);
         bool any = false;
         for (int i = 0; i < bones.Length; i++)
         {
             var (name, up) = Bones.Hierarchy[i];
-            bones[i] = root.FindDescendant(name);
+            bones[i] = skin is not null ? Array.Find(skin.Bones, b => b.SceneObject.Name == name) : null;
+            bones[i] ??= root.FindDescendant(name);
             any |= bones[i] is not null;
             parent[i] = up is null ? -1 : Array.FindIndex(Bones.Hierarchy, b => b.Name == up);
         }
         HasBones = any;
     }
+
+    /// The shown body's bone of that name, if it has one.
+    public Transform? Bone(string name)
+    {
+        int i = Array.FindIndex(Bones.Hierarchy, b => b.Name == name);
+        return i >= 0 ? bones[i] : null;
+    }
+
+    /// Whether the body it was read from is still the one shown (a new wrestler's model, say).
+    public bool Current => skin is null || skin.IsActiveAndEnabled;
 
     /// The capsules as (start, end, radius); gives how many were filled.
     public int Fill(Span<(Vector3 A, Vector3 B, float R)> into)

@@ -81,7 +81,10 @@ public sealed partial class EnemyAI
         if (gethitaudiosource is not null) gethitaudiosource.Clip = gethitclip;
         fightaudiosource?.Play();
         gethitaudiosource?.Play();
-        Spark(struck.Transform.Position + SparkOffset, struck.Transform.Rotation);
+        // The spark where the blow touches, when the figure reached the body.
+        var reach = GetComponent<Fighter.StrikeReach>();
+        reach?.BlowLanded(struck, World.Log);
+        Spark(reach?.Contact ?? struck.Transform.Position + SparkOffset, struck.Transform.Rotation);
         weight?.Landed(struck, 0.7f);
     }
 

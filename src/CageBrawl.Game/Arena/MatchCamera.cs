@@ -212,7 +212,7 @@ public sealed class MatchCamera : Behaviour
 
     private static BodyCapsules Body(ref BodyCapsules? cached, Transform root)
     {
-        if (cached is null || !ReferenceEquals(cached.Root, root)) cached = new BodyCapsules(root);
+        if (cached is null || !ReferenceEquals(cached.Root, root) || !cached.Current) cached = new BodyCapsules(root);
         return cached;
     }
 

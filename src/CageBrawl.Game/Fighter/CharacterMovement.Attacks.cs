@@ -110,7 +110,10 @@ public sealed partial class CharacterMovement
         PlayOn(gethitaudiosource, gethitsoundclip);
 
         enemy.DestinationHealth = enemy.Health - level.PlayerBlow;
-        SparkPool.Show(World, particle1, ref sparks, struck.Transform.Position + SparkOffset, struck.Transform.Rotation);
+        // The spark where the blow touches, when the figure reached the body.
+        var reach = GetComponent<StrikeReach>();
+        reach?.BlowLanded(struck, World.Log);
+        SparkPool.Show(World, particle1, ref sparks, reach?.Contact ?? struck.Transform.Position + SparkOffset, struck.Transform.Rotation);
         enemy.PlayHitAnim();
         if (enemy.SceneObject.CompareTag(Tags.Enemy)) MatchManagerScript.mms?.Statistics.BlowLanded(byPlayer: true);
         // A punch weighs least, a strike most.

@@ -163,6 +163,9 @@ public static class ArenaSceneBuilder
         spot.player = player.Transform;
         spot.opponent = opponent.Transform;
         framing.opponentSign = opponent.counterAttackIndicator;
+        // Each fighter's attacks reach the other's body.
+        player.SceneObject.AddComponent<StrikeReach>().target = opponent.Transform;
+        opponent.SceneObject.AddComponent<StrikeReach>().target = player.Transform;
         var present = world.CreateObject("Finish Presentation", root).AddComponent<FinishPresentation>();
         present.weight = weight;
         present.view = framing;
