@@ -7,15 +7,20 @@ namespace CageBrawl.Game.Arena;
 /// Cage parts that stand between the match camera and a fighter (or the climber) fade, so that
 /// the wire and the rails never hide the fight, and come back once the view is clear. Only
 /// each renderer's own tint changes: the cage's shared materials stay as they are. A part fades
-/// on the camera's side of the nearer fighter only, so the far walls stay solid behind them.
+/// on the camera's side of the nearer fighter only, so the far walls stay solid behind them. From
+/// outside the cage every part fades that way, all the way, so that what stands between the
+/// camera and the fight goes as a whole: no see-through panel, post or pad is left hanging.
 public sealed class CageFade : Behaviour
 {
     public SceneObject? cage;
     /// The ring's ropes, which stand in front of the fight as the cage's walls do.
     public SceneObject? ropes;
     public MatchCamera? view;
-    /// How much of a part is left where it fades, and the real seconds a fade takes either way.
-    public float fadedAlpha = 0.2f;
+    /// How much of a part is left where it fades (nothing unless set), and the real seconds a
+    /// fade takes either way.
+    public float fadedAlpha;
+    /// Half the cage's width: a camera farther than this from its middle along either axis is outside.
+    public float cageHalf = Content.ArenaModels.CageModel.DefaultHalf;
     public float fadeSeconds = 0.2f;
     /// Metres behind the nearer fighter's feet that the fade still reaches, for the body's depth.
     public float bodyDepth = 0.45f;
@@ -39,10 +44,12 @@ public sealed class CageFade : Behaviour
         float nearest = float.MaxValue;
         var projection = camera.Projection(16f / 9f);
         for (int t = 0; t < n; t++) nearest = MathF.Min(nearest, projection.WorldToViewport(targets[t]).Z);
+        var fromCage = eye - cage.Transform.Position;
+        bool outside = MathF.Abs(fromCage.X) > cageHalf || MathF.Abs(fromCage.Z) > cageHalf;
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            bool inTheWay = shown && n > 0 && Blocks(part, localBounds[i], projection, targets[..n], nearest);
+            bool inTheWay = shown && n > 0 && ((outside && part.IsActiveAndEnabled) || Blocks(part, localBounds[i], projection, targets[..n], nearest));
             float goal = inTheWay ? fadedAlpha : 1f;
             float a = alphas[i];
             a = a < goal ? MathF.Min(goal, a + step * (1f - fadedAlpha)) : MathF.Max(goal, a - step * (1f - fadedAlpha));

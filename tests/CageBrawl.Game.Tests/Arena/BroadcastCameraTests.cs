@@ -128,6 +128,27 @@ public sealed class BroadcastCameraTests
     }
 
     [Fact]
+    public void From_outside_the_cage_every_part_goes_on_the_cameras_side_and_none_is_left_half_seen()
+    {
+        using var game = IntoTheFight();
+        // Both pressed into a corner: no lens frames them from inside.
+        Place(game, new Vector3(-3.1f, 0, -3.1f), new Vector3(-2.5f, 0, -3.1f));
+        game.Advance(2f);
+        var cage = game.Mms.cagewrestling!;
+        var eye = game.World.Rendering.MainCamera!.Transform.Position - cage.Transform.Position;
+        Assert.True(MathF.Abs(eye.X) > CageBrawl.Game.Content.ArenaModels.CageModel.DefaultHalf ||
+                    MathF.Abs(eye.Z) > CageBrawl.Game.Content.ArenaModels.CageModel.DefaultHalf, $"camera at {eye}, inside the cage");
+        var parts = new List<MeshRenderer>();
+        cage.GetComponentsInChildren(false, parts);
+        Assert.NotEmpty(parts);
+        foreach (var part in parts)
+        {
+            Assert.True(part.Tint.A < 0.01f, $"{part.SceneObject.Name} left at alpha {part.Tint.A:0.00}");
+            Assert.NotEqual(System.Numerics.Vector4.Zero, part.FadePlane);
+        }
+    }
+
+    [Fact]
     public void A_lifted_opponent_stays_wholly_in_the_picture()
     {
         using var game = IntoTheFight();
