@@ -21,6 +21,8 @@ public sealed class RefereeSpot : Behaviour
     public float behind = 0.9f;
     /// The referee stays this far from the ring's centre along either axis.
     public float ringHalf = 2.9f;
+    /// Nearer the spot than this he counts as on it.
+    public float arrived = 0.25f;
 
     private NavAgent? agent;
 
@@ -30,8 +32,15 @@ public sealed class RefereeSpot : Behaviour
     {
         if (referee is null || agent is null || player is null || opponent is null || view?.Camera is not { } camera) return;
         if (referee.dead || referee.gettingHit || World.Prefs.GetInt(PrefKeys.MatchStarted) != MatchState.Running) return;
-        var goal = Spot(agent.Destination, player.Position, opponent.Position, camera.Transform.Position, bodyClearance, behind, ringHalf);
-        if (Vector3.DistanceSquared(goal, agent.Destination) > 1e-6f) agent.SetDestination(goal);
+        var spot = Spot(agent.Destination, player.Position, opponent.Position, camera.Transform.Position, bodyClearance, behind, ringHalf);
+        if (Vector3.DistanceSquared(spot, agent.Destination) < 1e-6f) return;
+        // He halts within his stopping distance of a goal: set it that much past the spot, so
+        // that he halts on it.
+        var off = spot - Transform.Position;
+        off.Y = 0;
+        float d = off.Length();
+        if (d < arrived) return;
+        agent.SetDestination(spot + off / d * agent.StoppingDistance);
     }
 
     /// The spot nearest `goal` that stands `behind` metres beyond both fighters as seen from

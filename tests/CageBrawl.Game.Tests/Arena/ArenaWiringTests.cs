@@ -80,7 +80,9 @@ public sealed class ArenaWiringTests
         var centre = orbit.pivot!.Transform.Position;
         float Heading() { var d = holder.Transform.Position - centre; return MathF.Atan2(d.X, d.Z) * Maths.Rad2Deg; }
         float before = Heading();
-        game.Advance(1.5f);
+        // 1.5 s of game time: the knock-out's slow motion stretches it over more frames.
+        float until = game.World.Clock.Time + 1.5f - 1e-4f;
+        while (game.World.Clock.Time < until) game.Step();
         float turned = Heading() - before;
         if (turned < -180) turned += 360;
         Assert.Equal(30f, turned, 0);

@@ -58,7 +58,9 @@ public sealed class FinishPresentationTests
         {
             Assert.Equal(present.weight!.knockOutScale, slowest, 3);
             // The first 1.5 real seconds ran slower than the wall clock.
-            Assert.True(gameTime < 1.2f, $"{gameTime:0.00} game seconds in 1.5 real ones");
+            var w = present.weight;
+            float lost = w.knockOutSeconds * (1f - w.knockOutScale);
+            Assert.True(gameTime < 1.5f - 0.8f * lost, $"{gameTime:0.00} game seconds in 1.5 real ones");
         }
     }
 
