@@ -22,8 +22,8 @@ public sealed class HitWeight : Behaviour
     public float stopScale = 0.05f;
     public float flashSeconds = 0.09f;
     /// The knock-out's slow motion: its time scale and real seconds.
-    public float knockOutScale = 0.5f;
-    public float knockOutSeconds = 0.7f;
+    public float knockOutScale = 0.6f;
+    public float knockOutSeconds = 0.6f;
     public ColorRgba flashColour = new(0.75f, 0.7f, 0.6f);
 
     /// Blows landed and close shots shown, for the checks.
