@@ -30,16 +30,22 @@ public static class DesktopRun
         var list = args.ToList();
         var result = StartOnce(list, withDisplay, timeoutSeconds, environment);
         // A virtual display that a loaded machine has not got ready in time is the machine's
-        // fault, not the game's: the run is tried again on a new display, twice at most.
-        for (int retry = 0; retry < 2 && withDisplay && !HasDisplay && DisplayFailed(result); retry++)
+        // fault, not the game's: the run is tried again on a new display, four times at most.
+        for (int retry = 0; retry < 4 && withDisplay && !HasDisplay && DisplayFailed(result); retry++)
+        {
+            // A busy machine's virtual display can refuse for a while: give it a moment first.
+            Thread.Sleep(1000 * (retry + 1));
             result = StartOnce(list, withDisplay, timeoutSeconds, environment);
+        }
         return result;
     }
 
     // A virtual display that was still starting, or too busy to take the connection.
+    // raylib's own lines may come on either stream.
     private static bool DisplayFailed(Result r) =>
-        r.ExitCode != 0 && (r.Errors.Contains("Failed to open display", StringComparison.Ordinal) ||
-                            r.Errors.Contains("does not answer, so no window can be opened", StringComparison.Ordinal));
+        r.ExitCode != 0 && (r.Errors + r.Output) is var said &&
+        (said.Contains("Failed to open display", StringComparison.Ordinal) ||
+         said.Contains("does not answer, so no window can be opened", StringComparison.Ordinal));
 
     private static Result StartOnce(List<string> args, bool withDisplay, int timeoutSeconds,
         IReadOnlyDictionary<string, string?>? environment)

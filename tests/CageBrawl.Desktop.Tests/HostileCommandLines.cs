@@ -145,6 +145,18 @@ public sealed class HostileCommandLines : IDisposable
         OneLine(run);
     }
 
+    [Fact]
+    public void A_display_the_windowing_library_cannot_reach_exits_3_with_one_line_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // A Wayland name passes the game's own display check; raylib's X11 build cannot use it.
+        var run = DesktopRun.Start(["--frames", "5", "--prefs", FilePath("p.json")], withDisplay: false,
+            environment: new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = "cagebrawl-test-nowhere" });
+        Assert.True(run.ExitCode == 3, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.Contains("The window could not be opened (the windowing library could not reach the display)", run.Errors);
+        OneLine(run);
+    }
+
     [WindowFact]
     public void A_screenshot_that_cannot_be_written_exits_5_with_the_reason()
     {

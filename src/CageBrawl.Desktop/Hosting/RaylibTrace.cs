@@ -36,7 +36,23 @@ public static class RaylibTrace
         var line = $"{Name((TraceLogLevel)level)}: {text}";
         Console.Out.WriteLine(line);
         file?.WriteLine("raylib " + line);
+        if (WindowFailure(text) is { } why)
+        {
+            // raylib carries on after this into a crash: end the run here, with its reason.
+            var reason = $"The window could not be opened ({why}): check the display, run under 'xvfb-run -a', or use --headless.";
+            Console.Out.Flush();
+            Console.Error.WriteLine(reason);
+            file?.WriteLine(reason);
+            Environment.Exit(WindowHost.WindowFailed);
+        }
     }
+
+    /// What a raylib line says went wrong in opening the window, when it is a failure raylib
+    /// does not come back from; otherwise null.
+    public static string? WindowFailure(string text) =>
+        text.Contains("Failed to initialize GLFW", StringComparison.Ordinal) ? "the windowing library could not reach the display" :
+        text.Contains("Failed to initialize Window", StringComparison.Ordinal) ? "no window with OpenGL 3.3 could be made on this display" :
+        null;
 
     /// Whether a line is about a write into `folder`.
     public static bool Dropped(string text, string? folder) =>

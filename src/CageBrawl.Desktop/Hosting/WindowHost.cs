@@ -19,6 +19,8 @@ public static class WindowHost
     public const string Title = "CageBrawl";
     /// The exit code of a run whose screenshot could not be saved.
     public const int ScreenshotFailed = 5;
+    /// The exit code of a run whose window could not be opened.
+    public const int WindowFailed = 3;
 
     public static int Run(DesktopOptions options, InputScript? script, ReplayFile? replay = null)
     {
@@ -30,11 +32,14 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(options.Log ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var desktop = replay is null ? DesktopSettingsHost.LoadFor(options, log) : DesktopSettings.InMemory();
         Raylib.SetConfigFlags(DesktopSettingsApplier.WindowFlags(desktop));
+        // raylib's lines are ours from the start: a display that refuses the window is told and
+        // ends the run, where raylib would go on into a crash.
+        RaylibTrace.Route(runLog, null);
         Raylib.InitWindow(desktop.WindowWidth, desktop.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no usable display or OpenGL 3.3).");
-            return 3;
+            return WindowFailed;
         }
         WindowPlacement.Apply(desktop);
         var icon = GameIcon.Image(64);
