@@ -103,6 +103,7 @@ public static class GameLauncher
         {
             var pilot = AutoPilot.Attach(game, options.Matches);
             pilot.Idle = options.Idle;
+            pilot.CountsOcclusion = options.Occlusion;
             pilot.Style = PlayStyle.Create(options.Style, options.Seed);
         }
         if (options.Quality is { } quality) game.Settings.Quality = quality;

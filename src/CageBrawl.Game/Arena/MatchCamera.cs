@@ -50,6 +50,9 @@ public sealed class MatchCamera : Behaviour
     /// smaller share, and how the capsules' count agreed (the summed difference of the smaller
     /// shares, and the frames where the capsules passed a frame the pixels failed, or the reverse).
     public int PixelEvery;
+    /// Whether fight frames count how much of each body shows at all (capsules, and pixels every
+    /// `PixelEvery`): a measurement, off unless a run asks, since it costs more than the fight.
+    public bool CountsOcclusion;
     public int PixelFrames, PixelUnhiddenFrames, PixelPassedByCapsulesOnly, PixelFailedByCapsulesOnly;
     public double PixelDifference;
     public readonly int[] PixelTenths = new int[11];
@@ -369,7 +372,7 @@ public sealed class MatchCamera : Behaviour
     {
         FightFrames++;
         float aspect = Aspect();
-        Unhidden(aspect);
+        if (CountsOcclusion) Unhidden(aspect);
         float a = Share(player!, Body(ref playerBody, player!), aspect), b = Share(opponent!, Body(ref opponentBody, opponent!), aspect);
         if (a <= 0 || b <= 0) return;
         FramedFrames++;

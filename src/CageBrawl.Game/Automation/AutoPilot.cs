@@ -64,6 +64,8 @@ public sealed class AutoPilot : Behaviour
     private Arena.MatchCamera? framingSeen;
     /// Every this many fight frames the match camera counts the bodies in pixels as well.
     public int PixelEvery = 30;
+    /// Whether the pilot's matches measure how much of each fighter the camera shows (`--occlusion`).
+    public bool CountsOcclusion;
     private double fightSeconds;
     private double startedAt;
     private bool resultSeen;
@@ -189,8 +191,9 @@ public sealed class AutoPilot : Behaviour
                     World.Log.Info($"autoplay: both fighters wholly in the picture in {framing.FramedFrames} of {framing.FightFrames} fight frames " +
                                    $"({100.0 * framing.FramedFrames / framing.FightFrames:0.0}%), both at least {Arena.MatchCamera.ReadableShare:0.00} of its height in " +
                                    $"{framing.ReadableFrames} ({100.0 * framing.ReadableFrames / framing.FightFrames:0.0}%), the smaller at least {framing.SmallestFighterShare:0.00}");
-                    World.Log.Info($"autoplay: each fighter at least {Arena.MatchCamera.UnhiddenShare:0.00} unhidden in {framing.UnhiddenFrames} of {framing.FightFrames} fight frames " +
-                                   $"({100.0 * framing.UnhiddenFrames / framing.FightFrames:0.0}%), frames by the smaller share shown in tenths {string.Join(' ', framing.UnhiddenTenths)}");
+                    if (framing.CountsOcclusion)
+                        World.Log.Info($"autoplay: each fighter at least {Arena.MatchCamera.UnhiddenShare:0.00} unhidden in {framing.UnhiddenFrames} of {framing.FightFrames} fight frames " +
+                                       $"({100.0 * framing.UnhiddenFrames / framing.FightFrames:0.0}%), frames by the smaller share shown in tenths {string.Join(' ', framing.UnhiddenTenths)}");
                     if (framing.PixelFrames > 0)
                         World.Log.Info($"autoplay: in pixels, each fighter at least {Arena.MatchCamera.UnhiddenShare:0.00} shown in {framing.PixelUnhiddenFrames} of {framing.PixelFrames} " +
                                        $"counted frames, by tenths {string.Join(' ', framing.PixelTenths)}; capsules off by {framing.PixelDifference / framing.PixelFrames:0.000} on average, " +
@@ -241,6 +244,7 @@ public sealed class AutoPilot : Behaviour
             framingSeen = seen;
             // The pilot's matches count the bodies in pixels too, now and then.
             framingSeen.PixelEvery = PixelEvery;
+            framingSeen.CountsOcclusion = CountsOcclusion;
         }
         if (bellAt < 0) bellAt = World.Clock.TimeAsDouble;
         if (World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running) fightSeconds = World.Clock.TimeAsDouble - bellAt;

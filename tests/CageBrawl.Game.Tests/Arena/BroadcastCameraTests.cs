@@ -78,6 +78,7 @@ public sealed class BroadcastCameraTests
         using var game = IntoTheFight();
         Place(game, new Vector3(px, 0, pz), new Vector3(ox, 0, oz));
         var framing = game.World.FindFirst<MatchCamera>()!;
+        framing.CountsOcclusion = true;
         game.Advance(3f);
         framing.FightFrames = framing.FramedFrames = framing.UnhiddenFrames = 0;
         game.Advance(0.5f);
