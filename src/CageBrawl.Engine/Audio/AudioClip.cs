@@ -52,7 +52,18 @@ public sealed class AudioClip
         }, lazy, preferLocal: false);
     }
 
-    public float Length => Variants is { } v ? v.Max(c => c.Length) : Samples.Length / (float)(SampleRate * Channels);
+    /// Seconds; a bank lasts as long as its longest take. Asked every frame a source plays, so a
+    /// bank's is worked out once.
+    public float Length => Variants is { } v ? bankLength ??= LongestTake(v) : Samples.Length / (float)(SampleRate * Channels);
+
+    private float? bankLength;
+
+    private static float LongestTake(IReadOnlyList<AudioClip> takes)
+    {
+        float longest = 0;
+        for (int i = 0; i < takes.Count; i++) longest = MathF.Max(longest, takes[i].Length);
+        return longest;
+    }
 
     /// Takes of the same sound: each play picks one (never the last one again) and varies its
     /// pitch and level a little, so repeated sounds do not sound like a machine.
