@@ -47,16 +47,27 @@ public sealed class OrvPopupAd : Behaviour
             height = 2 * PopupCamera.OrthographicSize;
             width = height * PromoTemplates.AspectOf(PopupCamera);
         }
-        Apply(LeftIconTexture, LeftIcon);
-        Apply(RightIconTexture, RightIcon);
-        Apply(MoreGamesIconTexture, MoreGames);
-        Apply(LeftIcon1Texture, LeftICon1);
-        Apply(RightIcon1Texture, RightICon1);
+        int shown = Apply(LeftIconTexture, LeftIcon)
+            + Apply(RightIconTexture, RightIcon)
+            + Apply(MoreGamesIconTexture, MoreGames)
+            + Apply(LeftIcon1Texture, LeftICon1)
+            + Apply(RightIcon1Texture, RightICon1);
         if (MoreGamesIcon1Texture is not null)
         {
-            Apply(MoreGamesIcon1Texture, MoreGames1);
+            shown += Apply(MoreGamesIcon1Texture, MoreGames1);
             World.Log.Info("MoreGamesIcon1Texture" + MoreGamesIcon1Texture.Name);
         }
+        ShowPanel(shown > 0);
+    }
+
+    /// The template's icons are clear until a game's picture arrives; with none arrived an opaque
+    /// panel would stand on the screen as an empty box, so it stays clear too.
+    private void ShowPanel(bool visible)
+    {
+        var panel = SceneObject.Transform.FindDescendant(PromoTemplates.PopupPanelName)?.SceneObject.GetComponent<MeshRenderer>();
+        if (panel is null) return;
+        var c = panel.Material.Color;
+        panel.Material.Color = new ColorRgba(c.R, c.G, c.B, visible ? 1 : 0);
     }
 
     protected override void FrameTick()
@@ -86,10 +97,13 @@ public sealed class OrvPopupAd : Behaviour
             World.Log.Warning($"Not opening '{address}': not a web address");
     }
 
-    private static void Apply(Texture2D? picture, SceneObject? icon)
+    /// 1 when the picture went onto a visible icon.
+    private static int Apply(Texture2D? picture, SceneObject? icon)
     {
-        if (picture is null || icon is null) return;
+        if (picture is null || icon is null) return 0;
         var r = icon.GetComponent<MeshRenderer>();
-        if (r is not null) r.Material.MainTexture = picture;
+        if (r is null) return 0;
+        r.Material.MainTexture = picture;
+        return icon.ActiveSelf ? 1 : 0;
     }
 }

@@ -13,6 +13,7 @@ public static class PromoTemplates
 {
     public const string PopupAd = "Prefabs/PopupAd";
     public const string MenuAd = "Prefabs/MenuAd";
+    public const string PopupPanelName = "Background";
     /// The layer the popup lives on, seen only by its own camera.
     public const int PopupLayer = 20;
     /// Far from every scene, so that no other camera sees the popup and no other ray meets it.
@@ -59,7 +60,7 @@ public static class PromoTemplates
         // A compact panel at the upper left of the popup camera's view (12.8 x 7.2 units, 100
         // canvas pixels each), where the menu screen leaves room.
         var centre = new Vector3(-4.9f, 1.7f, 0);
-        var panel = Quad(world, "Background", root, centre + new Vector3(0, 0, 0.1f), new Vector2(2.6f, 1.8f),
+        var panel = Quad(world, PopupPanelName, root, centre + new Vector3(0, 0, 0.1f), new Vector2(2.6f, 1.8f),
             Picture("background", new ColorRgba(0.1f, 0.12f, 0.18f, 0.92f), null));
         panel.GetComponent<MeshRenderer>()!.Material.Transparent = true;
         panel.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 1.8f, 0.1f);

@@ -183,8 +183,16 @@ public sealed class PopupAdTests : IDisposable
                 Assert.Equal(0, leftPicture.GetPixel(x, y).A);
         // Pictures that arrive later do not reach a popup that already exists.
         Assert.Same(builtIn, early.RightIcon!.Get<MeshRenderer>().Material.MainTexture);
+        // A popup with no picture to show is not an empty box on the screen; one with pictures has its panel.
+        var bare = m.InstantiatePopupAd(null, true, true);
+        f.Frames(1);
+        Assert.Equal(0, PanelAlpha(bare));
+        Assert.Equal(1, PanelAlpha(late));
         Assert.True(f.World.Log.Contains("MoreGamesIcon1Texture" + f.Server.Url("/icons/menu/third1.png")));
     }
+
+    private static float PanelAlpha(OrvPopupAd popup) =>
+        popup.SceneObject.Transform.FindDescendant(PromoTemplates.PopupPanelName)!.SceneObject.Get<MeshRenderer>().Material.Color.A;
 
     private void TapOn(OrvPopupAd popup, SceneObject target, int frames = 1) =>
         f.Tap(PromoFixture.CanvasPointOf(popup.PopupCamera!, target.Transform.Position), frames);
