@@ -109,7 +109,9 @@ public sealed class KeyboardRuns : IDisposable
             Assert.Equal((1280, 720), (Png.Load(Path.Combine(folder, shot + ".png")).Width, Png.Load(Path.Combine(folder, shot + ".png")).Height));
     }
 
-    private static (int Exit, string Errors) Run(string driver, params string[] args)
+    /// Runs the game under the driver script (its folder, then the game's command line), on a
+    /// virtual display where there is none. The exit code, and what the game and driver said.
+    internal static (int Exit, string Errors) Run(string driver, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -144,13 +146,23 @@ public sealed class KeyboardRuns : IDisposable
 /// A test that needs a window and xdotool's keys; skipped, with the reason, where either is missing.
 public sealed class KeyboardFactAttribute : FactAttribute
 {
-    public KeyboardFactAttribute()
+    public KeyboardFactAttribute() => Skip = SkipReason();
+
+    /// Why a window test driven by xdotool cannot run here; null where it can.
+    internal static string? SkipReason()
     {
-        if (DesktopRun.NoWindowReason is { } reason) Skip = reason;
-        else if (!OnPath("xdotool") || !OnPath("xmessage")) Skip = "No xdotool or xmessage on this machine (install xdotool and x11-utils)";
+        if (DesktopRun.NoWindowReason is { } reason) return reason;
+        if (!OnPath("xdotool") || !OnPath("xmessage")) return "No xdotool or xmessage on this machine (install xdotool and x11-utils)";
+        return null;
     }
 
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
         .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
+}
+
+/// A table of cases that each need a window and xdotool; skipped as `KeyboardFact` is.
+public sealed class KeyboardTheoryAttribute : TheoryAttribute
+{
+    public KeyboardTheoryAttribute() => Skip = KeyboardFactAttribute.SkipReason();
 }

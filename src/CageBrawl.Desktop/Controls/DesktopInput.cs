@@ -37,6 +37,13 @@ public sealed class DesktopInput
     private UICarousel? dragged;
     private Vector2 pressedAt;
     private bool dragging;
+    private readonly ButtonEdges left = new();
+    // The left button as this frame plays it: from the window system's events where they are read, else raylib's.
+    private bool leftDown, leftPressed, leftReleased;
+
+    /// Every press and release of the left button, where the window system tells them; null
+    /// reads the button raylib's way, once a frame.
+    public IPointerEvents? PointerEvents { get; set; }
 
     /// Whether a match pauses when the window loses the focus (the desktop setting).
     public Func<bool> PauseWhenAway { get; set; } = static () => true;
@@ -108,6 +115,7 @@ public sealed class DesktopInput
             if (PauseWhenAway()) PauseMatch(world);
         }
         hadFocus = focused;
+        LeftButton(focused);
         capture.NewFrame();
         if (bindings.Version != bindingsSeen)
         {
@@ -130,6 +138,29 @@ public sealed class DesktopInput
         prompts.Update(world.Input.Names, bindings, PadLast);
     }
 
+    /// A frame whose input goes elsewhere (a replay watched): clicks meanwhile are dropped, not kept for later.
+    public void Idle()
+    {
+        PointerEvents?.Read(left, false);
+        left.Clear();
+    }
+
+    private void LeftButton(bool focused)
+    {
+        if (PointerEvents is null)
+        {
+            leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+            leftPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            leftReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+            return;
+        }
+        PointerEvents.Read(left, focused && Raylib.IsCursorOnScreen());
+        left.NextFrame();
+        leftDown = left.Held;
+        leftPressed = left.WentDown;
+        leftReleased = left.WentUp;
+    }
+
     /// Notes which device the player last touched; the first key pressed this frame, if any.
     private KeyboardKey Device()
     {
@@ -137,7 +168,7 @@ public sealed class DesktopInput
         var first = (KeyboardKey)Raylib.GetKeyPressed();
         // The rest of the frame's queue: presses already let go show only here.
         for (var k = first; k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed()) menuKeys.Queued(k);
-        if (first != KeyboardKey.Null || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right) ||
+        if (first != KeyboardKey.Null || leftPressed || Raylib.IsMouseButtonPressed(MouseButton.Right) ||
             Raylib.GetMouseDelta() != Vector2.Zero)
             PadLast = false;
         if (Raylib.IsGamepadAvailable(0) && (PadButtonPressed() != PadControl.None || PushedStick() != PadControl.None)) PadLast = true;
@@ -252,14 +283,14 @@ public sealed class DesktopInput
     private void Pointer(World world, CanvasLayout layout)
     {
         var p = layout.ToCanvas(Raylib.GetMousePosition());
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool down = leftDown;
         world.Input.SetPointer(p, down);
         Hovered = world.UI.HitTest(p);
         var touch = Controls(world);
         // Corner controls keep to the window's corners whatever its shape.
         touch?.FitTo(layout.ToCanvas(Vector2.Zero), layout.ToCanvas(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (leftPressed)
         {
             pressedAt = p;
             dragging = false;
@@ -296,7 +327,7 @@ public sealed class DesktopInput
             if (dragging) dragged.Drag(Raylib.GetMouseDelta().X / layout.Scale);
         }
 
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        if (leftReleased)
         {
             if (dragging && dragged is { IsDestroyed: false }) dragged.Release();
             dragging = false;
@@ -328,6 +359,7 @@ public sealed class DesktopInput
 
     private void ReleaseEverything(World world)
     {
+        left.Clear();
         ReleaseButtons(world);
         ReleaseZone(world);
         Pressed = null;

@@ -72,7 +72,8 @@ public static class WindowHost
         var overlay = new ControlsOverlay(canvas.Fonts, desktop.Controls, runLog is null
             ? $"Logs: {RunLog.DefaultFolder(Environment.GetEnvironmentVariable)}"
             : $"This run's log: {runLog.FilePath}");
-        var input = new DesktopInput(capture) { PauseWhenAway = () => desktop.PauseWhenAway };
+        using var pointerEvents = X11Pointer.TryOpen(log);
+        var input = new DesktopInput(capture) { PauseWhenAway = () => desktop.PauseWhenAway, PointerEvents = pointerEvents };
         // A saved choice stands; a replay plays the qualities it recorded.
         var governor = new QualityGovernor { Enabled = !desktop.QualityChosen && replay is null && options.Quality is null };
         settings.FindingQuality = () => governor.Enabled;
@@ -108,7 +109,11 @@ public static class WindowHost
 
             // A replay plays its own input; the player's keys and mouse only watch.
             if (hooks.Player is null) input.Poll(world, layout);
-            else ReplayWindow.SkipToMatch(hooks, VolumeCurve.Gain(desktop.MasterVolume));
+            else
+            {
+                input.Idle();
+                ReplayWindow.SkipToMatch(hooks, VolumeCurve.Gain(desktop.MasterVolume));
+            }
             // The script goes by the game's clock, which stands still while a replay is watched.
             if (watch is null) player?.RunDue(world);
             float dt = options.FixedStep ? HeadlessHost.FrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
