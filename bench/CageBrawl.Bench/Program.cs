@@ -11,6 +11,7 @@ var modes = new Dictionary<string, BenchMode>(StringComparer.OrdinalIgnoreCase)
     ["match"] = MatchBench.Mode,
     ["startup"] = StartUpBench.Mode,
     ["promo-startup"] = PromoStartUpBench.Mode,
+    ["session"] = SessionBench.Mode,
 };
 
 if (args.Length == 0 || !modes.TryGetValue(args[0], out var mode))

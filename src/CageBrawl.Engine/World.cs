@@ -32,6 +32,10 @@ namespace CageBrawl.Engine;
 /// 5. late ticks; routines waiting for the end of the frame; destruction asked for during the
 ///    frame; a requested scene load; the preference store saves if it changed; input edges move on.
 /// A time scale of 0 freezes 1, 3's waits on seconds, and 4, while frame ticks and the UI go on.
+/// See `World.SaveState`.
+public readonly record struct EngineState(double Time, double UnscaledTime, float TimeScale, long FrameCount,
+    (uint, uint, uint, uint) Random, (uint, uint, uint, uint) PictureRandom, double PhysicsRemainder);
+
 public sealed class World
 {
     private readonly SceneModel survivors = new("DontDestroyOnLoad");
@@ -42,6 +46,7 @@ public sealed class World
     private readonly List<SceneModel> loadedScenes = new();
     private double physicsAccumulator;
     private string? pendingScene;
+    private bool pendingStart;
 
     public GameClock Clock { get; } = new();
     public Scheduler Scheduler { get; }
@@ -225,23 +230,46 @@ public sealed class World
 
     /// Loads the scene at the end of this frame: every object not marked to survive is destroyed,
     /// then the scene's builder runs.
-    public void LoadScene(string name)
+    public void LoadScene(string name) => LoadScene(name, startAtOnce: false);
+
+    /// `startAtOnce`: the new scene's behaviours start before the frame ends, so that the next
+    /// input and the frame's picture already find it running (a scene built again in play).
+    public void LoadScene(string name, bool startAtOnce)
     {
         if (!Scenes.Contains(name)) throw new ArgumentException($"No scene named '{name}'", nameof(name));
         pendingScene = name;
+        pendingStart = startAtOnce;
     }
 
     /// Loads a scene right away (start-up, tests).
-    public void LoadSceneNow(string name)
+    public void LoadSceneNow(string name) => LoadSceneNow(name, startAtOnce: false);
+
+    public void LoadSceneNow(string name, bool startAtOnce)
     {
         var build = Scenes.Find(name) ?? throw new ArgumentException($"No scene named '{name}'", nameof(name));
         pendingScene = null;
+        pendingStart = false;
         foreach (var root in ActiveScene.rootList.ToArray()) Lifecycle.DestroyNow(root);
         loadedScenes.Remove(ActiveScene);
         ActiveScene = new SceneModel(name);
         loadedScenes.Insert(0, ActiveScene);
         using (Building()) build(this);
         Log.Info($"Scene '{name}' loaded");
+        if (startAtOnce) Lifecycle.RunStarts();
+    }
+
+    /// What the engine carries from frame to frame outside the scene: the clock, both random
+    /// sources and the part of a physics step not yet taken. A replay that starts in the middle
+    /// of a session puts these back.
+    public EngineState SaveState() => new(Clock.TimeAsDouble, Clock.UnscaledTimeAsDouble, Clock.TimeScale, Clock.FrameCount,
+        Random.State, PictureRandom.State, physicsAccumulator);
+
+    public void RestoreState(EngineState state)
+    {
+        Clock.Restore(state.Time, state.UnscaledTime, state.TimeScale, state.FrameCount);
+        Random.State = state.Random;
+        PictureRandom.State = state.PictureRandom;
+        physicsAccumulator = state.PhysicsRemainder;
     }
 
     public void Quit()
@@ -298,7 +326,7 @@ public sealed class World
         Lifecycle.LateTicks();
         Routines.RunEndOfFrame();
         Lifecycle.ProcessDestroys();
-        if (pendingScene is not null) LoadSceneNow(pendingScene);
+        if (pendingScene is not null) LoadSceneNow(pendingScene, pendingStart);
         Prefs.SaveIfChanged();
         Audio.EndFrame();
         Input.EndFrame();

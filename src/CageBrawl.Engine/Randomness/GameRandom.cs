@@ -18,6 +18,17 @@ public sealed class GameRandom
     }
 
     /// An integer in [min, max); max itself never comes up. Returns min when max ≤ min.
+    /// The generator's whole state, and a generator put back into a state it gave.
+    public (uint, uint, uint, uint) State
+    {
+        get => (s0, s1, s2, s3);
+        set
+        {
+            (s0, s1, s2, s3) = value;
+            if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        }
+    }
+
     public int Range(int min, int max)
     {
         if (max <= min) return min;

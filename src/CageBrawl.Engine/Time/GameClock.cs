@@ -32,6 +32,15 @@ public sealed class GameClock
         set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
+    /// Puts the clock where another run's clock stood (a replay that starts in the middle of a session).
+    public void Restore(double time, double unscaledTime, float scale, long frameCount)
+    {
+        TimeAsDouble = time;
+        UnscaledTimeAsDouble = unscaledTime;
+        TimeScale = scale;
+        FrameCount = frameCount;
+    }
+
     internal void Advance(float realSeconds)
     {
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;

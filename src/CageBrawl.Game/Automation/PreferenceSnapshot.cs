@@ -31,6 +31,17 @@ public sealed class PreferenceSnapshot
         return store;
     }
 
+    /// Makes `store` hold exactly the snapshot (what a start-up wrote meanwhile goes).
+    public void Restore(MemoryPreferenceStore store)
+    {
+        foreach (var key in store.AllInts.Keys.Concat(store.AllFloats.Keys).Concat(store.AllStrings.Keys).ToList())
+            if (!Ints.ContainsKey(key) && !Floats.ContainsKey(key) && !Strings.ContainsKey(key)) store.DeleteKey(key);
+        foreach (var (k, v) in Ints) store.SetInt(k, v);
+        foreach (var (k, v) in Floats) store.SetFloat(k, v);
+        foreach (var (k, v) in Strings) store.SetString(k, v);
+        store.SaveIfChanged();
+    }
+
     internal void Write(BinaryWriter w)
     {
         w.Write(Ints.Count);

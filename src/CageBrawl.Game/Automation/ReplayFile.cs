@@ -20,14 +20,15 @@ public sealed class ReplayFileException : Exception
 /// (empty on success) and the bytes.
 public sealed record ReplayWebAnswer(int Frame, int Fetch, string Url, string Error, byte[] Bytes);
 
-/// A recorded session up to the end of one match: everything the game needs to play it again
-/// exactly. The game is deterministic from launch, so a replay holds the launch (seed, first
-/// scene, play settings, the progress file as it was), the inputs and frame times of every frame,
-/// the web answers, and a checksum of the game state after every frame.
+/// One recorded match: everything the game needs to play it again exactly. The game is
+/// deterministic, so a replay holds where it starts (the launch: seed, first scene, play
+/// settings, the progress file as it was; for a later match of an offline session, the moment
+/// the main scene was built afresh after the match before), the inputs and frame times of every
+/// frame from there, the web answers, and a checksum of the game state after every frame.
 public sealed class ReplayFile
 {
     /// Bumped whenever the layout below changes.
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
     public const string Extension = ".cbreplay";
     private static ReadOnlySpan<byte> Magic => "CBRP"u8;
     /// A replay file on disk, and its contents unpacked, hold at most this much; a file beyond
@@ -53,6 +54,10 @@ public sealed class ReplayFile
     /// Which match of the session this is (1 for the first), the frame its entrances began, and
     /// a line for people ("Tournament level 3: Iron Duke v Rex Ruin, won").
     public int MatchNumber = 1;
+    /// A later match's replay starts where the session rebuilt its main scene after the match
+    /// before (its progress and settings are the ones above, as they were then); null for a
+    /// replay that starts at launch.
+    public SessionPoint? Resume;
     public int MatchStartFrame;
     public string Summary = "";
     /// The checksum of the game state after each frame, and of the final match state.
@@ -157,6 +162,8 @@ public sealed class ReplayFile
         w.Write(Reachability);
         Progress.Write(w);
         w.Write(MatchNumber);
+        w.Write(Resume is not null);
+        Resume?.Write(w);
         w.Write(MatchStartFrame);
         w.Write(Summary);
         w.Write(FinalChecksum);
@@ -246,6 +253,7 @@ public sealed class ReplayFile
             throw new ReplayFileException($"The replay is damaged (a connection kind of {f.Reachability}).");
         f.Progress = PreferenceSnapshot.Read(r);
         f.MatchNumber = r.Int32();
+        if (r.Flag("resumed")) f.Resume = SessionPoint.Read(r);
         f.MatchStartFrame = r.Int32();
         f.Summary = r.Text("summary");
         f.FinalChecksum = r.UInt32();
@@ -319,6 +327,8 @@ internal sealed class BodyReader
     public int Int32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
     public uint UInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
     public float Single() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+    public long Int64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
+    public double Double() => BinaryPrimitives.ReadDoubleLittleEndian(Take(8));
 
     public bool Flag(string what) => Take(1)[0] switch
     {

@@ -1,8 +1,10 @@
 using CageBrawl.Engine;
 using CageBrawl.Engine.Physics;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Engine.Storage;
 using CageBrawl.Engine.UI;
 using CageBrawl.Engine.Web;
+using CageBrawl.Game.Content;
 
 namespace CageBrawl.Game.Automation;
 
@@ -31,7 +33,8 @@ public sealed class ReplayPlayer : Behaviour
 
     /// Takes the recorder's place in a world booted from the replay's launch settings. With a
     /// recorded pilot, an empty object stands where the pilot stood, so that every later object
-    /// and behaviour keeps its place in the order.
+    /// and behaviour keeps its place in the order. A later match's replay is brought to the
+    /// moment it starts from before this returns.
     public static ReplayPlayer Attach(World world, ReplayFile replay)
     {
         if (replay.Autoplay) world.CreateObject(nameof(AutoPilot)).SurviveSceneLoads();
@@ -49,8 +52,45 @@ public sealed class ReplayPlayer : Behaviour
             // time-outs are among them.
             world.Web.IgnoresDeadlines = true;
         }
+        p.WarmUp();
         return p;
     }
+
+    private bool warming;
+
+    /// A later match's replay: the world, booted as the session was, plays its start-up until the
+    /// main scene is built, and then takes the progress, settings, clock and random state the
+    /// session had when it built its main scene afresh before this match.
+    private void WarmUp()
+    {
+        if (Replay.Resume is not { } point) return;
+        var scene = World.ActiveScene;
+        warming = true;
+        try
+        {
+            for (int n = 0; scene == World.ActiveScene || World.ActiveScene.Name != GameScenes.MainMenu; n++)
+            {
+                if (n >= WarmUpFrames || World.QuitRequested)
+                    throw new ReplayFileException("The replay cannot be played: the game never reached its main menu to start it from.");
+                World.Step(1f / 60f);
+            }
+        }
+        finally
+        {
+            warming = false;
+        }
+        if (World.Prefs is MemoryPreferenceStore store) Replay.Progress.Restore(store);
+        PlaySettings.Apply(Replay.PlaySettings, World.Settings);
+        point.Restore(World);
+        // Built and started again as the session built it after the match before, on its
+        // progress and at its time; then the random state and the rest as they were after it.
+        World.LoadSceneNow(GameScenes.MainMenu, startAtOnce: true);
+        if (World.Prefs is MemoryPreferenceStore again) Replay.Progress.Restore(again);
+        point.Restore(World);
+    }
+
+    /// The start-up reaches its main menu in a few frames offline; this is far beyond.
+    private const int WarmUpFrames = 60 * 60;
 
     /// The frame time to step with; sets the frame's input first. Null once the replay is over.
     public float? BeforeStep()
@@ -71,7 +111,7 @@ public sealed class ReplayPlayer : Behaviour
 
     protected override void FrameTick()
     {
-        if (Finished || reader.Peek != TapeOp.Pilot) return;
+        if (warming || Finished || reader.Peek != TapeOp.Pilot) return;
         reader.Op();
         ApplyUntil(0);
     }

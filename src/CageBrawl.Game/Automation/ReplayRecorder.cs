@@ -3,16 +3,19 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
 using CageBrawl.Engine.Web;
+using CageBrawl.Game.Content;
 using CageBrawl.Game.Content.Wrestlers;
 using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Automation;
 
-/// Records the session from launch: before each step the host hands over the frame time and
-/// whatever it set on the input, and in its own tick (right after the pilot's, when a pilot
-/// plays) the recorder notes what the pilot set. When a match reaches its result screen, the
-/// session so far becomes a replay of that match, handed to `Saved`.
+/// Records the session: before each step the host hands over the frame time and whatever it
+/// set on the input, and in its own tick (right after the pilot's, when a pilot plays) the
+/// recorder notes what the pilot set. When a match reaches its result screen, what was recorded
+/// since the recording last began becomes a replay of that match, handed to `Saved`. The
+/// recording begins at launch, and again each time the main scene is built afresh after a
+/// match (an offline session), so that a replay holds one match and the session's memory stays flat.
 public sealed class ReplayRecorder : Behaviour
 {
     /// Receives each finished match's replay (the host writes it to the replays folder).
@@ -23,7 +26,9 @@ public sealed class ReplayRecorder : Behaviour
     public ReplayFile? WatchRequested;
 
     private ReplayFile launch = new();
-    private readonly InputTapeWriter tape = new();
+    /// Where the recording began: the launch, or the fresh main scene after a match.
+    private ReplayFile start = new();
+    private InputTapeWriter tape = new();
     private uint[] checksums = new uint[4096];
     private int frames;
     private readonly List<ReplayWebAnswer> answers = new();
@@ -34,6 +39,9 @@ public sealed class ReplayRecorder : Behaviour
     private int matchStart = -1;
     private bool resultShown;
     private int matchNumber;
+    /// Matches finished since the recording began, and the scene the last step ended in.
+    private int finishedSinceStart;
+    private Engine.Scene.Scene? lastScene;
 
     public int Frames => frames;
 
@@ -46,6 +54,8 @@ public sealed class ReplayRecorder : Behaviour
         o.SurviveSceneLoads();
         var r = o.AddComponent<ReplayRecorder>();
         r.launch = launch;
+        r.start = launch;
+        r.lastScene = world.ActiveScene;
         world.UI.Clicked += r.OnClicked;
         world.UI.CarouselDragged += r.OnDragged;
         world.Input.ViewPressed += r.OnViewPressed;
@@ -80,12 +90,17 @@ public sealed class ReplayRecorder : Behaviour
         frames++;
 
         var mms = MatchManagerScript.mms;
-        if (mms is null || mms.IsDestroyed) return;
+        if (mms is null || mms.IsDestroyed)
+        {
+            NewSceneCheck();
+            return;
+        }
         bool result = mms.LevelCompleteUI is { ActiveInHierarchy: true };
         if (mms.currentstate == CurrentState.gameplay && matchStart < 0 && !result) matchStart = frames - 1;
         if (result && !resultShown && matchStart >= 0 && !answersDropped)
         {
             matchNumber++;
+            finishedSinceStart++;
             LastReplay = SessionSoFar();
             LastReplay.FinalChecksum = MatchChecksum.Final(World);
             World.Log.Info($"Replay of match {matchNumber}: {frames} frames, checksum {LastReplay.FinalChecksum:x8}");
@@ -93,6 +108,39 @@ public sealed class ReplayRecorder : Behaviour
         }
         resultShown = result;
         if (mms.currentstate != CurrentState.gameplay) matchStart = -1;
+        NewSceneCheck();
+    }
+
+    /// After a finished match the main scene is built afresh (see `MatchManagerScript.continueButton`):
+    /// the recording begins again there. An online session keeps recording from launch, since its
+    /// fetches and their answers run across matches.
+    private void NewSceneCheck()
+    {
+        var scene = World.ActiveScene;
+        bool fresh = scene != lastScene && scene.Name == GameScenes.MainMenu;
+        lastScene = scene;
+        if (!fresh || finishedSinceStart == 0 || launch.Network) return;
+        var settings = PlaySettings.Of(World);
+        foreach (var (name, value) in launch.PlaySettings)
+            if (name is PlaySettings.MenuFirst or PlaySettings.ConfigAddress or PlaySettings.ConfigBackupAddress) settings.Add(new(name, value));
+        start = new ReplayFile
+        {
+            Seed = launch.Seed,
+            FirstScene = launch.FirstScene,
+            Autoplay = launch.Autoplay,
+            PlaySettings = settings,
+            Network = false,
+            Reachability = launch.Reachability,
+            Progress = PreferenceSnapshot.Of(World.Prefs),
+            Resume = SessionPoint.Of(World),
+        };
+        // A fresh writer notes the whole input state in its first frame.
+        tape = new InputTapeWriter();
+        frames = 0;
+        answers.Clear();
+        answerBytes = 0;
+        finishedSinceStart = 0;
+        matchStart = -1;
     }
 
     /// The results screen's control: asks the host to play the last match again.
@@ -111,13 +159,14 @@ public sealed class ReplayRecorder : Behaviour
         string what = mode == GameMode.Tournment ? $"Tournament level {prefs.GetInt(PrefKeys.SelectedLevel) + 1}" : mode.ToString();
         return new ReplayFile
         {
-            Seed = launch.Seed,
-            FirstScene = launch.FirstScene,
-            Autoplay = launch.Autoplay,
-            PlaySettings = new(launch.PlaySettings),
-            Network = launch.Network,
-            Reachability = launch.Reachability,
-            Progress = launch.Progress,
+            Seed = start.Seed,
+            FirstScene = start.FirstScene,
+            Autoplay = start.Autoplay,
+            PlaySettings = new(start.PlaySettings),
+            Network = start.Network,
+            Reachability = start.Reachability,
+            Progress = start.Progress,
+            Resume = start.Resume,
             MatchNumber = matchNumber,
             MatchStartFrame = Math.Max(0, matchStart),
             Summary = $"{what}: {RingName(player)} v {RingName(enemy)}, {(won ? "won" : "lost")}",

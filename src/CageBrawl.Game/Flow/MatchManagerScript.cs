@@ -317,6 +317,9 @@ public sealed partial class MatchManagerScript : Behaviour
         Show(Losetext);
     }
 
+    /// Set while the result screen's Retry or Next match walks on through the menu in this scene.
+    public bool KeepSceneOnContinue;
+
     public void continueButton()
     {
         if (gamemode == GameMode.None) return;
@@ -325,6 +328,9 @@ public sealed partial class MatchManagerScript : Behaviour
         gamemode = GameMode.None;
         MainMenu();
         RematchPlayerFighter();
+        // The main scene is built afresh at the end of the frame, so nothing of this match (poses,
+        // timers, props, bodies) carries into the next, and the next match's replay starts there.
+        if (!KeepSceneOnContinue && World.ActiveScene.Name == Content.GameScenes.MainMenu) World.LoadScene(Content.GameScenes.MainMenu, startAtOnce: true);
     }
 
     /// The knock-out banner's pop: the lose banner's `knockoutScript` names the object whose

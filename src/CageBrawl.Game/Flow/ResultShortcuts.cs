@@ -78,14 +78,16 @@ public sealed class ResultShortcuts : Behaviour
         if (walking || mms is null || mms.gamemode == GameMode.None) return;
         walking = true;
         Target = target;
-        StartRoutine(Steps(mms.gamemode, World.Prefs.GetInt(PrefKeys.SelectedPlayer), target, onward));
+        StartRoutine(Steps(mms, mms.gamemode, World.Prefs.GetInt(PrefKeys.SelectedPlayer), target, onward));
     }
 
-    private IEnumerator Steps(GameMode mode, int wrestler, int target, bool onward)
+    private IEnumerator Steps(MatchManagerScript mms, GameMode mode, int wrestler, int target, bool onward)
     {
         try
         {
+            mms.KeepSceneOnContinue = true;
             Press(static (a, _) => a.Operation == nameof(MatchManagerScript.continueButton), 0);
+            mms.KeepSceneOnContinue = false;
             yield return null;
             switch (mode)
             {

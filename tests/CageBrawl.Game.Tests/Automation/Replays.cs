@@ -66,7 +66,8 @@ public sealed class Replays : IDisposable
 
     [Theory]
     [InlineData(3, 1)]
-    [InlineData(8, 2)] // the second match replays the whole session from launch
+    [InlineData(8, 2)] // the second match replays from the main scene built afresh after the first
+    [InlineData(12, 3)]
     public void Every_match_of_a_session_replays_from_its_file_to_the_same_final_state(int seed, int matches)
     {
         var replays = Record(seed, matches, new MemoryPreferenceStore());
@@ -89,7 +90,16 @@ public sealed class Replays : IDisposable
             // A match really was played to its result screen in the replay world.
             Assert.True(MatchManagerScript.mms!.LevelCompleteUI!.ActiveInHierarchy);
         }
-        if (matches > 1) Assert.True(replays[^1].FrameCount > replays[0].FrameCount);
+        Assert.Null(replays[0].Resume);
+        // A later replay holds its own match only: it picks the session up after the result of
+        // the one before (the pilot looks at a result a moment before it goes on).
+        double resultAt = replays[0].FrameCount * (double)Frame;
+        for (int m = 1; m < matches; m++)
+        {
+            var from = Assert.IsType<SessionPoint>(replays[m].Resume);
+            Assert.InRange(from.Engine.UnscaledTime, resultAt, resultAt + 10);
+            resultAt = from.Engine.UnscaledTime + replays[m].FrameCount * (double)Frame;
+        }
     }
 
     [Theory]

@@ -127,6 +127,9 @@ public sealed class FightControls
         game.Click("play_level2");
         game.Advance(5.05f + 16.1f);
         Assert.True(Shown(game.Mms.CF));
+        // The main scene was built afresh for this match: its own controls.
+        Assert.True(controls.IsDestroyed);
+        controls = ControlsOf(game);
         Assert.True(controls.Showing);
         Assert.Equal(0, controls.ZoneAt(punch));
     }

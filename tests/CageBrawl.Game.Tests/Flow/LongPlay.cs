@@ -50,11 +50,14 @@ public sealed class LongPlay
         template.AddComponent<Engine.UI.UIRect>();
         var banner = game.World.Instantiate(template);
         game.Advance(16.1f);
-        game.WinBout();
+        game.LoseBout();
         game.Advance(3.1f);
-        game.Click("Continue");
-        game.Step();
+        // Retry walks on through the menu in the same scene (Continue builds the scene afresh,
+        // which takes everything with it): the match's clearing leaves the screens' copies be.
+        game.Click("Retry");
+        game.Step(6);
 
+        Assert.Equal(0, game.Mms.Leftovers.Count);
         Assert.False(banner.IsDestroyed);
     }
 

@@ -29,7 +29,7 @@ public sealed class SoundAcrossMatches
             game.Advance(16.1f);
             fight.Add(Volumes(game));
             // the opponent's blows land while the player stands
-            for (int i = 0; i < 60 * 40 && FightBlows(game, historyAtMatch2, match) == 0; i++) game.Step();
+            for (int i = 0; i < 60 * 120 && FightBlows(game, historyAtMatch2, match) == 0; i++) game.Step();
             if (playerWins) game.WinBout();
             else game.LoseBout();
             game.Advance(3.1f);

@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using System.Globalization;
+using CageBrawl.Desktop.Hosting;
+using CageBrawl.Desktop.Sound;
+using CageBrawl.Engine;
+using CageBrawl.Game;
+using CageBrawl.Game.Automation;
+
+namespace CageBrawl.Bench;
+
+/// A long headless session in one process, as the desktop's headless host plays it (the pilot
+/// from launch, every match recorded and its replay written to a folder): whether memory and
+/// speed hold over hundreds of matches. For each match it notes the process's resident memory
+/// when the match is over, the game seconds it simulated per wall second, and the size of its
+/// replay file. Passes when the resident memory from match 50 on stays within 10% of its value
+/// at match 50, and the last 100 matches run within 10% of the speed of the first 100.
+public static class SessionBench
+{
+    public static readonly BenchMode Mode = new(Run,
+        new Dictionary<string, int> { ["--matches"] = 600, ["--seed"] = 7, ["--every"] = 50 },
+        BenchMode.NoFlags);
+
+    private const float Frame = 1f / 60f;
+
+    private sealed record Match(int Number, double GameSeconds, double WallSeconds, double RssMb, long ReplayBytes);
+
+    public static int Run(BenchArgs args)
+    {
+        int wanted = Math.Max(1, args["--matches"]), seed = args["--seed"], every = Math.Max(1, args["--every"]);
+        var folder = Path.Combine(Path.GetTempPath(), "cagebrawl-session-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            return Play(wanted, seed, every, folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static int Play(int wanted, int seed, int every, string folder)
+    {
+        var options = DesktopOptions.Parse(new[]
+        {
+            "--headless", "--autoplay", "--matches", wanted.ToString(CultureInfo.InvariantCulture),
+            "--seed", seed.ToString(CultureInfo.InvariantCulture), "--prefs", Path.Combine(folder, "prefs.json"),
+        });
+        var log = GameLauncher.CreateLog(false);
+        var prefs = GameLauncher.CreatePrefs(options, log);
+        var replays = GameLauncher.ReplaysFor(prefs, log);
+        var world = GameLauncher.CreateWorld(options, prefs, new SilentAudioBackend(), log, replays);
+        world.DrawsPictures = false;
+        var hooks = new ReplayHooks(world);
+        var pilot = world.FindFirst<AutoPilot>()!;
+
+        var matches = new List<Match>();
+        var clock = Stopwatch.StartNew();
+        double wallFrom = 0, gameFrom = 0;
+        int limit = (int)((AutoPilot.StartUpLimit + wanted * 700.0) / Frame);
+        Console.WriteLine($"session: seed {seed}, {wanted} headless autoplay matches in one process, each replay written to a folder");
+        Console.WriteLine("  match   RSS MB   game s per wall s (since the last line)   replay KB");
+        for (int i = 0; i < limit && !world.QuitRequested && !pilot.Finished; i++)
+        {
+            if (hooks.Before(Frame) is not { } seconds) break;
+            world.Step(seconds);
+            hooks.After();
+            if (pilot.MatchesPlayed == matches.Count) continue;
+            double wall = clock.Elapsed.TotalSeconds, game = world.Clock.TimeAsDouble;
+            long bytes = replays?.LastSaved is { } saved && File.Exists(saved) ? new FileInfo(saved).Length : 0;
+            var m = new Match(pilot.MatchesPlayed, game - gameFrom, wall - wallFrom, ResidentMb(), bytes);
+            matches.Add(m);
+            (wallFrom, gameFrom) = (wall, game);
+            if (m.Number == 1 || m.Number % every == 0)
+            {
+                int from = Math.Max(0, matches.Count - every);
+                double speed = Speed(matches, from, matches.Count);
+                Console.WriteLine($"  {m.Number,5}   {m.RssMb,6:0.0}   {speed,8:0}{"",34}{m.ReplayBytes / 1024.0,9:0.0}");
+            }
+        }
+        GameStatics.Reset();
+        if (matches.Count < wanted)
+        {
+            Console.WriteLine($"  FAIL: the session ended after {matches.Count} of {wanted} matches ({pilot.Failure})");
+            return 1;
+        }
+
+        int steadyFrom = Math.Min(50, matches.Count) - 1;
+        double rss50 = matches[steadyFrom].RssMb;
+        double lowest = matches.Skip(steadyFrom).Min(m => m.RssMb), highest = matches.Skip(steadyFrom).Max(m => m.RssMb);
+        int window = Math.Min(100, matches.Count);
+        double first = Speed(matches, 0, window), last = Speed(matches, matches.Count - window, matches.Count);
+        long biggest = matches.Max(m => m.ReplayBytes);
+        Console.WriteLine($"  RSS from match {steadyFrom + 1} on: {lowest:0.0} .. {highest:0.0} MB, " +
+                          $"{(highest / rss50 - 1) * 100:+0.0;-0.0}% / {(lowest / rss50 - 1) * 100:+0.0;-0.0}% of match {steadyFrom + 1}'s {rss50:0.0} MB");
+        Console.WriteLine($"  game s per wall s, first {window} matches: {first:0}, last {window}: {last:0} (last / first {last / first:0.000})");
+        Console.WriteLine($"  replay files: first match {matches[0].ReplayBytes / 1024.0:0.0} KB, last {matches[^1].ReplayBytes / 1024.0:0.0} KB, " +
+                          $"largest {biggest / 1024.0:0.0} KB; game time per match {matches.Average(m => m.GameSeconds):0.0} s on average");
+        bool flat = highest <= rss50 * 1.1 && lowest >= rss50 * 0.9;
+        bool steady = Math.Abs(last / first - 1) <= 0.1;
+        if (!flat) Console.WriteLine("  FAIL: resident memory moved more than 10% from match 50 on");
+        if (!steady) Console.WriteLine("  FAIL: the last matches ran more than 10% off the speed of the first");
+        return flat && steady ? 0 : 1;
+    }
+
+    private static double Speed(List<Match> matches, int from, int to)
+    {
+        double game = 0, wall = 0;
+        for (int i = from; i < to; i++)
+        {
+            game += matches[i].GameSeconds;
+            wall += matches[i].WallSeconds;
+        }
+        return game / Math.Max(1e-9, wall);
+    }
+
+    /// The resident set as the kernel counts it (VmRSS), or the runtime's working set elsewhere.
+    private static double ResidentMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return double.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException)
+        {
+            // Not Linux: the runtime's figure.
+        }
+        using var self = Process.GetCurrentProcess();
+        return self.WorkingSet64 / (1024.0 * 1024.0);
+    }
+}
