@@ -22,7 +22,7 @@ public static class SessionBench
 
     private const float Frame = 1f / 60f;
 
-    private sealed record Match(int Number, double GameSeconds, double WallSeconds, double RssMb, long ReplayBytes);
+    private sealed record Match(int Number, double GameSeconds, double WallSeconds, double RssMb, long ReplayBytes, double HeapMb, int Objects);
 
     public static int Run(BenchArgs args)
     {
@@ -53,29 +53,32 @@ public static class SessionBench
         world.DrawsPictures = false;
         var hooks = new ReplayHooks(world);
         var pilot = world.FindFirst<AutoPilot>()!;
+        var memory = new SceneMemory();
 
         var matches = new List<Match>();
         var clock = Stopwatch.StartNew();
         double wallFrom = 0, gameFrom = 0;
         int limit = (int)((AutoPilot.StartUpLimit + wanted * 700.0) / Frame);
         Console.WriteLine($"session: seed {seed}, {wanted} headless autoplay matches in one process, each replay written to a folder");
-        Console.WriteLine("  match   RSS MB   game s per wall s (since the last line)   replay KB");
+        Console.WriteLine("  match   RSS MB   game s per wall s (since the last line)   replay KB   heap MB at the last GC   objects in the world");
         for (int i = 0; i < limit && !world.QuitRequested && !pilot.Finished; i++)
         {
             if (hooks.Before(Frame) is not { } seconds) break;
             world.Step(seconds);
             hooks.After();
+            memory.AfterStep(world);
             if (pilot.MatchesPlayed == matches.Count) continue;
             double wall = clock.Elapsed.TotalSeconds, game = world.Clock.TimeAsDouble;
             long bytes = replays?.LastSaved is { } saved && File.Exists(saved) ? new FileInfo(saved).Length : 0;
-            var m = new Match(pilot.MatchesPlayed, game - gameFrom, wall - wallFrom, ResidentMb(), bytes);
+            var m = new Match(pilot.MatchesPlayed, game - gameFrom, wall - wallFrom, ResidentMb(), bytes,
+                GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), ObjectsIn(world));
             matches.Add(m);
             (wallFrom, gameFrom) = (wall, game);
             if (m.Number == 1 || m.Number % every == 0)
             {
                 int from = Math.Max(0, matches.Count - every);
                 double speed = Speed(matches, from, matches.Count);
-                Console.WriteLine($"  {m.Number,5}   {m.RssMb,6:0.0}   {speed,8:0}{"",34}{m.ReplayBytes / 1024.0,9:0.0}");
+                Console.WriteLine($"  {m.Number,5}   {m.RssMb,6:0.0}   {speed,8:0}{"",34}{m.ReplayBytes / 1024.0,9:0.0}   {m.HeapMb,22:0.0}   {m.Objects,20}");
             }
         }
         GameStatics.Reset();
@@ -112,6 +115,22 @@ public static class SessionBench
             wall += matches[i].WallSeconds;
         }
         return game / Math.Max(1e-9, wall);
+    }
+
+    /// Every object in the world's loaded scenes, hidden ones too.
+    private static int ObjectsIn(World world)
+    {
+        int n = 0;
+        foreach (var scene in world.LoadedScenes)
+            foreach (var root in scene.Roots) n += Count(root);
+        return n;
+    }
+
+    private static int Count(Engine.Scene.SceneObject o)
+    {
+        int n = 1;
+        foreach (var child in o.Children) n += Count(child);
+        return n;
     }
 
     /// The resident set as the kernel counts it (VmRSS), or the runtime's working set elsewhere.

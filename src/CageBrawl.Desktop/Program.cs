@@ -98,15 +98,24 @@ public static class Program
         warnings.AddRange(options.Warnings());
         foreach (var w in warnings) Console.Error.WriteLine("Warning: " + WebAddresses.Masked(w));
 
-        if (options.Headless) return HeadlessHost.Run(options, script, replay);
-
-        if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } reason)
-            return Fail(reason, 2);
-        if (DisplayCheck.UnreachableDisplay(Environment.GetEnvironmentVariable) is { } silent)
-            return Fail(silent, 3);
-        if (DisplayCheck.MissingOpenGl(Environment.GetEnvironmentVariable) is { } noGl)
-            return Fail(noGl, 3);
-        return WindowHost.Run(options, script, replay);
+        if (!options.Headless)
+        {
+            if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } reason)
+                return Fail(reason, 2);
+            if (DisplayCheck.UnreachableDisplay(Environment.GetEnvironmentVariable) is { } silent)
+                return Fail(silent, 3);
+            if (DisplayCheck.MissingOpenGl(Environment.GetEnvironmentVariable) is { } noGl)
+                return Fail(noGl, 3);
+        }
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(options, script, replay) : WindowHost.Run(options, script, replay);
+        }
+        catch (ReplayFileException ex) when (replay is not null)
+        {
+            // A later match's replay whose start the game cannot reach.
+            return Fail($"Replay: {Excerpt.Of(ex.Message)}");
+        }
     }
 
     /// The longest input script read.

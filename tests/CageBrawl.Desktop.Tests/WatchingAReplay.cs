@@ -132,6 +132,55 @@ public sealed class WatchingAReplay : IDisposable
         Assert.True(replayHooks.Player!.Matched, replayHooks.Player.Verdict);
     }
 
+    [Fact]
+    public void A_later_match_watched_from_its_results_plays_from_its_own_start_and_the_session_goes_on()
+    {
+        var prefsPath = Path.Combine(folder, "prefs.json");
+        var options = DesktopOptions.Parse(["--headless", "--autoplay", "--matches", "3", "--seed", "6", "--prefs", prefsPath]);
+        var log = new DebugLog();
+        var prefs = GameLauncher.CreatePrefs(options, log);
+        var replays = GameLauncher.ReplaysFor(prefs, log)!;
+        var audio = new SilentAudioBackend();
+        var game = GameLauncher.CreateWorld(options, prefs, audio, log, replays);
+        var hooks = new ReplayHooks(game);
+        int frames = 0;
+        for (; frames < 60 * 900 && (replays.Numbered().Count < 2 || game.UI.FindButton("WatchReplay") is null); frames++) StepWith(game, hooks);
+        var watchButton = game.UI.FindButton("WatchReplay");
+        Assert.NotNull(watchButton);
+        var written = ReplayFile.Load(replays.LastSaved!);
+        Assert.Equal(2, written.MatchNumber);
+        // The second match's replay starts after the first match, not at launch.
+        var from = Assert.IsType<SessionPoint>(written.Resume);
+        Assert.True(written.FrameCount < frames / 2, $"{written.FrameCount} frames of a session of {frames}");
+        Assert.InRange(from.Engine.UnscaledTime, (frames - written.FrameCount - 2) * (double)Frame, (frames - written.FrameCount + 2) * (double)Frame);
+        var manager = MatchManagerScript.mms;
+        var coins = prefs.GetInt(PrefKeys.TotalCoins);
+
+        game.UI.Click(watchButton);
+        var watch = ReplayWatch.Begin(game, hooks.Recorder, replays, audio, log)!;
+        while (watch.Step()) { }
+        var played = watch.Hooks.Player!;
+        Assert.True(played.Matched, played.Verdict);
+        Assert.Equal(written.FrameCount, played.Frame);
+        watch.End();
+
+        Assert.Same(manager, MatchManagerScript.mms);
+        Assert.True(manager.LevelCompleteUI!.ActiveInHierarchy);
+        Assert.Equal(coins, prefs.GetInt(PrefKeys.TotalCoins));
+        for (int i = 0; i < 60 * 400 && !game.QuitRequested; i++) StepWith(game, hooks);
+        Assert.True(game.FindFirst<AutoPilot>() is { Succeeded: true }, game.FindFirst<AutoPilot>()?.Failure);
+        var third = ReplayFile.Load(replays.LastSaved!);
+        Assert.Equal(3, third.MatchNumber);
+        var again = GameLauncher.CreateReplayWorld(third, audio, log);
+        var replayHooks = new ReplayHooks(again);
+        while (replayHooks.Before(Frame) is { } seconds)
+        {
+            again.Step(seconds);
+            replayHooks.After();
+        }
+        Assert.True(replayHooks.Player!.Matched, replayHooks.Player.Verdict);
+    }
+
     private static void StepWith(World world, ReplayHooks hooks)
     {
         if (hooks.Before(Frame) is not { } seconds) return;

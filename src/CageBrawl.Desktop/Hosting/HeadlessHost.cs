@@ -38,6 +38,7 @@ public static class HeadlessHost
         world.DrawsPictures = false;
         var replays = new ReplayHooks(world);
         var skip = new EntranceSkipWatch();
+        var memory = new SceneMemory();
         var player = script is null ? null : new ScriptPlayer(script,
             path => world.Log.Warning($"No window in a headless run, so no screenshot for '{path}'"));
 
@@ -59,6 +60,7 @@ public static class HeadlessHost
             world.Step(seconds);
             mix?.Advance(seconds);
             replays.After();
+            memory.AfterStep(world);
             skip.Check(world, replays);
             frames++;
             if (replays.ReplayOver || GameLauncher.BudgetSpent(options, world, frames)) break;

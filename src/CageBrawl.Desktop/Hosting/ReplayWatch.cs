@@ -61,7 +61,20 @@ public sealed class ReplayWatch
         log.Info($"Watching {file ?? "the recording"} from the results screen");
         // A log of its own, so that the game's lines keep the game's clock; both go to the same place.
         var replayLog = new DebugLog { Sink = log.Sink };
-        return new ReplayWatch(game, GameLauncher.CreateReplayWorld(replay, audio, replayLog), file, putBack, audio, log);
+        World world;
+        try
+        {
+            world = GameLauncher.CreateReplayWorld(replay, audio, replayLog);
+        }
+        catch (ReplayFileException ex)
+        {
+            // The game stays on its results screen, as it was.
+            putBack();
+            (audio as RaylibAudioBackend)?.ResumePaused();
+            log.Warning($"The replay cannot be watched: {ex.Message}");
+            return null;
+        }
+        return new ReplayWatch(game, world, file, putBack, audio, log);
     }
 
     /// Runs the replay one frame (`Before` gives the frame its time); false once it is over.

@@ -63,6 +63,7 @@ public static class WindowHost
         timings?.WorldMade();
         var replays = new ReplayHooks(world);
         var skip = new EntranceSkipWatch();
+        var memory = new SceneMemory();
         var quickShot = new QuickShot();
         Action<bool> quiet = q => Raylib.SetMasterVolume(q ? 0 : VolumeCurve.Gain(desktop.MasterVolume));
         int verdictFrames = 0;
@@ -121,6 +122,7 @@ public static class WindowHost
             {
                 shown.Step(seconds);
                 hooks.After();
+                if (watch is null) memory.AfterStep(world);
                 if (watch is null) skip.Check(world, replays, quiet);
             }
             timings?.Stepped();

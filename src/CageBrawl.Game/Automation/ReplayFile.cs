@@ -274,6 +274,9 @@ public sealed class ReplayFile
         if (answerBytes > MaxWebAnswerBytes)
             throw new ReplayFileException($"The replay is damaged (its downloads pass {MaxWebAnswerBytes / (1024 * 1024)} MB).");
         if (!r.AtEnd) throw new ReplayFileException("The replay is damaged (something follows its last record).");
+        // A later match starts from the main menu an offline session reached from its start.
+        if (f.Resume is not null && (f.Network || !ResumesFrom(f.FirstScene)))
+            throw new ReplayFileException("The replay is damaged (it starts in the middle of a session it cannot reach).");
         if (f.FrameCount == 0 || f.MatchNumber < 1 || f.MatchStartFrame < 0 || f.MatchStartFrame >= f.FrameCount)
             throw new ReplayFileException("The replay is damaged (it holds no frames of a match).");
         InputTape.Check(f.Tape, f.FrameCount);
@@ -290,6 +293,10 @@ public sealed class ReplayFile
     }
 
     private static bool KnownScene(string name) => Scenes.Contains(name);
+
+    /// Whether a session that began in `firstScene` reaches the main menu by itself, so that a
+    /// replay of a later match can start from there.
+    public static bool ResumesFrom(string firstScene) => firstScene is GameScenes.StartUp or GameScenes.MainMenu;
 
     private static string Printable(string s) => s.Length > 40 ? s[..40] + "..." : s;
 

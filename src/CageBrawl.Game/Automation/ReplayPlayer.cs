@@ -64,11 +64,10 @@ public sealed class ReplayPlayer : Behaviour
     private void WarmUp()
     {
         if (Replay.Resume is not { } point) return;
-        var scene = World.ActiveScene;
         warming = true;
         try
         {
-            for (int n = 0; scene == World.ActiveScene || World.ActiveScene.Name != GameScenes.MainMenu; n++)
+            for (int n = 0; World.ActiveScene.Name != GameScenes.MainMenu; n++)
             {
                 if (n >= WarmUpFrames || World.QuitRequested)
                     throw new ReplayFileException("The replay cannot be played: the game never reached its main menu to start it from.");

@@ -119,7 +119,7 @@ public sealed class ReplayRecorder : Behaviour
         var scene = World.ActiveScene;
         bool fresh = scene != lastScene && scene.Name == GameScenes.MainMenu;
         lastScene = scene;
-        if (!fresh || finishedSinceStart == 0 || launch.Network) return;
+        if (!fresh || finishedSinceStart == 0 || launch.Network || !ReplayFile.ResumesFrom(launch.FirstScene)) return;
         var settings = PlaySettings.Of(World);
         foreach (var (name, value) in launch.PlaySettings)
             if (name is PlaySettings.MenuFirst or PlaySettings.ConfigAddress or PlaySettings.ConfigBackupAddress) settings.Add(new(name, value));

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using CageBrawl.Engine;
 using CageBrawl.Engine.Storage;
 using CageBrawl.Game.Automation;
 
@@ -47,6 +48,10 @@ public sealed class DamagedReplays : IDisposable
         return stream.ToArray();
     });
 
+    /// A later match's start, as a session after its first match would have it.
+    private static SessionPoint Resumed(double time = 130, double remainder = 0.01) =>
+        new() { Engine = new EngineState(time, 131, 1, 7800, (1, 2, 3, 4), (5, 6, 7, 8), remainder) };
+
     /// Plays what was read the way the desktop does; false when anything threw.
     private static string? PlayToEnd(ReplayFile replay)
     {
@@ -73,6 +78,7 @@ public sealed class DamagedReplays : IDisposable
     {
         UnknownRecord, TapeEndsInRecord, KeyCodeOutOfRange, UnknownSetting, UnknownDifficulty, UnknownFirstScene,
         BadSettingInTape, FrameTimeNotANumber, FewerFramesThanChecksums, MatchStartPastEnd, AnswerAfterLastFrame, UnknownConnection,
+        ResumedAtNoTime, ResumedPastAPhysicsStep, ResumedOnline, ResumedInAFight,
     }
 
     [Theory]
@@ -88,6 +94,10 @@ public sealed class DamagedReplays : IDisposable
     [InlineData(Damage.MatchStartPastEnd, "holds no frames of a match")]
     [InlineData(Damage.AnswerAfterLastFrame, "web answer 1 of 1")]
     [InlineData(Damage.UnknownConnection, "a connection kind of 9")]
+    [InlineData(Damage.ResumedAtNoTime, "the moment of the session it starts from")]
+    [InlineData(Damage.ResumedPastAPhysicsStep, "the moment of the session it starts from")]
+    [InlineData(Damage.ResumedOnline, "in the middle of a session it cannot reach")]
+    [InlineData(Damage.ResumedInAFight, "in the middle of a session it cannot reach")]
     public void A_damaged_field_under_a_good_digest_is_refused_on_reading(Damage damage, string reason)
     {
         var replay = ReplayFile.Read(new MemoryStream(Good.Value));
@@ -111,6 +121,16 @@ public sealed class DamagedReplays : IDisposable
             case Damage.MatchStartPastEnd: replay.MatchStartFrame = replay.FrameCount; break;
             case Damage.AnswerAfterLastFrame: replay.WebAnswers.Add(new(replay.FrameCount, 0, "http://127.0.0.1/x.xml", "", Array.Empty<byte>())); break;
             case Damage.UnknownConnection: replay.Reachability = 9; break;
+            case Damage.ResumedAtNoTime: replay.Resume = Resumed(time: double.NaN); break;
+            case Damage.ResumedPastAPhysicsStep: replay.Resume = Resumed(remainder: 5); break;
+            case Damage.ResumedOnline:
+                replay.Resume = Resumed();
+                replay.Network = true;
+                break;
+            case Damage.ResumedInAFight:
+                replay.Resume = Resumed();
+                replay.FirstScene = CageBrawl.Game.Content.Arena.RefereeTestScene.Name;
+                break;
         }
         replay.Tape = tape.ToArray();
         var stream = new MemoryStream();

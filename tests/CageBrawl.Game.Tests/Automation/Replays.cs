@@ -77,6 +77,8 @@ public sealed class Replays : IDisposable
         {
             var path = Path.Combine(folder, $"match{m}{ReplayFile.Extension}");
             replays[m].Save(path);
+            // One match of two to three minutes, with its way there from the menu.
+            Assert.InRange(new FileInfo(path).Length, 1, 200 * 1024);
             var loaded = ReplayFile.Load(path);
             Assert.Equal(m + 1, loaded.MatchNumber);
             Assert.InRange(loaded.MatchStartFrame, 1, loaded.FrameCount - 1);
