@@ -13,11 +13,13 @@ namespace CageBrawl.Bench;
 /// speed hold over hundreds of matches. For each match it notes the process's resident memory
 /// when the match is over, the game seconds it simulated per wall second, and the size of its
 /// replay file. Passes when the resident memory from match 50 on stays within 10% of its value
-/// at match 50, and the last 100 matches run within 10% of the speed of the first 100.
+/// at match 50, and the last 100 matches run within 10% of the speed of the first 100. A short
+/// session plays first in a world of its own, so that the code is compiled to its optimised
+/// tier before the measured one starts; the machine's load is shown at both ends.
 public static class SessionBench
 {
     public static readonly BenchMode Mode = new(Run,
-        new Dictionary<string, int> { ["--matches"] = 600, ["--seed"] = 7, ["--every"] = 50 },
+        new Dictionary<string, int> { ["--matches"] = 600, ["--seed"] = 7, ["--every"] = 50, ["--warmup-matches"] = 3 },
         BenchMode.NoFlags);
 
     private const float Frame = 1f / 60f;
@@ -31,7 +33,25 @@ public static class SessionBench
         Directory.CreateDirectory(folder);
         try
         {
-            return Play(wanted, seed, every, folder);
+            int warm = args["--warmup-matches"];
+            if (warm > 0)
+            {
+                var quiet = new StringWriter();
+                var stdout = Console.Out;
+                Console.SetOut(quiet);
+                try
+                {
+                    Play(warm, seed + 1, every, Path.Combine(folder, "warm-up"));
+                }
+                finally
+                {
+                    Console.SetOut(stdout);
+                }
+            }
+            Console.WriteLine($"session: load average {Load()} at the start, after {warm} warm-up matches");
+            int code = Play(wanted, seed, every, Path.Combine(folder, "session"));
+            Console.WriteLine($"  load average {Load()} at the end");
+            return code;
         }
         finally
         {
@@ -41,6 +61,7 @@ public static class SessionBench
 
     private static int Play(int wanted, int seed, int every, string folder)
     {
+        Directory.CreateDirectory(folder);
         var options = DesktopOptions.Parse(new[]
         {
             "--headless", "--autoplay", "--matches", wanted.ToString(CultureInfo.InvariantCulture),
@@ -115,6 +136,24 @@ public static class SessionBench
             wall += matches[i].WallSeconds;
         }
         return game / Math.Max(1e-9, wall);
+    }
+
+    /// The 1, 5 and 15 minute load averages (Linux), or a dash.
+    private static string Load()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"{parts[0]} / {parts[1]} / {parts[2]}";
+        }
+        catch (IOException)
+        {
+            return "-";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "-";
+        }
     }
 
     /// Every object in the world's loaded scenes, hidden ones too.

@@ -5,6 +5,7 @@ using CageBrawl.Engine.Storage;
 using CageBrawl.Engine.UI;
 using CageBrawl.Engine.Web;
 using CageBrawl.Game.Content;
+using CageBrawl.Game.Flow;
 
 namespace CageBrawl.Game.Automation;
 
@@ -83,7 +84,9 @@ public sealed class ReplayPlayer : Behaviour
         point.Restore(World);
         // Built and started again as the session built it after the match before, on its
         // progress and at its time; then the random state and the rest as they were after it.
+        ResultShortcuts.HandedOn = point.Walk;
         World.LoadSceneNow(GameScenes.MainMenu, startAtOnce: true);
+        ResultShortcuts.HandedOn = null;
         if (World.Prefs is MemoryPreferenceStore again) Replay.Progress.Restore(again);
         point.Restore(World);
     }

@@ -317,9 +317,6 @@ public sealed partial class MatchManagerScript : Behaviour
         Show(Losetext);
     }
 
-    /// Set while the result screen's Retry or Next match walks on through the menu in this scene.
-    public bool KeepSceneOnContinue;
-
     public void continueButton()
     {
         if (gamemode == GameMode.None) return;
@@ -330,7 +327,7 @@ public sealed partial class MatchManagerScript : Behaviour
         RematchPlayerFighter();
         // The main scene is built afresh at the end of the frame, so nothing of this match (poses,
         // timers, props, bodies) carries into the next, and the next match's replay starts there.
-        if (!KeepSceneOnContinue && World.ActiveScene.Name == Content.GameScenes.MainMenu) World.LoadScene(Content.GameScenes.MainMenu, startAtOnce: true);
+        if (World.ActiveScene.Name == Content.GameScenes.MainMenu) World.LoadScene(Content.GameScenes.MainMenu, startAtOnce: true);
     }
 
     /// The knock-out banner's pop: the lose banner's `knockoutScript` names the object whose

@@ -10,9 +10,26 @@ namespace CageBrawl.Game.Flow;
 /// next open level, the campaign's next opponent) and "Retry" after a loss (the same level or
 /// opponent, in every mode) walk the road a player's clicks take, one screen a frame: Continue,
 /// the menu's mode button, then that mode's own screens into the fight. "Watch replay" asks the
-/// host to play the match just ended, when the session is being recorded.
+/// host to play the match just ended, when the session is being recorded. Continue builds the
+/// main scene afresh, so the walk is handed on to the new scene's shortcuts, which go on from
+/// the menu one frame later, as the walk always did.
 public sealed class ResultShortcuts : Behaviour
 {
+    /// A walk on its way through Continue into the new scene: mode, wrestler, target, onward.
+    public readonly record struct Walking(GameMode Mode, int Wrestler, int Target, bool Onward);
+
+    /// Set while Continue is pressed for a walk; the new scene's shortcuts take it when they start.
+    public static Walking? HandedOn;
+
+    static ResultShortcuts() => GameStatics.OnReset(static () => HandedOn = null, static () =>
+    {
+        var kept = HandedOn;
+        return () => HandedOn = kept;
+    });
+
+    /// The walk this scene's shortcuts took over when they started, if any.
+    public Walking? StartedWith { get; private set; }
+
     public SceneObject? NextMatchButton;
     public SceneObject? RetryButton;
     public SceneObject? WatchReplayButton;
@@ -78,17 +95,35 @@ public sealed class ResultShortcuts : Behaviour
         if (walking || mms is null || mms.gamemode == GameMode.None) return;
         walking = true;
         Target = target;
-        StartRoutine(Steps(mms, mms.gamemode, World.Prefs.GetInt(PrefKeys.SelectedPlayer), target, onward));
+        var walk = new Walking(mms.gamemode, World.Prefs.GetInt(PrefKeys.SelectedPlayer), target, onward);
+        HandedOn = walk;
+        Press(static (a, _) => a.Operation == nameof(MatchManagerScript.continueButton), 0);
+        // Continue kept this scene (not the main scene): the walk goes on here.
+        if (HandedOn is not null && World.PendingSceneLoad is null)
+        {
+            HandedOn = null;
+            StartRoutine(Steps(walk, sameScene: true));
+        }
     }
 
-    private IEnumerator Steps(MatchManagerScript mms, GameMode mode, int wrestler, int target, bool onward)
+    protected override void Started()
     {
+        if (HandedOn is not { } walk) return;
+        HandedOn = null;
+        StartedWith = walk;
+        walking = true;
+        Target = walk.Target;
+        // Started at the end of the frame Continue was pressed in: the menu's mode button is
+        // pressed now, as the walk pressed it in that frame before the scene was built afresh.
+        StartRoutine(Steps(walk, sameScene: false));
+    }
+
+    private IEnumerator Steps(Walking walk, bool sameScene)
+    {
+        var (mode, wrestler, target, onward) = walk;
         try
         {
-            mms.KeepSceneOnContinue = true;
-            Press(static (a, _) => a.Operation == nameof(MatchManagerScript.continueButton), 0);
-            mms.KeepSceneOnContinue = false;
-            yield return null;
+            if (sameScene) yield return null;
             switch (mode)
             {
                 case GameMode.Tournment:

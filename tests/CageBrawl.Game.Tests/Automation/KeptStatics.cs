@@ -5,6 +5,7 @@ using CageBrawl.Engine.Audio;
 using CageBrawl.Engine.Storage;
 using CageBrawl.Game.Content;
 using CageBrawl.Game.Flow;
+using CageBrawl.Game.Shared;
 using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Automation;
@@ -84,6 +85,7 @@ public sealed class KeptStatics
         if (t == typeof(float)) return 1000f * n + i;
         if (t == typeof(bool)) return n == 1;
         if (t == typeof(XmlDocument)) return new XmlDocument();
+        if (t == typeof(ResultShortcuts.Walking?)) return n == 1 ? new ResultShortcuts.Walking(GameMode.Campaign, i, n, true) : null;
         if (t.IsValueType) throw new InvalidOperationException($"{f.DeclaringType!.Name}.{f.Name}: no marker for {t.Name}; add one");
         // A live instance: game 1's own (or a fresh one), and none for the other.
         return n == 1 ? current ?? Activator.CreateInstance(t) : null;

@@ -2,6 +2,7 @@ using CageBrawl.Engine;
 using CageBrawl.Engine.Storage;
 using CageBrawl.Game.Automation;
 using CageBrawl.Game.Flow;
+using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Tests.Automation;
 
@@ -23,11 +24,11 @@ public sealed class Replays : IDisposable
 
     /// Boots a game as the desktop does, the pilot playing, and records it until it quits.
     private static List<ReplayFile> Record(int seed, int matches, MemoryPreferenceStore prefs, Action<World>? before = null,
-                                           bool menuFirst = false)
+                                           bool menuFirst = false, bool idle = false)
     {
         var progress = PreferenceSnapshot.Of(prefs);
         var world = GameBoot.CreateWorld(seed, prefs, menuFirst: menuFirst);
-        AutoPilot.Attach(world, matches);
+        AutoPilot.Attach(world, matches).Idle = idle;
         var recorder = ReplayRecorder.Attach(world, new ReplayFile
         {
             Seed = seed,
@@ -101,6 +102,33 @@ public sealed class Replays : IDisposable
             var from = Assert.IsType<SessionPoint>(replays[m].Resume);
             Assert.InRange(from.Engine.UnscaledTime, resultAt, resultAt + 10);
             resultAt = from.Engine.UnscaledTime + replays[m].FrameCount * (double)Frame;
+        }
+    }
+
+    [Theory]
+    [InlineData(3, "NextMatch")] // won: on to the next level
+    [InlineData(5, "Retry")]     // lost (the pilot stands still): the same level again
+    public void A_match_reached_by_the_result_screens_shortcut_replays_from_the_fresh_menu_the_walk_went_through(int seed, string button)
+    {
+        bool pressed = false;
+        var replays = Record(seed, 1, new MemoryPreferenceStore(), before: world =>
+        {
+            if (pressed || world.UI.FindButton(button) is not { } shortcut) return;
+            pressed = true;
+            world.UI.Click(shortcut);
+        }, idle: button == "Retry");
+
+        Assert.True(pressed, $"no {button} on the result screen");
+        Assert.Equal(2, replays.Count);
+        var walk = Assert.IsType<SessionPoint>(replays[1].Resume).Walk;
+        Assert.Equal(GameMode.Tournment, walk?.Mode);
+        foreach (var replay in replays)
+        {
+            var stream = new MemoryStream();
+            replay.Write(stream);
+            stream.Position = 0;
+            var player = Play(ReplayFile.Read(stream));
+            Assert.True(player.Matched, $"match {replay.MatchNumber}: {player.Verdict}");
         }
     }
 

@@ -1,6 +1,7 @@
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Arena;
 using CageBrawl.Game.Fighter;
+using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 using CageBrawl.Game.Tests.Fixtures;
 
@@ -41,24 +42,23 @@ public sealed class LongPlay
     [Fact]
     public void Screens_copied_during_a_match_are_left_to_their_screens()
     {
+        // Continue builds the main scene afresh, which takes everything with it; the match's own
+        // clearing (also run when a match starts over one not ended) still leaves the screens' copies be.
         using var game = new GameFixture();
-        game.OpenLevelScreen();
-        game.Click("play_level1");
-        game.Advance(5.05f);
+        var leftovers = new MatchLeftovers();
+        leftovers.Begin(game.World);
+        var bannerTemplate = game.World.CreateTemplate("Banner Copy");
+        bannerTemplate.AddComponent<Engine.UI.UIRect>();
+        var banner = game.World.Instantiate(bannerTemplate);
+        var prop = game.World.Instantiate(game.World.CreateTemplate("Prop Copy"));
+        Assert.Equal(1, leftovers.Count);
 
-        var template = game.World.CreateTemplate("Banner Copy");
-        template.AddComponent<Engine.UI.UIRect>();
-        var banner = game.World.Instantiate(template);
-        game.Advance(16.1f);
-        game.LoseBout();
-        game.Advance(3.1f);
-        // Retry walks on through the menu in the same scene (Continue builds the scene afresh,
-        // which takes everything with it): the match's clearing leaves the screens' copies be.
-        game.Click("Retry");
-        game.Step(6);
+        leftovers.End();
+        game.Step();
 
-        Assert.Equal(0, game.Mms.Leftovers.Count);
+        Assert.True(prop.IsDestroyed);
         Assert.False(banner.IsDestroyed);
+        Assert.Equal(0, leftovers.Count);
     }
 
     private static void PlayAMatchThrowing(GameFixture game, string prop, int throws)
