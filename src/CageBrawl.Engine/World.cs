@@ -17,6 +17,10 @@ using SceneModel = CageBrawl.Engine.Scene.Scene;
 
 namespace CageBrawl.Engine;
 
+/// What the engine carries from frame to frame outside the scenes (see `World.SaveState`).
+public readonly record struct EngineState(double Time, double UnscaledTime, float TimeScale, long FrameCount,
+    (uint, uint, uint, uint) Random, (uint, uint, uint, uint) PictureRandom, double PhysicsRemainder);
+
 /// Everything a running game owns: scenes, clock, scheduler, routines, physics, navigation,
 /// animation, input, audio, UI, rendering data, preferences, web access, randomness and the log.
 /// Two worlds share nothing.
@@ -30,12 +34,9 @@ namespace CageBrawl.Engine;
 /// 4. navigation agents, then animators (parameters, transitions, state hooks, root motion,
 ///    the inverse-kinematics pass);
 /// 5. late ticks; routines waiting for the end of the frame; destruction asked for during the
-///    frame; a requested scene load; the preference store saves if it changed; input edges move on.
+///    frame; a requested scene load (its behaviours started at once when asked); the preference
+///    store saves if it changed; input edges move on.
 /// A time scale of 0 freezes 1, 3's waits on seconds, and 4, while frame ticks and the UI go on.
-/// See `World.SaveState`.
-public readonly record struct EngineState(double Time, double UnscaledTime, float TimeScale, long FrameCount,
-    (uint, uint, uint, uint) Random, (uint, uint, uint, uint) PictureRandom, double PhysicsRemainder);
-
 public sealed class World
 {
     private readonly SceneModel survivors = new("DontDestroyOnLoad");

@@ -17,7 +17,6 @@ public sealed class GameRandom
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
-    /// An integer in [min, max); max itself never comes up. Returns min when max ≤ min.
     /// The generator's whole state, and a generator put back into a state it gave.
     public (uint, uint, uint, uint) State
     {
@@ -29,6 +28,7 @@ public sealed class GameRandom
         }
     }
 
+    /// An integer in [min, max); max itself never comes up. Returns min when max ≤ min.
     public int Range(int min, int max)
     {
         if (max <= min) return min;

@@ -11,8 +11,8 @@ namespace CageBrawl.Game.Flow;
 /// opponent, in every mode) walk the road a player's clicks take, one screen a frame: Continue,
 /// the menu's mode button, then that mode's own screens into the fight. "Watch replay" asks the
 /// host to play the match just ended, when the session is being recorded. Continue builds the
-/// main scene afresh, so the walk is handed on to the new scene's shortcuts, which go on from
-/// the menu one frame later, as the walk always did.
+/// main scene afresh, so the walk is handed on to the new scene's shortcuts, which press each
+/// screen's button in the frame the walk always pressed it in.
 public sealed class ResultShortcuts : Behaviour
 {
     /// A walk on its way through Continue into the new scene: mode, wrestler, target, onward.
