@@ -99,6 +99,7 @@ public static class MainMenuScene
         before = world.ActiveScene.Roots.Count;
         CampaignScreen.Build(world, screens, campaignStage!, mms);
         ResultScreen.Build(world, mms);
+        ExhibitionScreen.Build(world, screens, mms);
         if (resultSlot is not null) Fill(resultSlot, before, manager);
         if (!menuFirst) Overlays(world, mms, sound);
         ShowOnly(mms, hidden);
@@ -238,7 +239,7 @@ public static class MainMenuScene
                      mms.Wrestlerselect, mms.WrestlerSelectionUI, mms.WSUI, mms.LevelSelection, mms.LevelSelectionUI,
                      mms.CampaignSelection, mms.CampaignSelectionUI, mms.campaigncrosspromo, mms.Campaigncamera,
                      mms.DailyChallengeUI, mms.LevelCompleteUI, mms.healthbars, mms.cutscene1, mms.cutscene2, mms.cutscene3,
-                     mms.cutscene4, mms.match, mms.CF, mms.settings, mms.Loading, mms.rating,
+                     mms.cutscene4, mms.match, mms.CF, mms.settings, mms.Loading, mms.rating, mms.ExhibitionUI,
                  })
             if (o is not null && hidden.Add(o)) o.SetActive(false);
     }

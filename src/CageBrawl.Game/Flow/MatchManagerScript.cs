@@ -156,6 +156,7 @@ public sealed partial class MatchManagerScript : Behaviour
 
     public void MainMenu()
     {
+        EndExhibition();
         Apply(MainMenuScreen);
         currentstate = CurrentState.menu;
         playerselected();
@@ -296,10 +297,16 @@ public sealed partial class MatchManagerScript : Behaviour
             case GameMode.DailyChallenge:
                 Prefs.SetInt(PrefKeys.CurrentLevelCoins, 1000);
                 break;
+            case GameMode.Exhibition:
+                Prefs.SetInt(PrefKeys.CurrentLevelCoins, 0);
+                break;
         }
 
-        Progress.Add(Prefs, PrefKeys.MatchesWin, 1);
-        Progress.Add(Prefs, PrefKeys.TotalCoins, Progress.Count(Prefs, PrefKeys.CurrentLevelCoins));
+        if (gamemode != GameMode.Exhibition)
+        {
+            Progress.Add(Prefs, PrefKeys.MatchesWin, 1);
+            Progress.Add(Prefs, PrefKeys.TotalCoins, Progress.Count(Prefs, PrefKeys.CurrentLevelCoins));
+        }
         Show(WinText);
         Hide(Losetext);
     }
@@ -307,7 +314,7 @@ public sealed partial class MatchManagerScript : Behaviour
     public void LevelFailed()
     {
         Ads()?.ShowInterstitial();
-        Social()?.LogLevelFailEvent("Level : " + Prefs.GetInt(PrefKeys.SelectedLevel) + " Failed", false);
+        if (gamemode != GameMode.Exhibition) Social()?.LogLevelFailEvent("Level : " + Prefs.GetInt(PrefKeys.SelectedLevel) + " Failed", false);
         Apply(MatchViewsOff);
         World.Log.Info("lfUI");
         Hide(healthbars);

@@ -5,7 +5,8 @@ using CageBrawl.Game.Shared;
 namespace CageBrawl.Game.Flow;
 
 /// On a figure standing for the opponent: wears the wrestler's second costume whenever the
-/// player picked the same wrestler, so that the two can be told apart.
+/// player picked the same wrestler, so that the two can be told apart; in an exhibition, the
+/// costume picked for the opponent.
 public sealed class OpponentCostume : Behaviour
 {
     public MeshRenderer? Body;
@@ -24,7 +25,8 @@ public sealed class OpponentCostume : Behaviour
     public void Dress()
     {
         var prefs = World.Prefs;
-        WearsSecond = prefs.GetInt(PrefKeys.SelectedPlayer) == Wrestler && prefs.GetInt(OpponentKey) == Wrestler;
+        WearsSecond = Exhibition.SecondCostume(MatchManagerScript.mms, opponent: true)
+                      ?? (prefs.GetInt(PrefKeys.SelectedPlayer) == Wrestler && prefs.GetInt(OpponentKey) == Wrestler);
         if (Body is not null) Body.SharedMaterial = WearsSecond ? Second : First;
     }
 }

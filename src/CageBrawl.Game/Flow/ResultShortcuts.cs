@@ -33,6 +33,8 @@ public sealed class ResultShortcuts : Behaviour
     public SceneObject? NextMatchButton;
     public SceneObject? RetryButton;
     public SceneObject? WatchReplayButton;
+    /// An exhibition's own: the same two wrestlers again, straight to the entrances.
+    public SceneObject? RematchButton;
     /// The level (tournament) or opponent (campaign, daily challenge) the last walk went for; -1 before any.
     public int Target = -1;
 
@@ -48,7 +50,9 @@ public sealed class ResultShortcuts : Behaviour
         if (result && !resultShown) recorder ??= World.FindFirst<ReplayRecorder>();
         resultShown = result;
         Show(NextMatchButton, result && mms!.WinText is { ActiveSelf: true } && NextTarget() >= 0);
-        Show(RetryButton, result && mms!.Losetext is { ActiveSelf: true });
+        bool exhibition = result && mms!.gamemode == GameMode.Exhibition;
+        Show(RetryButton, result && !exhibition && mms!.Losetext is { ActiveSelf: true });
+        Show(RematchButton, exhibition);
         Show(WatchReplayButton, result && recorder is { IsDestroyed: false, LastReplay: not null });
     }
 

@@ -10,4 +10,5 @@ public enum CurrentState
     gameplay = 3,
     campaignselection = 4,
     DailychallenegeSelection = 5,
+    exhibitionselection = 6,
 }

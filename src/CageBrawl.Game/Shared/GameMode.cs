@@ -7,4 +7,6 @@ public enum GameMode
     Tournment = 1,
     Campaign = 2,
     DailyChallenge = 3,
+    /// Picked on the exhibition screen; pays nothing.
+    Exhibition = 4,
 }

@@ -68,6 +68,13 @@ public static class FigureBuilder
             costume.Second = meshes.SecondMaterial;
             costume.Wrestler = index;
         }
+        else
+        {
+            var costume = figure.AddComponent<PlayerCostume>();
+            costume.Body = figure.GetComponent<MeshRenderer>();
+            costume.First = meshes.Material;
+            costume.Second = () => meshes.SecondMaterial;
+        }
         return figure;
     }
 

@@ -6,8 +6,8 @@ using CageBrawl.Game.Flow;
 
 namespace CageBrawl.Game.Content.Menu;
 
-/// The main menu: title, play (and its first-launch twin), the campaign and daily-challenge
-/// buttons, quit, the purse and wins, the name plate of the player's wrestler and the
+/// The main menu: title, play (and its first-launch twin), the campaign, daily-challenge and
+/// exhibition buttons, quit, the purse and wins, the name plate of the player's wrestler and the
 /// cross-promotion strip. The wrestler itself stands on the 3D stage behind it.
 public static class MainMenuScreen
 {
@@ -36,8 +36,8 @@ public static class MainMenuScreen
             ButtonStyle.Secondary, (mms, nameof(MatchManagerScript.Campaign)));
         UiKit.Button(world, ui, "DailyChallengeButton", "DAILY CHALLENGE", topLeft, new Vector2(column, 490), new Vector2(380, 72),
             ButtonStyle.Secondary, (mms, nameof(MatchManagerScript.DailyChallenge)));
-        UiKit.Label(world, ui, "Modes Hint", "TOURNAMENT  -  CAMPAIGN  -  DAILY CHALLENGE", topLeft, new Vector2(column, 548),
-            new Vector2(460, 24), 18, Palette.Muted);
+        UiKit.Label(world, ui, "Modes Hint", "TOURNAMENT  -  CAMPAIGN  -  DAILY CHALLENGE  -  EXHIBITION", topLeft,
+            new Vector2(column, 232), new Vector2(560, 24), 18, Palette.Muted);
 
         // Beside the settings button; asks before the game ends.
         var quit = mms.SceneObject.GetComponent<QuitGame>() ?? mms.SceneObject.AddComponent<QuitGame>();
@@ -71,6 +71,10 @@ public static class MainMenuScreen
 
         // The video-service group of the menu and the wrestler screen has nothing to draw.
         mms.videomanager = UiKit.Group(world, canvas, "videomanager");
+
+        // Last of the menu's buttons, so that the others keep their places in recorded sessions.
+        UiKit.Button(world, ui, "ExhibitionButton", "EXHIBITION", topLeft, new Vector2(column, 560), new Vector2(380, 52),
+            ButtonStyle.Ghost, (mms, nameof(MatchManagerScript.exhibition)));
         mms.MainMenuUI = ui;
 
         // The maker's popup ad: asked for when the menu first shows, and kept to the menu screen.

@@ -76,7 +76,10 @@ public static class ResultScreen
             ButtonStyle.Gold, (shortcuts, nameof(ResultShortcuts.retry))).SceneObject;
         shortcuts.WatchReplayButton = UiKit.Button(world, screen, "WatchReplay", "WATCH REPLAY", topLeft, new Vector2(290, 656),
             new Vector2(300, 78), ButtonStyle.Secondary, (shortcuts, nameof(ResultShortcuts.watchreplay))).SceneObject;
+        shortcuts.RematchButton = UiKit.Button(world, screen, "Rematch", "REMATCH", topLeft, new Vector2(990, 656), new Vector2(300, 78),
+            ButtonStyle.Gold, (mms, nameof(MatchManagerScript.exhibitionrematch))).SceneObject;
         shortcuts.NextMatchButton.SetActive(false);
+        shortcuts.RematchButton.SetActive(false);
         shortcuts.RetryButton.SetActive(false);
         shortcuts.WatchReplayButton.SetActive(false);
 
