@@ -129,6 +129,7 @@ public sealed class DesktopInput
         if (!capture.Swallowing)
         {
             Keyboard(world);
+            Typing(world);
             Gamepad(world);
             menuKeys.Update(world.Input);
         }
@@ -159,6 +160,14 @@ public sealed class DesktopInput
         leftDown = left.Held;
         leftPressed = left.WentDown;
         leftReleased = left.WentUp;
+    }
+
+    /// The characters the keyboard's layout makes, for a text field; the keys still go their way too.
+    private static void Typing(World world)
+    {
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and < 0x10000 && !char.IsSurrogate((char)c)) world.Input.Type((char)c);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) world.Input.Type('\b');
     }
 
     /// Notes which device the player last touched; the first key pressed this frame, if any.

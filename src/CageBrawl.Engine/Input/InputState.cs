@@ -20,6 +20,8 @@ public sealed class InputState
     private float horizontal, vertical;
     private bool pointerHeld, pointerDown, pointerUp;
     private Vector2 look;
+    private readonly System.Text.StringBuilder typed = new();
+    private string typedText = "";
 
     /// Joystick axis "Horizontal" or "Vertical", in [-1, 1]; any other name reads 0.
     public float GetAxis(string name) => name switch
@@ -82,6 +84,16 @@ public sealed class InputState
 
     internal void RaiseViewPressed(Vector2 viewport, float aspect) => ViewPressed?.Invoke(viewport, aspect);
 
+    /// The characters typed since the last step, as the keyboard's layout makes them; '\b' for a
+    /// backspace. For text fields: the keys themselves still arrive as keys.
+    public string Typed => typedText;
+
+    public void Type(char c)
+    {
+        typed.Append(c);
+        typedText = typed.ToString();
+    }
+
     /// Releases everything (focus lost, a new match).
     public void Clear()
     {
@@ -106,6 +118,11 @@ public sealed class InputState
         Array.Clear(keysDown);
         Array.Clear(keysUp);
         pointerDown = pointerUp = false;
+        if (typed.Length > 0)
+        {
+            typed.Clear();
+            typedText = "";
+        }
     }
 
     private static void Hold(bool[] held, bool[] down, bool[] up, int code, bool value)

@@ -100,6 +100,7 @@ public static class MainMenuScene
         CampaignScreen.Build(world, screens, campaignStage!, mms);
         ResultScreen.Build(world, mms);
         ExhibitionScreen.Build(world, screens, mms);
+        WrestlerEditorScreen.Build(world, screens, campaignStage!, mms);
         if (resultSlot is not null) Fill(resultSlot, before, manager);
         if (!menuFirst) Overlays(world, mms, sound);
         ShowOnly(mms, hidden);
@@ -239,7 +240,7 @@ public static class MainMenuScene
                      mms.Wrestlerselect, mms.WrestlerSelectionUI, mms.WSUI, mms.LevelSelection, mms.LevelSelectionUI,
                      mms.CampaignSelection, mms.CampaignSelectionUI, mms.campaigncrosspromo, mms.Campaigncamera,
                      mms.DailyChallengeUI, mms.LevelCompleteUI, mms.healthbars, mms.cutscene1, mms.cutscene2, mms.cutscene3,
-                     mms.cutscene4, mms.match, mms.CF, mms.settings, mms.Loading, mms.rating, mms.ExhibitionUI,
+                     mms.cutscene4, mms.match, mms.CF, mms.settings, mms.Loading, mms.rating, mms.ExhibitionUI, mms.WrestlerEditorUI,
                  })
             if (o is not null && hidden.Add(o)) o.SetActive(false);
     }

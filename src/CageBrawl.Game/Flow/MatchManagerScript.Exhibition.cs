@@ -19,12 +19,16 @@ public sealed partial class MatchManagerScript
         Off(nameof(campaigncrosspromo), static m => m.campaigncrosspromo),
         On(nameof(Campaigncamera), static m => m.Campaigncamera),
         Off(nameof(DailyChallengeUI), static m => m.DailyChallengeUI),
+        Off(nameof(WrestlerEditorUI), static m => m.WrestlerEditorUI),
         On(nameof(ExhibitionUI), static m => m.ExhibitionUI));
 
     public void exhibition()
     {
         if (Flow.Exhibition.Of(this) is not { } setup) return;
         Apply(ExhibitionScreen);
+        // A board of each side shows again after the editor.
+        PlayerCampaigns();
+        enemycampaign();
         currentstate = CurrentState.exhibitionselection;
         gamemode = GameMode.Exhibition;
         setup.Begin();
@@ -58,6 +62,7 @@ public sealed partial class MatchManagerScript
     {
         if (Flow.Exhibition.Of(this) is not { On: true } setup) return;
         setup.End();
+        CloseEditor();
         Hide(ExhibitionUI);
     }
 }
