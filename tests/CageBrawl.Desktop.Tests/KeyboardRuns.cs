@@ -109,6 +109,53 @@ public sealed class KeyboardRuns : IDisposable
             Assert.Equal((1280, 720), (Png.Load(Path.Combine(folder, shot + ".png")).Width, Png.Load(Path.Combine(folder, shot + ".png")).Height));
     }
 
+    // A made wrestler's name typed on the real keyboard: the letters as the layout makes them,
+    // a backspace, and Return to finish, then SAVE writes the wrestler's own file.
+    private const string NameWalk = """
+        0.1 wait until playButton shown within 60
+        0.2 click ExhibitionButton
+        0.3 click CreateWrestlerButton
+        0.4 click EditorName
+        0.5 wait until EditorKeyboard shown within 10
+        0.6 screenshot DIR/1-typing.png
+        0.7 wait until EditorRows shown within 60
+        0.9 click EditorSave
+        1.0 screenshot DIR/2-saved.png
+        1.1 quit
+        """;
+
+    private const string NameDriver = """
+        #!/bin/sh
+        dir="$1"; shift
+        "$@" &
+        pid=$!
+        wid=$(xdotool search --sync --onlyvisible --name CageBrawl | head -1)
+        xdotool windowfocus --sync "$wid"
+        while [ ! -f "$dir/1-typing.png" ]; do kill -0 $pid 2>/dev/null || { wait $pid; exit $?; }; sleep 0.05; done
+        sleep 0.3
+        # WASD are letters here, not moves of the focus; a backspace takes the last one back.
+        xdotool type --delay 80 "Kid Wasdx"
+        xdotool key --delay 80 BackSpace Return
+        wait $pid
+        exit $?
+        """;
+
+    [KeyboardFact]
+    public void A_made_wrestler_name_typed_on_the_real_keyboard_is_the_name_saved()
+    {
+        var script = Path.Combine(folder, "walk.txt");
+        File.WriteAllText(script, NameWalk.Replace("DIR", folder, StringComparison.Ordinal));
+        var driver = Path.Combine(folder, "drive.sh");
+        File.WriteAllText(driver, NameDriver.Replace("\r", "", StringComparison.Ordinal) + "\n");
+
+        var (exit, errors) = Run(driver, "--input", script, "--prefs", Path.Combine(folder, "prefs.json"), "--settings",
+            Path.Combine(folder, "settings.json"), "--log");
+
+        Assert.True(exit == 0, errors);
+        var saved = Assert.Single(Directory.GetFiles(Path.Combine(folder, "wrestlers"), "*.json"));
+        Assert.Contains("\"name\": \"Kid Wasd\"", File.ReadAllText(saved));
+    }
+
     /// Runs the game under the driver script (its folder, then the game's command line), on a
     /// virtual display where there is none. The exit code, and what the game and driver said.
     internal static (int Exit, string Errors) Run(string driver, params string[] args)
