@@ -48,7 +48,7 @@ public static class ExhibitionScreen
 
         UiKit.Button(world, ui, "ExhibitionFight", "FIGHT!", topLeft, new Vector2(640, 660), new Vector2(300, 80), ButtonStyle.Primary,
             (mms, nameof(MatchManagerScript.exhibitionfight)));
-        UiKit.Button(world, ui, "CreateWrestlerButton", "CREATE A WRESTLER", topLeft, new Vector2(1110, 660), new Vector2(300, 64),
+        UiKit.Button(world, ui, "CreateWrestlerButton", "CREATE A WRESTLER", topLeft, new Vector2(1095, 660), new Vector2(340, 56),
             ButtonStyle.Gold, (mms, nameof(MatchManagerScript.createwrestler)));
         mms.ExhibitionUI = ui;
         ui.SetActive(false);
