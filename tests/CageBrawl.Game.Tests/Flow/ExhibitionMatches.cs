@@ -160,6 +160,9 @@ public sealed class ExhibitionMatches
         game.Prefs.SetInt(PrefKeys.EnemySelected, 1);
         game.Mms.playerdance();
         game.Advance(17f);
+        // Continue built the main scene afresh: the fighters are the new scene's.
+        player = new SceneObjectArray(game.Mms.playerobject!.GetComponent<PlayerSelected>()!.Players);
+        opponent = new SceneObjectArray(game.Mms.Enemyobject!.GetComponent<EnemySelected>()!.Players);
         Assert.Same(meshes.Material, Worn(player));
         Assert.Same(meshes.SecondMaterial, Worn(opponent));
     }
