@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using CageBrawl.Desktop.Sound;
 using CageBrawl.Engine;
+using CageBrawl.Engine.Diagnostics;
 using CageBrawl.Engine.Storage;
 using CageBrawl.Game;
 using CageBrawl.Game.Automation;
@@ -15,19 +16,21 @@ namespace CageBrawl.Bench;
 /// second one is measured, so that what a session fills once (a state's first play) is left
 /// out. Fails when a frame of the running fight that makes no new object allocates, or a
 /// match is not decided. Frames that make an object (a thrown prop stays in the ring as a new
-/// prop) are counted apart.
+/// prop) are counted apart. With --parts, the measured rounds also say which parts of a frame
+/// (behaviour types' ticks, operations and routines by owner, the engine's systems) took the
+/// fight's time and which allocated.
 public static class MatchBench
 {
     public static readonly BenchMode Mode = new(Run,
         new Dictionary<string, int> { ["--rounds"] = 5, ["--seed"] = 11, ["--warmup-ms"] = 3000, ["--settle-s"] = 2 },
-        BenchMode.NoFlags);
+        new[] { "--parts" });
 
     private const float Frame = 1f / 60f;
 
     private sealed class Figures
     {
         public bool Decided;
-        public double GameSeconds, WallSeconds, FightGameSeconds, FightWallSeconds;
+        public double GameSeconds, WallSeconds, FightGameSeconds, FightWallSeconds, SteadyWallSeconds;
         public long FightFrames, FightBytes, SteadyFrames, AllocatingSteadyFrames, WorstSteadyFrame, MakingFrames, MakingBytes;
         public double FirstMatchBytesPerFightFrame;
     }
@@ -45,7 +48,8 @@ public static class MatchBench
         } while (warm.ElapsedMilliseconds < args["--warmup-ms"]);
 
         var rounds = new List<Figures>();
-        for (int r = 0; r < args["--rounds"]; r++) rounds.Add(Play(seed, settle));
+        var probe = args.Has("--parts") ? new StepProbe() : null;
+        for (int r = 0; r < args["--rounds"]; r++) rounds.Add(Play(seed, settle, probe));
 
         Console.WriteLine($"match: seed {seed}, {rounds.Count} rounds of one whole match each, after {warmMatches} warm-up matches " +
                           $"({warm.Elapsed.TotalSeconds:0.0} s)");
@@ -59,17 +63,31 @@ public static class MatchBench
                           (allocating > 0 ? $", the worst {rounds.Max(f => f.WorstSteadyFrame)} bytes" : ""));
         Console.WriteLine($"  running-fight frames that made an object (thrown props): {rounds.Sum(f => f.MakingFrames)}, " +
                           $"{rounds.Sum(f => f.MakingBytes) / 1024.0:0.0} KB in all");
+        if (probe is not null) ReportParts(probe, rounds.Sum(f => f.SteadyWallSeconds), rounds.Sum(f => f.SteadyFrames + f.MakingFrames));
         bool decided = rounds.All(f => f.Decided);
         Console.WriteLine(decided ? "  every match reached its result" : "  FAIL: a match was not decided");
         if (allocating > 0) Console.WriteLine("  FAIL: a running-fight frame that made no object allocated");
         return decided && allocating == 0 ? 0 : 1;
     }
 
-    private static Figures Play(int seed, float settle)
+    // The parts of the measured fights' frames, the costliest first, and every one that allocated.
+    private static void ReportParts(StepProbe probe, double fightSeconds, long frames)
+    {
+        var parts = probe.Parts.OrderByDescending(p => p.Ticks).ToList();
+        double measured = parts.Sum(p => p.Seconds);
+        Console.WriteLine($"  parts of the running fight's frames ({frames} frames; the parts sum to {measured / Math.Max(1e-9, fightSeconds) * 100:0}% of the fight's wall time, probe included):");
+        foreach (var p in parts.Take(40))
+            Console.WriteLine($"    {p.Seconds / measured * 100,6:0.00}%  {p.Seconds * 1e6 / Math.Max(1, frames),7:0.00} us/frame  {p.Calls,8} calls  {p.Name}");
+        foreach (var p in parts.Where(p => p.Bytes > 0).OrderByDescending(p => p.Bytes))
+            Console.WriteLine($"    allocates: {p.Name}: {p.Bytes} B in {p.AllocatingFrames} frames, the worst frame {p.WorstFrameBytes} B");
+    }
+
+    private static Figures Play(int seed, float settle, StepProbe? probe = null)
     {
         var f = new Figures();
         var world = GameBoot.CreateWorld(seed, new MemoryPreferenceStore(), new SilentAudioBackend());
         world.DrawsPictures = false;
+        world.Probe = probe;
         var pilot = AutoPilot.Attach(world, 2);
         double fightFrom = -1;
         long firstFrames = 0, firstBytes = 0;
@@ -86,6 +104,10 @@ public static class MatchBench
                 matchFrom = world.Clock.TimeAsDouble;
             }
             bool fight = pilot.Stage == "fight";
+            // The parts count the frames the allocation check counts: the running fight, settled.
+            if (probe is not null)
+                probe.Counting = second && fight && fightFrom >= 0 && world.Clock.TimeAsDouble - fightFrom >= settle &&
+                                 world.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running;
             long made = world.ObjectsMade;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
@@ -106,6 +128,7 @@ public static class MatchBench
             f.FightWallSeconds += ticks / (double)Stopwatch.Frequency;
             bool running = world.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running;
             if (!running || world.Clock.TimeAsDouble - fightFrom < settle) continue;
+            f.SteadyWallSeconds += ticks / (double)Stopwatch.Frequency;
             if (world.ObjectsMade != made)
             {
                 f.MakingFrames++;

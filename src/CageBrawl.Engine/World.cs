@@ -61,6 +61,13 @@ public sealed class World
     /// without a window) turns it off, and picture-only work (colour cycles, crowd motion, cage
     /// fades, flashes, trails) stands still. It never changes what happens in the world.
     public bool DrawsPictures { get; set; } = true;
+    /// Set by a measuring run: where each frame's time and allocations go.
+    public StepProbe? Probe
+    {
+        get => probe;
+        set => probe = Scheduler.Probe = Routines.Probe = value;
+    }
+    private StepProbe? probe;
 
     /// The seed of `PictureRandom` for a world of `seed`.
     public static int PictureSeed(int seed) => seed ^ 0x5EED_C01;
@@ -282,33 +289,15 @@ public sealed class World
     /// One frame of `seconds` real time.
     public void Step(float seconds)
     {
+        if (probe is not null)
+        {
+            ProbedStep(seconds, probe);
+            return;
+        }
         Clock.Advance(seconds);
 
         Lifecycle.RunStarts();
-        if (Clock.TimeScale > 0)
-        {
-            physicsAccumulator += Clock.FrameDeltaTime;
-            int steps = 0;
-            while (physicsAccumulator >= GameClock.PhysicsStep - 1e-7)
-            {
-                physicsAccumulator -= GameClock.PhysicsStep;
-                if (++steps > GameClock.MaxPhysicsStepsPerFrame)
-                {
-                    physicsAccumulator = 0;
-                    break;
-                }
-                Clock.InPhysicsStep = true;
-                try
-                {
-                    Lifecycle.PhysicsTicks();
-                    Physics.Step(GameClock.PhysicsStep);
-                }
-                finally
-                {
-                    Clock.InPhysicsStep = false;
-                }
-            }
-        }
+        if (Clock.TimeScale > 0) PhysicsSteps();
 
         Lifecycle.RunStarts();
         UI.Focus.Step();
@@ -331,6 +320,85 @@ public sealed class World
         Prefs.SaveIfChanged();
         Audio.EndFrame();
         Input.EndFrame();
+    }
+
+    private void PhysicsSteps()
+    {
+        physicsAccumulator += Clock.FrameDeltaTime;
+        int steps = 0;
+        while (physicsAccumulator >= GameClock.PhysicsStep - 1e-7)
+        {
+            physicsAccumulator -= GameClock.PhysicsStep;
+            if (++steps > GameClock.MaxPhysicsStepsPerFrame)
+            {
+                physicsAccumulator = 0;
+                break;
+            }
+            Clock.InPhysicsStep = true;
+            try
+            {
+                Lifecycle.PhysicsTicks();
+                if (probe is not { } watch) Physics.Step(GameClock.PhysicsStep);
+                else
+                {
+                    var m = StepProbe.Start();
+                    Physics.Step(GameClock.PhysicsStep);
+                    watch.Stop("physics step", null, m);
+                }
+            }
+            finally
+            {
+                Clock.InPhysicsStep = false;
+            }
+        }
+    }
+
+    // The same frame as `Step`, each part measured.
+    private void ProbedStep(float seconds, StepProbe watch)
+    {
+        Clock.Advance(seconds);
+
+        var m = StepProbe.Start();
+        Lifecycle.RunStarts();
+        watch.Stop("starts", null, m);
+        if (Clock.TimeScale > 0) PhysicsSteps();
+
+        m = StepProbe.Start();
+        Lifecycle.RunStarts();
+        watch.Stop("starts", null, m);
+        m = StepProbe.Start();
+        UI.Focus.Step();
+        watch.Stop("menu focus", null, m);
+        Lifecycle.FrameTicks();
+
+        Scheduler.RunDue();
+        m = StepProbe.Start();
+        Web.Deliver();
+        watch.Stop("web", null, m);
+        Routines.RunFrame();
+
+        if (Clock.FrameDeltaTime > 0)
+        {
+            m = StepProbe.Start();
+            Navigation.Update(Clock.FrameDeltaTime);
+            watch.Stop("navigation", null, m);
+            Animation.Update(Clock.FrameDeltaTime, watch);
+        }
+
+        Lifecycle.LateTicks();
+        Routines.RunEndOfFrame();
+        m = StepProbe.Start();
+        Lifecycle.ProcessDestroys();
+        watch.Stop("destroys", null, m);
+        m = StepProbe.Start();
+        if (pendingScene is not null) LoadSceneNow(pendingScene);
+        watch.Stop("scene load", null, m);
+        m = StepProbe.Start();
+        Prefs.SaveIfChanged();
+        Audio.EndFrame();
+        Input.EndFrame();
+        watch.Stop("frame end", null, m);
+        watch.FrameDone();
     }
 
     // Every object has a transform: those are not kept.

@@ -57,7 +57,7 @@ bin="$out/bin"
 dotnet build "$root/src/CageBrawl.Desktop" -c Release -o "$bin" >"$out/build.txt" 2>&1 || { sleep 5; dotnet build "$root/src/CageBrawl.Desktop" -c Release -o "$bin" >"$out/build.txt" 2>&1; }
 run_seed() {
   local seed=$1
-  dotnet "$bin/CageBrawl.Desktop.dll" --headless --autoplay --log --matches "$matches" --seed "$seed" \
+  dotnet "$bin/CageBrawl.Desktop.dll" --headless --autoplay --framing --log --matches "$matches" --seed "$seed" \
     --prefs "$out/prefs-$seed.json" "${extra[@]}" >"$out/log-$seed.txt" 2>&1 || true
 }
 export -f run_seed; export bin matches out; export extra_flags="${extra[*]:-}"

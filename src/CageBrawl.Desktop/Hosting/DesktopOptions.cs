@@ -27,6 +27,7 @@ public sealed class DesktopOptions
     /// With `Autoplay`: the kind of player the pilot plays the fight as.
     public string? Style { get; set; }
     public bool Occlusion { get; set; }
+    public bool Framing { get; set; }
     /// A difficulty level for this run only (the stored choice is left as it is).
     public string? Difficulty { get; set; }
     /// A replay file to play instead of a new session.
@@ -79,6 +80,7 @@ public sealed class DesktopOptions
         }),
         new("--idle", null, "with --autoplay: the pilot stands still in the fight", (o, _) => o.Idle = true),
         new("--occlusion", null, "with --autoplay: measure how much of each fighter the camera shows (slow)", (o, _) => o.Occlusion = true),
+        new("--framing", null, "with --autoplay: count the fight frames with both fighters in the picture (headless too)", (o, _) => o.Framing = true),
         new("--style", "NAME", "with --autoplay: fight as a masher, reactor, repeater or turtle", (o, v) =>
             o.Style = CageBrawl.Game.Automation.PlayStyle.Create(v, 0)?.Name
                       ?? throw new ArgumentException($"--style needs masher, reactor, repeater or turtle, not '{Excerpt.Of(v)}'")),

@@ -104,6 +104,7 @@ public static class GameLauncher
             var pilot = AutoPilot.Attach(game, options.Matches);
             pilot.Idle = options.Idle;
             pilot.CountsOcclusion = options.Occlusion;
+            pilot.CountsFraming = options.Framing;
             pilot.Style = PlayStyle.Create(options.Style, options.Seed);
         }
         if (options.Quality is { } quality) game.Settings.Quality = quality;

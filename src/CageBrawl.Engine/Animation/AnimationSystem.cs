@@ -11,9 +11,21 @@ public sealed class AnimationSystem
     internal void Add(Animator a) => animators.Add(a);
     internal void Remove(Animator a) => animators.Remove(a);
 
-    internal void Update(float dt)
+    internal void Update(float dt, Diagnostics.StepProbe? probe = null)
     {
         if (dt <= 0) return;
+        if (probe is not null)
+        {
+            for (int i = 0; i < animators.Count; i++)
+            {
+                var a = animators[i];
+                if (!a.WasCreated || !a.IsActiveAndEnabled) continue;
+                var m = Diagnostics.StepProbe.Start();
+                a.Tick(dt);
+                probe.Stop(a.SceneObject.Name, typeof(Animator), m);
+            }
+            return;
+        }
         for (int i = 0; i < animators.Count; i++)
         {
             var a = animators[i];

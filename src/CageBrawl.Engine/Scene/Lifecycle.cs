@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using CageBrawl.Engine.Diagnostics;
 
 namespace CageBrawl.Engine.Scene;
 
@@ -131,8 +132,13 @@ internal sealed class Lifecycle
     public void LateTicks() => Tick(lateTickers, TickMask.Late);
     public void PhysicsTicks() => Tick(physicsTickers, TickMask.Physics);
 
-    private static void Tick(List<Behaviour> list, TickMask which)
+    private void Tick(List<Behaviour> list, TickMask which)
     {
+        if (world.Probe is { } probe)
+        {
+            ProbedTick(list, which, probe);
+            return;
+        }
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
@@ -144,6 +150,25 @@ internal sealed class Lifecycle
                 case TickMask.Late: b.LateTick(); break;
                 default: b.PhysicsTick(); break;
             }
+        }
+    }
+
+    private static void ProbedTick(List<Behaviour> list, TickMask which, StepProbe probe)
+    {
+        string phase = which switch { TickMask.Frame => "frame tick", TickMask.Late => "late tick", _ => "physics tick" };
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.WasStarted || b.IsDestroyed || !b.Enabled || !b.SceneObject.ActiveInHierarchy) continue;
+            var m = StepProbe.Start();
+            switch (which)
+            {
+                case TickMask.Frame: b.FrameTick(); break;
+                case TickMask.Late: b.LateTick(); break;
+                default: b.PhysicsTick(); break;
+            }
+            probe.Stop(phase, b.GetType(), m);
         }
     }
 

@@ -74,9 +74,19 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var inParent = Vector3.Transform(local * LocalScale, LocalRotation) + LocalPosition;
-        var p = Parent;
-        return p is null ? inParent : p.TransformPoint(inParent);
+        // Up the chain in a loop rather than by recursion: the same sums in the same order, so
+        // the same result to the bit, in a fraction of the time for a deep bone. A unit scale
+        // multiplies by exactly one, so it is left out.
+        var point = local;
+        for (var t = this; ;)
+        {
+            var scale = t.LocalScale;
+            if (scale != Vector3.One) point *= scale;
+            point = Vector3.Transform(point, t.LocalRotation) + t.LocalPosition;
+            var up = t.SceneObject.Parent;
+            if (up is null) return point;
+            t = up.Transform;
+        }
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)

@@ -37,6 +37,8 @@ public sealed class RoutineRunner
 
     public int Count => running.Count;
 
+    internal CageBrawl.Engine.Diagnostics.StepProbe? Probe;
+
     /// Routines kept for reuse by delayed calls.
     public int Spare => spare.Count;
 
@@ -127,7 +129,14 @@ public sealed class RoutineRunner
             if (r.Stopped) continue;
             if (r.Owner.IsDestroyed) { Stop(r); continue; }
             if (!Ready(r, endOfFrame)) continue;
-            Advance(r);
+            if (Probe is null) Advance(r);
+            else
+            {
+                var m = CageBrawl.Engine.Diagnostics.StepProbe.Start();
+                var owner = r.Owner.GetType();
+                Advance(r);
+                Probe.Stop(endOfFrame ? "routine at frame end" : "routine", owner, m);
+            }
         }
         if (dirty)
         {

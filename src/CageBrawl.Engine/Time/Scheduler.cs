@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
+using CageBrawl.Engine.Diagnostics;
 using CageBrawl.Engine.Scene;
 
 namespace CageBrawl.Engine.Time;
@@ -25,6 +26,8 @@ public sealed class Scheduler
     internal Scheduler(GameClock clock) => this.clock = clock;
 
     public int PendingCount => pending.Count;
+
+    internal StepProbe? Probe;
 
     public void Schedule(Behaviour target, string operation, float delay)
     {
@@ -56,7 +59,13 @@ public sealed class Scheduler
             var e = due[i];
             if (e.Sequence >= limit) { pending.Insert(0, e); continue; }
             if (e.Target.IsDestroyed) continue;
-            e.Call(e.Target);
+            if (Probe is null) e.Call(e.Target);
+            else
+            {
+                var m = StepProbe.Start();
+                e.Call(e.Target);
+                Probe.Stop("scheduled", e.Target.GetType(), m);
+            }
         }
         due.Clear();
     }

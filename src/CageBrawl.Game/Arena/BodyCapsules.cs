@@ -35,34 +35,82 @@ public sealed class BodyCapsules
 
     private const float HeadRise = 0.12f, HandReach = 0.09f, FootReach = 0.12f;
 
-    private readonly Transform root;
-    private readonly Transform?[] bones = new Transform?[Bones.Hierarchy.Length];
-    private readonly int[] parent = new int[Bones.Hierarchy.Length];
+    // What each bone's part is, by its place in the hierarchy: worked out once, not per frame.
+    private enum Kind { Limb, Head, Hand, Foot }
 
-    public Transform Root => root;
+    private static readonly int[] Parents = new int[Bones.Hierarchy.Length];
+    private static readonly float[] Radii = new float[Bones.Hierarchy.Length];
+    private static readonly Kind[] Kinds = new Kind[Bones.Hierarchy.Length];
+
+    static BodyCapsules()
+    {
+        for (int i = 0; i < Bones.Hierarchy.Length; i++)
+        {
+            var (name, up) = Bones.Hierarchy[i];
+            Parents[i] = up is null ? -1 : Array.FindIndex(Bones.Hierarchy, b => b.Name == up);
+            Radii[i] = Radius.GetValueOrDefault(name, 0.07f);
+            Kinds[i] = name switch
+            {
+                Bones.Head => Kind.Head,
+                Bones.LeftHand or Bones.RightHand => Kind.Hand,
+                Bones.LeftFoot or Bones.RightFoot => Kind.Foot,
+                _ => Kind.Limb,
+            };
+        }
+    }
+
+    private Transform? root;
+    private readonly Transform?[] bones = new Transform?[Bones.Hierarchy.Length];
+    private readonly Vector3[] at = new Vector3[Bones.Hierarchy.Length];
+    private readonly List<MeshRenderer> walk = new();
+
+    /// The figure it was read from; null until one is.
+    public Transform? Root => root;
 
     /// Whether the figure has its bones; without them the body is a standing box's capsule.
-    public bool HasBones { get; }
+    public bool HasBones { get; private set; }
 
-    private readonly MeshRenderer? skin;
+    private MeshRenderer? skin;
 
-    public BodyCapsules(Transform root)
+    /// Read from nothing yet: `Read` binds it to a figure.
+    public BodyCapsules() { }
+
+    public BodyCapsules(Transform root) => Read(root);
+
+    /// Binds to `root`'s shown body, again and again as the body changes, without allocating.
+    public void Read(Transform figure)
     {
-        this.root = root;
+        root = figure;
         // The bones the shown body is drawn with: a figure may carry more than one rig.
-        var walk = new List<MeshRenderer>();
-        root.SceneObject.GetComponentsInChildren(false, walk);
-        skin = walk.Find(r => r.IsSkinned && r.IsActiveAndEnabled);
+        walk.Clear();
+        figure.SceneObject.GetComponentsInChildren(false, walk);
+        skin = null;
+        foreach (var r in walk)
+            if (r.IsSkinned && r.IsActiveAndEnabled)
+            {
+                skin = r;
+                break;
+            }
+        walk.Clear();
         bool any = false;
         for (int i = 0; i < bones.Length; i++)
         {
-            var (name, up) = Bones.Hierarchy[i];
-            bones[i] = skin is not null ? Array.Find(skin.Bones, b => b.SceneObject.Name == name) : null;
-            bones[i] ??= root.FindDescendant(name);
+            var name = Bones.Hierarchy[i].Name;
+            bones[i] = skin is not null ? Named(skin.Bones, name) : null;
+            bones[i] ??= figure.FindDescendant(name);
             any |= bones[i] is not null;
-            parent[i] = up is null ? -1 : Array.FindIndex(Bones.Hierarchy, b => b.Name == up);
         }
         HasBones = any;
+    }
+
+    /// Whether it is bound to `figure`'s body as shown now: read again when not.
+    public bool Shows(Transform figure) => ReferenceEquals(root, figure) && Current;
+
+    private static Transform? Named(Transform[] among, string name)
+    {
+        foreach (var b in among)
+            if (b.SceneObject.Name == name) return b;
+        return null;
     }
 
     /// The shown body's bone of that name, if it has one.
@@ -81,30 +129,33 @@ public sealed class BodyCapsules
         int n = 0;
         if (!HasBones)
         {
-            var feet = root.Position;
+            var feet = root!.Position;
             into[n++] = (feet + new Vector3(0, 0.3f, 0), feet + new Vector3(0, 1.55f, 0), 0.3f);
             return n;
         }
+        // Each bone's place once: a parent's is its children's start.
+        for (int i = 0; i < bones.Length; i++)
+            if (bones[i] is { } b) at[i] = b.Position;
         for (int i = 1; i < bones.Length; i++)
         {
             var b = bones[i];
-            var p = parent[i] >= 0 ? bones[parent[i]] : null;
-            if (b is null || p is null) continue;
-            var name = Bones.Hierarchy[i].Name;
-            var start = p.Position;
-            var end = b.Position;
-            float r = Radius.GetValueOrDefault(name, 0.07f);
-            if (name == Bones.Head)
+            int up = Parents[i];
+            if (b is null || up < 0 || bones[up] is null) continue;
+            var start = at[up];
+            var end = at[i];
+            float r = Radii[i];
+            var kind = Kinds[i];
+            if (kind == Kind.Head)
             {
                 // The neck's end to the crown.
-                var up = b.Up;
-                into[n++] = (end, end + up * HeadRise, r);
+                var upward = b.Up;
+                into[n++] = (end, end + upward * HeadRise, r);
                 continue;
             }
             into[n++] = (start, end, r);
-            if (name is Bones.LeftHand or Bones.RightHand)
+            if (kind == Kind.Hand)
                 into[n++] = (end, end + (end - start) * (HandReach / MathF.Max(Vector3.Distance(start, end), 1e-3f)), r);
-            else if (name is Bones.LeftFoot or Bones.RightFoot)
+            else if (kind == Kind.Foot)
                 into[n++] = (end, end + b.Forward * FootReach, r);
             if (n >= into.Length) break;
         }

@@ -53,6 +53,10 @@ public sealed class MatchCamera : Behaviour
     /// Whether fight frames count how much of each body shows at all (capsules, and pixels every
     /// `PixelEvery`): a measurement, off unless a run asks, since it costs more than the fight.
     public bool CountsOcclusion;
+    /// Whether the framing is counted while nothing draws the world (a headless run that
+    /// measures the picture asks); a drawn world's camera always counts it. The framing itself
+    /// goes on either way: the referee keeps out of the camera's sight line.
+    public bool CountsFraming;
     public int PixelFrames, PixelUnhiddenFrames, PixelPassedByCapsulesOnly, PixelFailedByCapsulesOnly;
     public double PixelDifference;
     public readonly int[] PixelTenths = new int[11];
@@ -72,7 +76,7 @@ public sealed class MatchCamera : Behaviour
     private Vector3 settled;
     private float shakeUntil;
     private float yaw, yawSet, dragHeldUntil, fieldOfView;
-    private BodyCapsules? playerBody, opponentBody, refereeBody;
+    private BodyCapsules? playerBody = new(), opponentBody = new(), refereeBody = new();
 
     protected override void Started()
     {
@@ -134,7 +138,7 @@ public sealed class MatchCamera : Behaviour
             cam.Position = settled;
             cam.Rotation = rotation;
             Jolt(cam);
-            if (World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running) Measure();
+            if ((World.DrawsPictures || CountsFraming || CountsOcclusion) && World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running) Measure();
         }
         else
         {
@@ -215,7 +219,8 @@ public sealed class MatchCamera : Behaviour
 
     private static BodyCapsules Body(ref BodyCapsules? cached, Transform root)
     {
-        if (cached is null || !ReferenceEquals(cached.Root, root) || !cached.Current) cached = new BodyCapsules(root);
+        cached ??= new BodyCapsules();
+        if (!cached.Shows(root)) cached.Read(root);
         return cached;
     }
 

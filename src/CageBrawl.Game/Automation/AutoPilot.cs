@@ -66,6 +66,9 @@ public sealed class AutoPilot : Behaviour
     public int PixelEvery = 30;
     /// Whether the pilot's matches measure how much of each fighter the camera shows (`--occlusion`).
     public bool CountsOcclusion;
+    /// Whether the pilot's matches count the frames with both fighters in the picture when
+    /// nothing draws (`--framing`); a drawn world's camera always counts them.
+    public bool CountsFraming;
     private double fightSeconds;
     private double startedAt;
     private bool resultSeen;
@@ -245,6 +248,7 @@ public sealed class AutoPilot : Behaviour
             // The pilot's matches count the bodies in pixels too, now and then.
             framingSeen.PixelEvery = PixelEvery;
             framingSeen.CountsOcclusion = CountsOcclusion;
+            framingSeen.CountsFraming = CountsFraming;
         }
         if (bellAt < 0) bellAt = World.Clock.TimeAsDouble;
         if (World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running) fightSeconds = World.Clock.TimeAsDouble - bellAt;

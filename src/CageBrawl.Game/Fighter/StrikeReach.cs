@@ -13,8 +13,9 @@ namespace CageBrawl.Game.Fighter;
 /// object never moves for this); the figure drawn on it lunges: from the wind-up to the strike
 /// moment its hips carry the whole body toward the target, step, lean and reach together, until
 /// the striking fist, elbow, knee or foot touches the target's body, holds the impact a moment,
-/// then eases back for the follow-through. Picture only: it reads neither the random source nor
-/// anything the rules count.
+/// then eases back for the follow-through. It reads neither the random source nor anything the
+/// rules count; but the match camera frames the body as it lunges and the referee keeps out of
+/// the camera's sight line, so the lunge goes on while nothing draws the world.
 public sealed class StrikeReach : Behaviour
 {
     /// The body the attacks aim at.
@@ -36,7 +37,8 @@ public sealed class StrikeReach : Behaviour
 
     private Animator? anim;
     private Transform? hips;
-    private BodyCapsules? theirs, mine;
+    // Bound again (without allocating) whenever the shown body changes.
+    private readonly BodyCapsules theirs = new(), mine = new();
     private Vector3 applied;
     private Vector3 setLocal;
     private int attack = -1;
@@ -52,8 +54,8 @@ public sealed class StrikeReach : Behaviour
     // The bones of the body shown now: a figure may carry more than one rig.
     private void FindBones()
     {
-        if (mine is not null && mine.Current) return;
-        mine = new BodyCapsules(Transform);
+        if (mine.Shows(Transform)) return;
+        mine.Read(Transform);
         hips = mine.Bone(Bones.Hips);
         strikers[(int)Striker.LeftFist] = mine.Bone(Bones.LeftHand);
         strikers[(int)Striker.RightFist] = mine.Bone(Bones.RightHand);
@@ -101,8 +103,7 @@ public sealed class StrikeReach : Behaviour
         if (w <= 0f) return;
         var striker = Point(FighterClips.Attacks[attack].Striker);
         if (striker is not { } p) return;
-        theirs ??= new BodyCapsules(target);
-        if (!ReferenceEquals(theirs.Root, target) || !theirs.Current) theirs = new BodyCapsules(target);
+        if (!theirs.Shows(target)) theirs.Read(target);
         var gap = Surface(p) - p;
         if (gap.Length() > maxReach) gap = Vector3.Normalize(gap) * maxReach;
         applied = gap * w;
@@ -112,10 +113,11 @@ public sealed class StrikeReach : Behaviour
     }
 
     /// A blow of the playing attack landed on `struck`: logs how far the striking part, where the
-    /// last frame drew it, is from the struck body as drawn (its triangles, bent by its bones).
+    /// last frame drew it, is from the struck body as drawn (its triangles, bent by its bones);
+    /// nothing while nothing draws the world.
     public void BlowLanded(SceneObject struck, DebugLog? log)
     {
-        if (attack < 0 || target is null) return;
+        if (attack < 0 || target is null || !World.DrawsPictures) return;
         if ((Contact ?? Point(FighterClips.Attacks[attack].Striker)) is not { } p) return;
         float metres = DistanceToBody(p, struck.Transform);
         var name = FighterClips.Attacks[attack].State;
@@ -169,7 +171,7 @@ public sealed class StrikeReach : Behaviour
     private Vector3 Surface(Vector3 p)
     {
         Span<(Vector3 A, Vector3 B, float R)> capsules = stackalloc (Vector3, Vector3, float)[BodyCapsules.Room];
-        int n = theirs!.Fill(capsules);
+        int n = theirs.Fill(capsules);
         var best = target!.Position + new Vector3(0, 1.2f, 0);
         float nearest = float.MaxValue;
         foreach (var (a, b, r) in capsules[..n])

@@ -75,4 +75,37 @@ public sealed class TransformTests
         Assert.Equal(45, Maths.Angle(a, Maths.Slerp(a, b, 0.5f)), 2);
         Assert.Equal(0, Maths.Angle(a, Maths.Slerp(a, b, -1f)), 3);
     }
+
+    // Each frame of the chain applied to the point, the innermost first: the sums the game's
+    // positions have always been made of, so a replay's bodies stand where they stood.
+    private static Vector3 ChainPoint(Transform t, Vector3 local)
+    {
+        var inParent = Vector3.Transform(local * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+        return t.Parent is { } p ? ChainPoint(p, inParent) : inParent;
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(12, false)]
+    [InlineData(12, true)]
+    public void A_deep_objects_world_position_is_the_chain_of_its_frames_to_the_bit(int depth, bool scaled)
+    {
+        var world = new World();
+        var random = new Random(depth);
+        float Next() => (float)(random.NextDouble() * 4 - 2);
+        SceneObject? parent = null;
+        for (int i = 0; i < depth; i++)
+        {
+            var o = world.CreateObject($"bone {i}", parent);
+            o.Transform.LocalPosition = new Vector3(Next(), Next(), Next());
+            o.Transform.LocalRotation = Quaternion.Normalize(new Quaternion(Next(), Next(), Next(), Next()));
+            if (scaled && i % 3 == 1) o.Transform.LocalScale = new Vector3(1.5f + Next() * 0.1f, 0.7f, -1f);
+            parent = o;
+        }
+        var deepest = parent!.Transform;
+        var point = new Vector3(0.3f, -1.7f, 2.9f);
+
+        Assert.Equal(deepest.Parent is { } up ? ChainPoint(up, deepest.LocalPosition) : deepest.LocalPosition, deepest.Position);
+        Assert.Equal(ChainPoint(deepest, point), deepest.TransformPoint(point));
+    }
 }

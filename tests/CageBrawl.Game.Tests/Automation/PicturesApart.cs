@@ -14,11 +14,12 @@ public sealed class PicturesApart : IDisposable
 
     public void Dispose() => GameStatics.Reset();
 
-    private static (List<uint> Frames, uint Final, int Cycled) Session(int seed, bool drawn)
+    private static (List<uint> Frames, uint Final, int Cycled, bool Framed) Session(int seed, bool drawn, bool countsFraming = false)
     {
         var world = GameBoot.CreateWorld(seed, new MemoryPreferenceStore());
         world.DrawsPictures = drawn;
         var pilot = AutoPilot.Attach(world, 1);
+        pilot.CountsFraming = countsFraming;
         var frames = new List<uint>();
         int cycled = 0;
         var before = new Dictionary<colorchanges, Engine.Rendering.ColorRgba>();
@@ -36,7 +37,7 @@ public sealed class PicturesApart : IDisposable
             }
         }
         Assert.True(pilot.Finished && pilot.ExitCode == 0, pilot.Failure + " at " + pilot.Stage);
-        return (frames, MatchChecksum.Final(world), cycled);
+        return (frames, MatchChecksum.Final(world), cycled, world.Log.Contains("wholly in the picture"));
     }
 
     [Theory]
@@ -46,6 +47,8 @@ public sealed class PicturesApart : IDisposable
     {
         var window = Session(seed, drawn: true);
         var headless = Session(seed, drawn: false);
+        // Counting the framing headless (the camera frames either way) changes nothing either.
+        var counted = Session(seed, drawn: false, countsFraming: true);
 
         Assert.True(window.Cycled > 0, "the colour cans never changed colour in the drawn run");
         Assert.Equal(0, headless.Cycled);
@@ -54,5 +57,9 @@ public sealed class PicturesApart : IDisposable
         Assert.True(parted < 0, $"the runs parted at frame {parted}");
         Assert.Equal(window.Frames.Count, headless.Frames.Count);
         Assert.Equal(window.Final, headless.Final);
+        Assert.Equal(window.Frames, counted.Frames);
+        Assert.True(window.Framed, "the drawn run did not count its framing");
+        Assert.False(headless.Framed, "the headless run counted a framing nobody asked for");
+        Assert.True(counted.Framed, "the headless run asked to count its framing did not");
     }
 }
