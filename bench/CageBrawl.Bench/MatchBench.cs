@@ -18,12 +18,13 @@ namespace CageBrawl.Bench;
 /// match is not decided. Frames that make an object (a thrown prop stays in the ring as a new
 /// prop) are counted apart. With --parts, the measured rounds also say which parts of a frame
 /// (behaviour types' ticks, operations and routines by owner, the engine's systems) took the
-/// fight's time and which allocated.
+/// fight's time and which allocated. With --drawn, the world runs its picture-only work as a
+/// window's does (nothing is drawn still).
 public static class MatchBench
 {
     public static readonly BenchMode Mode = new(Run,
         new Dictionary<string, int> { ["--rounds"] = 5, ["--seed"] = 11, ["--warmup-ms"] = 3000, ["--settle-s"] = 2 },
-        new[] { "--parts" });
+        new[] { "--parts", "--drawn" });
 
     private const float Frame = 1f / 60f;
 
@@ -49,9 +50,10 @@ public static class MatchBench
 
         var rounds = new List<Figures>();
         var probe = args.Has("--parts") ? new StepProbe() : null;
-        for (int r = 0; r < args["--rounds"]; r++) rounds.Add(Play(seed, settle, probe));
+        bool drawn = args.Has("--drawn");
+        for (int r = 0; r < args["--rounds"]; r++) rounds.Add(Play(seed, settle, probe, drawn));
 
-        Console.WriteLine($"match: seed {seed}, {rounds.Count} rounds of one whole match each, after {warmMatches} warm-up matches " +
+        Console.WriteLine($"match{(drawn ? " (picture-only work running)" : "")}: seed {seed}, {rounds.Count} rounds of one whole match each, after {warmMatches} warm-up matches " +
                           $"({warm.Elapsed.TotalSeconds:0.0} s)");
         Console.WriteLine($"  game time per match: {rounds[0].GameSeconds:0.0} s, of it the fight {rounds[0].FightGameSeconds:0.0} s");
         Console.WriteLine($"  whole match, game s per wall s : {Rounds.Spread(rounds.Select(f => f.GameSeconds / f.WallSeconds).ToArray(), "0")}");
@@ -66,6 +68,9 @@ public static class MatchBench
         if (probe is not null) ReportParts(probe, rounds.Sum(f => f.SteadyWallSeconds), rounds.Sum(f => f.SteadyFrames + f.MakingFrames));
         bool decided = rounds.All(f => f.Decided);
         Console.WriteLine(decided ? "  every match reached its result" : "  FAIL: a match was not decided");
+        // The probe's own book of parts grows as it meets new ones: with it, the frames' bytes are its too.
+        if (probe is not null) allocating = 0;
+        if (probe is not null) Console.WriteLine("  (with --parts the probe's own bookkeeping allocates: the frame check is for a run without it)");
         if (allocating > 0) Console.WriteLine("  FAIL: a running-fight frame that made no object allocated");
         return decided && allocating == 0 ? 0 : 1;
     }
@@ -82,11 +87,11 @@ public static class MatchBench
             Console.WriteLine($"    allocates: {p.Name}: {p.Bytes} B in {p.AllocatingFrames} frames, the worst frame {p.WorstFrameBytes} B");
     }
 
-    private static Figures Play(int seed, float settle, StepProbe? probe = null)
+    private static Figures Play(int seed, float settle, StepProbe? probe = null, bool drawn = false)
     {
         var f = new Figures();
         var world = GameBoot.CreateWorld(seed, new MemoryPreferenceStore(), new SilentAudioBackend());
-        world.DrawsPictures = false;
+        world.DrawsPictures = drawn;
         world.Probe = probe;
         var pilot = AutoPilot.Attach(world, 2);
         double fightFrom = -1;

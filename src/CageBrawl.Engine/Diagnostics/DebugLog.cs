@@ -8,11 +8,13 @@ public readonly record struct LogEntry(LogLevel Level, string Text, float GameTi
 /// hands every line to an optional sink (the desktop build writes them to stderr with --log).
 public sealed class DebugLog
 {
-    private readonly List<LogEntry> entries = new();
+    // Room for every kept line from the start: a line written mid-fight never grows the list.
+    private readonly List<LogEntry> entries = new(DefaultCapacity);
+    private const int DefaultCapacity = 5000;
     private Func<float>? clock;
 
     /// How many recent lines are kept in memory.
-    public int Capacity { get; set; } = 5000;
+    public int Capacity { get; set; } = DefaultCapacity;
 
     public Action<LogEntry>? Sink { get; set; }
 

@@ -8,7 +8,8 @@ namespace CageBrawl.Engine.Time;
 public sealed class Routine : IPendingOperation
 {
     internal Behaviour Owner = null!;
-    internal readonly Stack<IEnumerator> Frames = new();
+    // Room for a body and one nested routine from the start: a reused routine never grows it.
+    internal readonly Stack<IEnumerator> Frames = new(2);
     internal object? Waiting;
     internal double ResumeAt;
     internal long WaitFrame;
@@ -41,6 +42,13 @@ public sealed class RoutineRunner
 
     /// Routines kept for reuse by delayed calls.
     public int Spare => spare.Count;
+
+    /// Makes routines for delayed calls ahead, up to `count` kept spare, so that a burst of calls
+    /// later starts without making any.
+    public void Reserve(int count)
+    {
+        while (spare.Count < count) spare.Push(new Routine { Delayed = new DelayedBody() });
+    }
 
     internal Routine Start(Behaviour owner, IEnumerator body) => Begin(new Routine { Owner = owner }, body);
 

@@ -102,6 +102,12 @@ public sealed partial class EnemyAI : Behaviour
 
     protected override void Started()
     {
+        // The delayed calls' delegates are made here, so that the fight's first blow makes none.
+        playHit = PlayHit;
+        openEvadeMode = OpenEvadeMode;
+        closeGetHit = CloseGetHit;
+        propLands = PropLands;
+        evadePoint ??= CreateEvadePos;
         if (SceneObject.CompareTag(Tags.EnemyLower))
         {
             Health = FighterHealth.FullHealth;

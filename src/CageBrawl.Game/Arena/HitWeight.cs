@@ -38,9 +38,11 @@ public sealed class HitWeight : Behaviour
     private float slowSeconds;
     private float flashUntil;
     private float closeShotUntil;
-    private readonly List<MeshRenderer> flashed = new();
-    private readonly List<ColorRgba> flashedEmission = new();
-    private readonly List<MeshRenderer> walk = new();
+    // Room for a figure's every part from the start, so that the first flash of a fight allocates nothing.
+    private readonly List<MeshRenderer> flashed = new(FigureParts);
+    private readonly List<ColorRgba> flashedEmission = new(FigureParts);
+    private readonly List<MeshRenderer> walk = new(FigureParts);
+    private const int FigureParts = 32;
 
     /// True while the game is held by a blow.
     public bool Stopping => stopping;
@@ -64,7 +66,7 @@ public sealed class HitWeight : Behaviour
         }
         else stopUntil = MathF.Max(stopUntil, until);
         matchCamera?.Shake(0.4f + 0.6f * heaviness);
-        if (victim is not null) Flash(victim);
+        if (victim is not null && World.DrawsPictures) Flash(victim);
     }
 
     /// The match was decided: a moment of slow motion, after the last blow's stop if one holds.

@@ -53,6 +53,9 @@ public sealed class RefreeAI : Behaviour
 
     protected override void Started()
     {
+        // The delayed calls' delegates are made here, so that the fight's first blow makes none.
+        closeGetHit = CloseGetHit;
+        evadePoint ??= CreateEvadePos;
         agent = GetComponent<NavAgent>() ?? GetComponentInChildren<NavAgent>();
         anim = GetComponent<Animator>();
         SetupAnimator();

@@ -123,6 +123,10 @@ public sealed partial class CharacterMovement : Behaviour
 
     protected override void Created()
     {
+        // The delayed calls' delegates are made here, so that the fight's first blow makes none.
+        initiateAttack = InitiateAttack;
+        playHit = PlayHit;
+        closeHit = CloseHit;
         cm = this;
         matchover = true;
         MatchFinish?.SetActive(false);

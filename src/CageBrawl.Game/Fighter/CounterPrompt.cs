@@ -94,12 +94,12 @@ public sealed class CounterPrompt : Behaviour
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> verdicts = new();
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> logLines = new();
 
-    private string Said(int kind, string before, string after)
+    private string Said(int kind, CounterPress verdict, string gap, string after)
     {
         int ms = LastMilliseconds;
         int key = kind * 1_000_000 + Math.Clamp(ms, 0, 999_999);
         if (verdicts.TryGetValue(key, out var text) && text.Length > 0) return text;
-        text = before + ms.ToString(CultureInfo.InvariantCulture) + after;
+        text = Words(verdict) + gap + ms.ToString(CultureInfo.InvariantCulture) + after;
         // A number past the key's range is said afresh each time rather than kept under a wrong key.
         if (ms is >= 0 and <= 999_999) verdicts[key] = text;
         return text;
@@ -158,15 +158,22 @@ public sealed class CounterPrompt : Behaviour
             ms = 0;
         }
         LastPress = verdict;
-        LastVerdict = Words(verdict).ToLowerInvariant();
+        LastVerdict = Lower(verdict);
         LastMilliseconds = ms;
-        string text = Training && verdict != CounterPress.Nothing ? Said((int)verdict, Words(verdict) + "  ", " MS") : Words(verdict);
-        World.Log.Info(LogLine(Said((int)verdict + 100, Words(verdict) + " ", " ms")));
+        string text = Training && verdict != CounterPress.Nothing ? Said((int)verdict, verdict, "  ", " MS") : Words(verdict);
+        World.Log.Info(LogLine(Said((int)verdict + 100, verdict, " ", " ms")));
         if (feedback is null) return;
         feedback.Text = text;
         feedback.Colour = verdict is CounterPress.Perfect or CounterPress.Good ? new ColorRgba(0.45f, 1f, 0.55f) : new ColorRgba(1f, 0.72f, 0.3f);
         feedbackUntil = World.Clock.UnscaledTime + feedbackSeconds;
     }
+
+    // The verdict in small letters, made once rather than at every press.
+    private static readonly Dictionary<CounterPress, string> lowered =
+        Enum.GetValues<CounterPress>().ToDictionary(v => v, v => Words(v).ToLowerInvariant());
+
+    private static string Lower(CounterPress verdict) =>
+        lowered.TryGetValue(verdict, out var text) ? text : Words(verdict).ToLowerInvariant();
 
     /// The verdict as the player reads it.
     public static string Words(CounterPress verdict) => verdict switch

@@ -33,7 +33,9 @@ public sealed class StrikeReach : Behaviour
 
     /// Landed blows by attack, with their distances from the striking part to the body's
     /// surface, for the checks and the log.
-    public readonly List<(string Attack, float Metres)> Landed = new();
+    public readonly List<(string Attack, float Metres)> Landed = new(LandedRoom);
+    // More blows than a fight lands, so that noting one never grows the list mid-fight.
+    private const int LandedRoom = 512;
 
     private Animator? anim;
     private Transform? hips;
