@@ -45,6 +45,8 @@ public sealed class World
     /// or one object, has is answered without walking the scene.
     private readonly Dictionary<Type, HashSet<Component>> liveComponents = new();
     private readonly List<SceneModel> loadedScenes = new();
+    /// The live objects bearing each tag but the default one.
+    private readonly Dictionary<string, HashSet<SceneObject>> tagged = new(StringComparer.Ordinal);
     private double physicsAccumulator;
     private string? pendingScene;
     private bool pendingStart;
@@ -185,6 +187,14 @@ public sealed class World
 
     public SceneObject? FindWithTag(string tag)
     {
+        // Asked every frame by cameras and fighters: where no live object or one bears the tag,
+        // the answer needs no walk of the scene.
+        if (!string.Equals(tag, SceneObject.Untagged, StringComparison.Ordinal))
+        {
+            if (!tagged.TryGetValue(tag, out var bearers) || bearers.Count == 0) return null;
+            if (bearers.Count == 1)
+                foreach (var only in bearers) return only.ActiveInHierarchy ? only : null;
+        }
         foreach (var scene in loadedScenes)
             foreach (var root in scene.rootList)
             {
@@ -399,6 +409,15 @@ public sealed class World
         Input.EndFrame();
         watch.Stop("frame end", null, m);
         watch.FrameDone();
+    }
+
+    // A live object's tag changed (to null: it is gone).
+    internal void Retagged(SceneObject o, string old, string? now)
+    {
+        if (!string.Equals(old, SceneObject.Untagged, StringComparison.Ordinal) && tagged.TryGetValue(old, out var was)) was.Remove(o);
+        if (now is null || string.Equals(now, SceneObject.Untagged, StringComparison.Ordinal)) return;
+        if (!tagged.TryGetValue(now, out var bearers)) tagged[now] = bearers = new HashSet<SceneObject>();
+        bearers.Add(o);
     }
 
     // Every object has a transform: those are not kept.

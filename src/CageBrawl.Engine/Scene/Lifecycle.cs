@@ -235,6 +235,7 @@ internal sealed class Lifecycle
             DestroyComponent(c);
         }
         o.IsDestroyed = true;
+        if (!o.IsTemplate) world.Retagged(o, o.Tag, null);
         if (o.Parent is not null) o.Parent.childList.Remove(o);
         else o.Scene?.rootList.Remove(o);
     }

@@ -9,7 +9,22 @@ public sealed class SceneObject
     private bool activeSelf = true;
 
     public string Name;
-    public string Tag = "Untagged";
+    /// The tag every object starts with.
+    public const string Untagged = "Untagged";
+
+    private string tag = Untagged;
+
+    /// The object's tag; the world keeps who bears each one, so that a search by tag seldom walks the scene.
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            var old = tag;
+            tag = value;
+            if (!IsTemplate && !IsDestroyed && !string.Equals(old, value, StringComparison.Ordinal)) World.Retagged(this, old, value);
+        }
+    }
     public int Layer;
 
     public World World { get; }

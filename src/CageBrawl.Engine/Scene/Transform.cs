@@ -36,14 +36,36 @@ public sealed class Transform : Component
     {
         get
         {
-            var p = Parent;
-            return p is null ? LocalRotation : Quaternion.Normalize(p.Rotation * LocalRotation);
+            // From the top of the chain down, as the recursion it replaces turned it: the same
+            // products in the same order, without a call per level.
+            var up = SceneObject.Parent;
+            if (up is null) return LocalRotation;
+            Span<Quaternion> chain = stackalloc Quaternion[ChainRoom];
+            int n = 0;
+            chain[n++] = LocalRotation;
+            for (; up is not null; up = up.Parent)
+            {
+                if (n == ChainRoom) return FoldDown(up.Transform.Rotation, chain, n);
+                chain[n++] = up.Transform.LocalRotation;
+            }
+            return FoldDown(chain[n - 1], chain, n - 1);
         }
         set
         {
             var p = Parent;
             LocalRotation = p is null ? value : Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * value);
         }
+    }
+
+    // Deeper than a figure's bones go; a deeper chain takes the frame above in turn.
+    private const int ChainRoom = 12;
+
+    // The turn of the frame above chain[n - 1] is `top`; chain[0] is this frame's own.
+    private static Quaternion FoldDown(Quaternion top, ReadOnlySpan<Quaternion> chain, int n)
+    {
+        var r = top;
+        for (int i = n - 1; i >= 0; i--) r = Quaternion.Normalize(r * chain[i]);
+        return r;
     }
 
     /// Accumulated scale, ignoring any shear that a rotated, unevenly scaled parent would add.

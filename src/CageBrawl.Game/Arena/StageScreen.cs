@@ -7,7 +7,7 @@ namespace CageBrawl.Game.Arena;
 
 /// The big screen over the entrance stage: while a wrestler makes his entrance or walks in, it
 /// shows his ring name under "NOW ENTERING"; otherwise the show's name. The picture is painted
-/// again only when what it shows changes.
+/// again only when what it shows changes, and not at all while nothing draws the world.
 public sealed class StageScreen : Behaviour
 {
     public Texture2D? Picture;
@@ -26,6 +26,8 @@ public sealed class StageScreen : Behaviour
     public string Showing { get; private set; } = "";
 
     private int shownSide;
+    // Whether the picture holds what `Showing` says: nothing is painted while nothing draws the world.
+    private bool painted;
 
     protected override void Started() => Follow();
 
@@ -45,10 +47,11 @@ public sealed class StageScreen : Behaviour
             showing = NameOf(World.Prefs.GetInt(PrefKeys.SelectedPlayer));
             side = PlayerSide;
         }
-        if ((ReferenceEquals(showing, Showing) && side == shownSide) || Picture is null) return;
+        if ((ReferenceEquals(showing, Showing) && side == shownSide && painted) || Picture is null) return;
         Showing = showing;
         shownSide = side;
-        EntranceStageModel.PaintScreen(Picture, side != 0 ? "NOW ENTERING" : null, showing, side);
+        painted = World.DrawsPictures;
+        if (painted) EntranceStageModel.PaintScreen(Picture, side != 0 ? "NOW ENTERING" : null, showing, side);
     }
 
     private static bool Shown(SceneObject? o) => o is { ActiveInHierarchy: true };

@@ -84,11 +84,16 @@ public sealed class TransformTests
         return t.Parent is { } p ? ChainPoint(p, inParent) : inParent;
     }
 
+    private static System.Numerics.Quaternion ChainTurn(Transform t) =>
+        t.Parent is { } p ? System.Numerics.Quaternion.Normalize(ChainTurn(p) * t.LocalRotation) : t.LocalRotation;
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(12, false)]
     [InlineData(12, true)]
-    public void A_deep_objects_world_position_is_the_chain_of_its_frames_to_the_bit(int depth, bool scaled)
+    [InlineData(13, false)]
+    [InlineData(40, true)]
+    public void A_deep_objects_world_place_and_turn_are_the_chain_of_its_frames_to_the_bit(int depth, bool scaled)
     {
         var world = new World();
         var random = new Random(depth);
@@ -107,5 +112,7 @@ public sealed class TransformTests
 
         Assert.Equal(deepest.Parent is { } up ? ChainPoint(up, deepest.LocalPosition) : deepest.LocalPosition, deepest.Position);
         Assert.Equal(ChainPoint(deepest, point), deepest.TransformPoint(point));
+        Assert.Equal(ChainTurn(deepest), deepest.Rotation);
+        Assert.Equal(ChainTurn(deepest.Parent ?? deepest), (deepest.Parent ?? deepest).Rotation);
     }
 }
