@@ -9,6 +9,7 @@ var modes = new Dictionary<string, BenchMode>(StringComparer.OrdinalIgnoreCase)
     ["physics"] = PhysicsBench.Mode,
     ["animation"] = AnimationBench.Mode,
     ["match"] = MatchBench.Mode,
+    ["latency"] = LatencyBench.Mode,
     ["startup"] = StartUpBench.Mode,
     ["promo-startup"] = PromoStartUpBench.Mode,
     ["session"] = SessionBench.Mode,
