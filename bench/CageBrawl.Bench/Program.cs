@@ -10,6 +10,7 @@ var modes = new Dictionary<string, BenchMode>(StringComparer.OrdinalIgnoreCase)
     ["animation"] = AnimationBench.Mode,
     ["match"] = MatchBench.Mode,
     ["latency"] = LatencyBench.Mode,
+    ["window-start"] = WindowStartBench.Mode,
     ["startup"] = StartUpBench.Mode,
     ["promo-startup"] = PromoStartUpBench.Mode,
     ["session"] = SessionBench.Mode,
