@@ -154,14 +154,38 @@ public sealed class AnimationClip
     internal sealed class RotationCurve : Curve
     {
         private readonly List<Quaternion> values = new();
+        // The arc from each key to the next, worked out at its first use: a clip samples the same
+        // pairs of keys frame after frame, and the arc is the costly part of the blend.
+        private readonly List<PortableMath.SlerpEnds> arcs = new();
+        private readonly List<int> arcKnown = new();
         public RotationCurve(string name) : base(name) { }
 
-        public void Add(float time, Quaternion q) => values.Insert(InsertAt(time), q);
+        public void Add(float time, Quaternion q)
+        {
+            int at = InsertAt(time);
+            values.Insert(at, q);
+            arcs.Insert(at, default);
+            arcKnown.Insert(at, 0);
+            // The keys around the new one pair up anew.
+            if (at > 0) arcKnown[at - 1] = 0;
+        }
 
         public Quaternion Sample(float time)
         {
             int i = Locate(time, out float t);
-            return t <= 0 || i + 1 >= values.Count ? values[i] : Quaternion.Normalize(PortableMath.Slerp(values[i], values[i + 1], t));
+            if (t <= 0 || i + 1 >= values.Count) return values[i];
+            return Quaternion.Normalize(PortableMath.Slerp(values[i], values[i + 1], t, Arc(i)));
+        }
+
+        // Clips are shared between worlds on several threads: the arc is written before its flag.
+        private PortableMath.SlerpEnds Arc(int i)
+        {
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(arcKnown);
+            if (Volatile.Read(ref span[i]) != 0) return arcs[i];
+            var arc = new PortableMath.SlerpEnds(values[i], values[i + 1]);
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(arcs)[i] = arc;
+            Volatile.Write(ref span[i], 1);
+            return arc;
         }
     }
 

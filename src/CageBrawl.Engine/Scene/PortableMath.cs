@@ -186,28 +186,45 @@ public static class PortableMath
     }
 
     /// Spherical interpolation along the shorter arc, unclamped like the framework's.
-    public static Quaternion Slerp(Quaternion a, Quaternion b, float t)
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Slerp(a, b, t, new SlerpEnds(a, b));
+
+    /// What a spherical interpolation works out from its two ends alone (the arc between them),
+    /// kept for a pair blended again and again, such as two keys of an animation curve.
+    public readonly struct SlerpEnds
     {
-        double cos = (double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z + (double)a.W * b.W;
-        double sign = 1;
-        if (cos < 0)
+        internal readonly double Sign, Angle, Inverse;
+        internal readonly bool Near;
+
+        public SlerpEnds(Quaternion a, Quaternion b)
         {
-            cos = -cos;
-            sign = -1;
-        }
-        double wa, wb;
-        if (cos > 1 - 1e-6)
-        {
+            double cos = (double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z + (double)a.W * b.W;
+            Sign = 1;
+            if (cos < 0)
+            {
+                cos = -cos;
+                Sign = -1;
+            }
             // Nearly the same rotation: a straight blend is as good and does not divide by ~0.
+            Near = cos > 1 - 1e-6;
+            if (Near) return;
+            Angle = Atan2(Math.Sqrt(1 - cos * cos), cos);
+            Inverse = 1 / Sin(Angle);
+        }
+    }
+
+    /// `Slerp(a, b, t)` with the arc from `a` to `b` worked out before: the same result to the bit.
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t, in SlerpEnds ends)
+    {
+        double wa, wb;
+        if (ends.Near)
+        {
             wa = 1 - t;
-            wb = t * sign;
+            wb = t * ends.Sign;
         }
         else
         {
-            double angle = Atan2(Math.Sqrt(1 - cos * cos), cos);
-            double inv = 1 / Sin(angle);
-            wa = Sin((1 - t) * angle) * inv;
-            wb = Sin(t * angle) * inv * sign;
+            wa = Sin((1 - t) * ends.Angle) * ends.Inverse;
+            wb = Sin(t * ends.Angle) * ends.Inverse * ends.Sign;
         }
         return new Quaternion(
             (float)(wa * a.X + wb * b.X), (float)(wa * a.Y + wb * b.Y),

@@ -125,4 +125,38 @@ public sealed class PortableMathTests
             Same(a, PortableMath.Slerp(a, a, t), "slerp of one rotation");
         }
     }
+
+    [Theory]
+    [InlineData(0.1f, 0.7f, -0.3f, 0.6f, 0.5f, 0.2f, 0.1f, 0.8f)]      // an ordinary arc
+    [InlineData(0.1f, 0.7f, -0.3f, 0.6f, -0.5f, -0.2f, -0.1f, -0.8f)] // the far hemisphere: the short way round
+    [InlineData(0f, 0f, 0f, 1f, 0f, 0.0001f, 0f, 1f)]                 // nearly the same turn: a straight blend
+    [InlineData(0f, 0f, 0f, 1f, 0f, 0f, 0f, 1f)]                      // the same turn
+    public void A_slerp_with_its_arc_worked_out_before_is_the_same_to_the_bit(float ax, float ay, float az, float aw, float bx, float by, float bz, float bw)
+    {
+        var a = System.Numerics.Quaternion.Normalize(new System.Numerics.Quaternion(ax, ay, az, aw));
+        var b = System.Numerics.Quaternion.Normalize(new System.Numerics.Quaternion(bx, by, bz, bw));
+        var ends = new PortableMath.SlerpEnds(a, b);
+        foreach (float t in new[] { 0f, 0.001f, 0.25f, 0.5f, 0.9999f, 1f, 1.5f })
+        {
+            double cos = (double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z + (double)a.W * b.W;
+            double sign = cos < 0 ? -1 : 1;
+            cos = Math.Abs(cos);
+            double wa, wb;
+            if (cos > 1 - 1e-6)
+            {
+                wa = 1 - t;
+                wb = t * sign;
+            }
+            else
+            {
+                double angle = PortableMath.Atan2(Math.Sqrt(1 - cos * cos), cos), inv = 1 / PortableMath.Sin(angle);
+                wa = PortableMath.Sin((1 - t) * angle) * inv;
+                wb = PortableMath.Sin(t * angle) * inv * sign;
+            }
+            var expected = new System.Numerics.Quaternion((float)(wa * a.X + wb * b.X), (float)(wa * a.Y + wb * b.Y),
+                (float)(wa * a.Z + wb * b.Z), (float)(wa * a.W + wb * b.W));
+            Assert.Equal(expected, PortableMath.Slerp(a, b, t, ends));
+            Assert.Equal(expected, PortableMath.Slerp(a, b, t));
+        }
+    }
 }
