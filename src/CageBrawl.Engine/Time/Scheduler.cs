@@ -19,25 +19,34 @@ public sealed class Scheduler
     }
 
     private readonly GameClock clock;
+    // Ordered by due time, then by the order of scheduling; the first `head` entries have run.
     private readonly List<Entry> pending = new();
+    private int head;
     private readonly List<Entry> due = new();
     private long nextSequence;
+    // The operations this world has scheduled, by type and name: a decided match repeats one
+    // every frame, and the shared cache behind it is locked.
+    private readonly Dictionary<(Type, string), Action<Behaviour>> calls = new();
 
     internal Scheduler(GameClock clock) => this.clock = clock;
 
-    public int PendingCount => pending.Count;
+    public int PendingCount => pending.Count - head;
 
     internal StepProbe? Probe;
 
     public void Schedule(Behaviour target, string operation, float delay)
     {
-        var call = OperationCache.Resolve(target.GetType(), operation)
-                   ?? throw new MissingMethodException(
-                       $"{target.GetType().Name} has no parameterless operation '{operation}' to schedule");
+        var type = target.GetType();
+        if (!calls.TryGetValue((type, operation), out var call))
+        {
+            call = OperationCache.Resolve(type, operation)
+                   ?? throw new MissingMethodException($"{type.Name} has no parameterless operation '{operation}' to schedule");
+            calls[(type, operation)] = call;
+        }
         var e = new Entry { Due = clock.TimeAsDouble + Math.Max(0, delay), Sequence = nextSequence++, Target = target, Call = call };
         // Keep the list ordered by due time, then by the order of scheduling.
         int i = pending.Count;
-        while (i > 0 && pending[i - 1].Due > e.Due) i--;
+        while (i > head && pending[i - 1].Due > e.Due) i--;
         pending.Insert(i, e);
     }
 
@@ -45,19 +54,32 @@ public sealed class Scheduler
     /// running wait for the next frame even with no delay.
     internal void RunDue()
     {
-        if (pending.Count == 0) return;
+        if (pending.Count == head) return;
         double now = clock.TimeAsDouble;
         long limit = nextSequence;
-        int n = 0;
+        int n = head;
         while (n < pending.Count && pending[n].Due <= now) n++;
-        if (n == 0) return;
+        if (n == head) return;
         due.Clear();
-        for (int i = 0; i < n; i++) due.Add(pending[i]);
-        pending.RemoveRange(0, n);
+        for (int i = head; i < n; i++) due.Add(pending[i]);
+        // The run entries leave the front now and then, not at every frame: moving the whole
+        // list up each frame costs a long queue (a decided match adds one a frame) dearly.
+        for (int i = head; i < n; i++) pending[i] = default;
+        head = n;
+        if (head == pending.Count || head >= 64 && head * 2 >= pending.Count)
+        {
+            pending.RemoveRange(0, head);
+            head = 0;
+        }
         for (int i = 0; i < due.Count; i++)
         {
             var e = due[i];
-            if (e.Sequence >= limit) { pending.Insert(0, e); continue; }
+            if (e.Sequence >= limit)
+            {
+                if (head > 0) pending[--head] = e;
+                else pending.Insert(0, e);
+                continue;
+            }
             if (e.Target.IsDestroyed) continue;
             if (Probe is null) e.Call(e.Target);
             else

@@ -153,4 +153,56 @@ public sealed class SchedulingTests
         Assert.True(r.IsDone);
         Assert.Equal(-1, c.Resumes);
     }
+
+    private sealed class Queue : Behaviour
+    {
+        public readonly List<(long Frame, string What)> Fired = new();
+
+        public void A() => Fired.Add((World.Clock.FrameCount, "A"));
+        public void B() => Fired.Add((World.Clock.FrameCount, "B"));
+
+        // Scheduled with no delay from inside a scheduled call: it waits for the next frame.
+        public void Chain()
+        {
+            Fired.Add((World.Clock.FrameCount, "chain"));
+            Schedule(nameof(B), 0f);
+        }
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(300)]
+    public void A_long_queue_added_to_every_frame_runs_each_call_once_on_its_frame(int frames)
+    {
+        var world = new World();
+        var q = world.CreateObject("queue").AddComponent<Queue>();
+        world.Step(0);
+        var scheduledA = new List<long>();
+        int chains = 0;
+        // A decided match schedules one a frame, each two seconds on; some frames also add a
+        // nearer one that schedules another when it runs.
+        for (int f = 0; f < frames; f++)
+        {
+            q.Schedule(nameof(Queue.A), 2f);
+            scheduledA.Add(world.Clock.FrameCount);
+            if (f % 7 == 0)
+            {
+                q.Schedule(nameof(Queue.Chain), 0.1f);
+                chains++;
+            }
+            world.Step(0.02f);
+        }
+        for (int f = 0; f < 120; f++) world.Step(0.02f);
+
+        var firedA = q.Fired.Where(e => e.What == "A").Select(e => e.Frame).ToList();
+        Assert.Equal(scheduledA.Count, firedA.Count);
+        // Each two seconds (100 frames of 0.02 s) after it was asked for, give or take the clock's rounding.
+        Assert.All(firedA.Zip(scheduledA), p => Assert.InRange(p.First - p.Second, 100, 101));
+        var chain = q.Fired.Where(e => e.What == "chain").Select(e => e.Frame).ToList();
+        var b = q.Fired.Where(e => e.What == "B").Select(e => e.Frame).ToList();
+        Assert.Equal(chains, chain.Count);
+        Assert.Equal(chain.Select(f => f + 1), b);
+        Assert.Equal(q.Fired.OrderBy(e => e.Frame).Select(e => e.Frame), q.Fired.Select(e => e.Frame));
+        Assert.Equal(0, world.Scheduler.PendingCount);
+    }
 }
