@@ -6,7 +6,8 @@ using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Arena;
 
-/// Draws the motion trail on a fighter's limb exactly while that fighter attacks.
+/// Draws the motion trail on a fighter's limb exactly while that fighter attacks (while anything
+/// draws the world).
 public sealed class EnableDisableTrailRenderer : Behaviour
 {
     public Animator? anim;
@@ -24,6 +25,8 @@ public sealed class EnableDisableTrailRenderer : Behaviour
 
     protected override void FrameTick()
     {
+        // With nothing drawn no trail shows, whether on or off.
+        if (!World.DrawsPictures) return;
         tr!.Enabled = anim!.GetBool(AnimatorNames.CurrentlyAttacking);
     }
 }
