@@ -62,7 +62,8 @@ public sealed class BodyCapsules
     private Transform? root;
     private readonly Transform?[] bones = new Transform?[Bones.Hierarchy.Length];
     private readonly Vector3[] at = new Vector3[Bones.Hierarchy.Length];
-    private readonly List<MeshRenderer> walk = new();
+    // Room for a figure's renderers, so that reading a body allocates nothing.
+    private readonly List<MeshRenderer> walk = new(8);
 
     /// The figure it was read from; null until one is.
     public Transform? Root => root;

@@ -87,8 +87,9 @@ public sealed partial class EnemyAI : Behaviour
         "Combat_1_Attack_3", "Combat_1_Attack_8", "Combat_1_Attack_6",
     };
 
-    private readonly List<Collider> overlapResults = new();
-    private readonly List<Animator> animatorWalk = new();
+    // With room from the start, so that a fresh match's first look around grows nothing.
+    private readonly List<Collider> overlapResults = new(16);
+    private readonly List<Animator> animatorWalk = new(8);
     private CharacterMovement? player;
     private Transform? playerFrom;
     // Made once, so that evading allocates nothing per frame.

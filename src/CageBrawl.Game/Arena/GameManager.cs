@@ -13,8 +13,9 @@ public sealed partial class GameManager : Behaviour
     /// Every AI fighter of the arena; fighters add themselves when they start, and stay listed.
     public List<Transform> AllEnemies = new();
     /// The fighters competing for the ticket in the current cycle.
-    public List<EnemyAI> CloseEnemies = new();
-    public List<EnemyAI> FarEnemies = new();
+    // Room for every fighter from the start: a fresh match's first sort grows nothing.
+    public List<EnemyAI> CloseEnemies = new(4);
+    public List<EnemyAI> FarEnemies = new(4);
     /// How many of the nearest fighters compete for the ticket.
     public int closeEnemiesThreshold;
     public float MaxTicketTimer = 5f;

@@ -127,6 +127,8 @@ public sealed partial class CharacterMovement : Behaviour
         initiateAttack = InitiateAttack;
         playHit = PlayHit;
         closeHit = CloseHit;
+        initiateCounter = InitiateCounterAttack;
+        initiateEnemyCounter = InitiateCounterEnemyAttack;
         cm = this;
         matchover = true;
         MatchFinish?.SetActive(false);

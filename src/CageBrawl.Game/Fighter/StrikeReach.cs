@@ -44,7 +44,8 @@ public sealed class StrikeReach : Behaviour
     private Vector3 applied;
     private Vector3 setLocal;
     private int attack = -1;
-    private readonly List<(float At, int Attack)> starts = new();
+    // Room for a flurry of attacks from the start, so that a fresh match's first one grows nothing.
+    private readonly List<(float At, int Attack)> starts = new(8);
     private int lastPlaying = -1;
     private float lastTime;
     private readonly Transform?[] strikers = new Transform?[5];
