@@ -166,6 +166,10 @@ public sealed class BodyCapsules
     /// Room `Fill` needs: a part per bone below the hips, and the hands' and feet's own.
     public const int Room = 20;
 
+    /// A figure with all its bones fills the trunk first (spine, chest, neck), then the head
+    /// and the limbs.
+    public const int Trunk = 3;
+
     /// The body's box in the world, each capsule with its thickness.
     public static (Vector3 Min, Vector3 Max) Box(ReadOnlySpan<(Vector3 A, Vector3 B, float R)> capsules)
     {

@@ -116,6 +116,7 @@ public sealed partial class EnemyAI
         GetComponent<Animator>()?.Play(AnimatorNames.Fall);
         DestinationHealth = Health - 5f;
         Spark(Transform.Position + SparkOffset, Transform.Rotation);
+        GetComponent<Fighter.BlowRecoil>()?.Struck(-Transform.Forward, Transform.Position + SparkOffset, 1f);
         weight?.Landed(SceneObject, 0.9f);
     }
 

@@ -28,6 +28,10 @@ public sealed class StrikeReach : Behaviour
     public float holdSeconds = 0.1f;
     public float backTime = 0.8f;
 
+    /// How heavy each attack lands, for the struck body's recoil: jab and cross flinch, the
+    /// hook, uppercut and elbow rock, the kicks and the knee stagger or knock back.
+    internal static readonly float[] Heaviness = { 0.2f, 0.35f, 0.6f, 0.55f, 0.85f, 0.9f, 0.6f, 0.8f };
+
     /// Where the striking part touches, from the last drawn frame of the lunge; null when none.
     public Vector3? Contact { get; private set; }
 
@@ -116,12 +120,20 @@ public sealed class StrikeReach : Behaviour
     }
 
     /// A blow of the playing attack landed on `struck`: logs how far the striking part, where the
-    /// last frame drew it, is from the struck body as drawn (its triangles, bent by its bones);
-    /// nothing while nothing draws the world.
+    /// last frame drew it, is from the struck body as drawn (its triangles, bent by its bones),
+    /// and starts the struck body's recoil; the measuring is skipped while nothing draws the world.
     public void BlowLanded(SceneObject struck, DebugLog? log)
     {
-        if (attack < 0 || target is null || !World.DrawsPictures) return;
+        var recoil = struck.GetComponent<BlowRecoil>();
+        if (attack < 0 || target is null)
+        {
+            recoil?.Struck(struck.Transform.Position - Transform.Position, struck.Transform.Position + new Vector3(0, 1.3f, 0), 0.5f);
+            return;
+        }
         if ((Contact ?? Point(FighterClips.Attacks[attack].Striker)) is not { } p) return;
+        recoil?.Struck(struck.Transform.Position - Transform.Position, p, Heaviness[attack]);
+        // The recoil moves bones the camera frames, so it plays headless too; only the measuring waits for pictures.
+        if (!World.DrawsPictures) return;
         float metres = DistanceToBody(p, struck.Transform);
         var name = FighterClips.Attacks[attack].State;
         Landed.Add((name, metres));

@@ -166,6 +166,17 @@ public static class ArenaSceneBuilder
         // Each fighter's attacks reach the other's body.
         player.SceneObject.AddComponent<StrikeReach>().target = opponent.Transform;
         opponent.SceneObject.AddComponent<StrikeReach>().target = player.Transform;
+        // After the lunge: the struck body recoils, then the feet stand where they landed and
+        // the hands close on a carried prop.
+        foreach (var fighter in new[] { player.SceneObject, opponent.SceneObject })
+        {
+            fighter.AddComponent<BlowRecoil>();
+            fighter.AddComponent<FootPlant>();
+        }
+        player.SceneObject.AddComponent<PropGrip>();
+        var meter = world.CreateObject("Motion Meter", root).AddComponent<MotionMeter>();
+        meter.player = player.Transform;
+        meter.opponent = opponent.Transform;
         var present = world.CreateObject("Finish Presentation", root).AddComponent<FinishPresentation>();
         present.weight = weight;
         present.view = framing;
@@ -531,6 +542,10 @@ public static class ArenaSceneBuilder
         {
             var figure = FigureBuilder.Build(world, i, holder, controller: controller);
             figure.Transform.Rotation = Maths.LookRotation(new Vector3(1, 0, 1));
+            // Hands and feet on the wire as the climber goes up.
+            var grip = figure.AddComponent<WireGrip>();
+            grip.half = CageModel.DefaultHalf;
+            grip.height = CageModel.DefaultHeight;
             figure.SetActive(false);
             models[i] = figure;
         }
