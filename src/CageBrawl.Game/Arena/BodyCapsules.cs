@@ -163,6 +163,71 @@ public sealed class BodyCapsules
         return n;
     }
 
+    private float[]? skinRadius;
+
+    /// Whether `FillSkin` has thicknesses measured from the shown skin.
+    public bool SkinFitted => skinRadius is not null;
+
+    /// The capsules as `Fill` gives them, each as thick as the shown skin around it (measured
+    /// once, the first time, from the skinned vertices nearest each capsule): the body's
+    /// surface for telling whether one figure's limb went into the other's.
+    public int FillSkin(Span<(Vector3 A, Vector3 B, float R)> into)
+    {
+        int n = Fill(into);
+        skinRadius ??= FitSkin(into[..n]);
+        for (int i = 0; i < n && i < skinRadius.Length; i++) into[i].R = skinRadius[i];
+        return n;
+    }
+
+    // For every capsule, the distance from its axis within which most of the skin's vertices
+    // nearest it lie.
+    private float[] FitSkin(ReadOnlySpan<(Vector3 A, Vector3 B, float R)> capsules)
+    {
+        var radius = new float[capsules.Length];
+        for (int i = 0; i < radius.Length; i++) radius[i] = capsules[i].R;
+        if (skin?.Mesh is not { } mesh || !skin.IsSkinned || !HasBones) return radius;
+        var matrices = new Matrix4x4[skin.Bones.Length];
+        skin.SkinMatrices(matrices);
+        var toWorld = skin.Transform.LocalToWorld;
+        var near = new List<float>[capsules.Length];
+        for (int i = 0; i < near.Length; i++) near[i] = new List<float>();
+        for (int v = 0; v < mesh.Vertices.Length; v++)
+        {
+            var x = mesh.Vertices[v];
+            var w = mesh.BoneWeights[v];
+            var bent = Vector3.Transform(x, matrices[mesh.BoneIndices[4 * v]]) * w.X + Vector3.Transform(x, matrices[mesh.BoneIndices[4 * v + 1]]) * w.Y
+                       + Vector3.Transform(x, matrices[mesh.BoneIndices[4 * v + 2]]) * w.Z + Vector3.Transform(x, matrices[mesh.BoneIndices[4 * v + 3]]) * w.W;
+            var p = Vector3.Transform(bent, toWorld);
+            int best = -1;
+            float nearest = float.MaxValue;
+            for (int c = 0; c < capsules.Length; c++)
+            {
+                float d = AxisDistance(p, capsules[c].A, capsules[c].B);
+                if (d < nearest)
+                {
+                    nearest = d;
+                    best = c;
+                }
+            }
+            if (best >= 0) near[best].Add(nearest);
+        }
+        for (int c = 0; c < radius.Length; c++)
+        {
+            if (near[c].Count < 4) continue;
+            near[c].Sort();
+            radius[c] = near[c][(int)(near[c].Count * 0.8f)];
+        }
+        return radius;
+    }
+
+    private static float AxisDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len = ab.LengthSquared();
+        float s = len > 1e-8f ? Math.Clamp(Vector3.Dot(p - a, ab) / len, 0f, 1f) : 0f;
+        return Vector3.Distance(p, a + ab * s);
+    }
+
     /// Room `Fill` needs: a part per bone below the hips, and the hands' and feet's own.
     public const int Room = 20;
 

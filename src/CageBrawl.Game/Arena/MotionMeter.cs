@@ -6,8 +6,8 @@ using CageBrawl.Game.Shared;
 namespace CageBrawl.Game.Arena;
 
 /// Measures how the bodies move, for the logs: how far each planted foot slid over its stance,
-/// how deep a limb or head of one fighter goes into the other's body (by the bones' capsules, so
-/// a little deeper than the skin), and how far the palms are from the grips of a carried prop.
+/// how deep a limb or head of one fighter goes into the other's body (capsules along the bones,
+/// each as thick as the skin around it), and how far the palms are from the grips of a carried prop.
 /// Counts only while the fight runs; logs one line when it is decided. Reads bones only.
 public sealed class MotionMeter : Behaviour
 {
@@ -24,7 +24,9 @@ public sealed class MotionMeter : Behaviour
     private BodyCapsules? a, b;
     private bool running;
 
-    protected override void LateTick()
+    // At the start of a frame, before the animators run, the bones still stand as the last
+    // frame drew them, every layer laid over the clips.
+    protected override void FrameTick()
     {
         if (player is null || opponent is null) return;
         bool now = World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running
@@ -58,7 +60,7 @@ public sealed class MotionMeter : Behaviour
     {
         Span<(Vector3 A, Vector3 B, float R)> l = stackalloc (Vector3, Vector3, float)[BodyCapsules.Room];
         Span<(Vector3 A, Vector3 B, float R)> o = stackalloc (Vector3, Vector3, float)[BodyCapsules.Room];
-        int nl = limbs.Fill(l), no = body.Fill(o);
+        int nl = limbs.FillSkin(l), no = body.FillSkin(o);
         float deepest = 0f;
         for (int i = limbs.HasBones ? BodyCapsules.Trunk : 0; i < nl; i++)
             for (int j = 0; j < no; j++)
@@ -67,15 +69,22 @@ public sealed class MotionMeter : Behaviour
     }
 
     /// The closest two segments come (Ericson's closest points of two segments).
-    public static float SegmentDistance(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
+    public static float SegmentDistance(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2) =>
+        Closest(p1, q1, p2, q2, out var c1, out var c2) >= 0 ? Vector3.Distance(c1, c2) : 0f;
+
+    /// The closest points `c1` on p1–q1 and `c2` on p2–q2; gives their distance.
+    public static float Closest(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
     {
         var d1 = q1 - p1;
         var d2 = q2 - p2;
         var r = p1 - p2;
         float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
         float s, t;
-        if (a <= 1e-9f && e <= 1e-9f) return r.Length();
-        if (a <= 1e-9f)
+        if (a <= 1e-9f && e <= 1e-9f)
+        {
+            s = t = 0;
+        }
+        else if (a <= 1e-9f)
         {
             s = 0;
             t = Math.Clamp(f / e, 0f, 1f);
@@ -93,11 +102,21 @@ public sealed class MotionMeter : Behaviour
                 float bb = Vector3.Dot(d1, d2), denom = a * e - bb * bb;
                 s = denom > 1e-9f ? Math.Clamp((bb * f - c * e) / denom, 0f, 1f) : 0f;
                 t = (bb * s + f) / e;
-                if (t < 0) { t = 0; s = Math.Clamp(-c / a, 0f, 1f); }
-                else if (t > 1) { t = 1; s = Math.Clamp((bb - c) / a, 0f, 1f); }
+                if (t < 0)
+                {
+                    t = 0;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1)
+                {
+                    t = 1;
+                    s = Math.Clamp((bb - c) / a, 0f, 1f);
+                }
             }
         }
-        return Vector3.Distance(p1 + d1 * s, p2 + d2 * t);
+        c1 = p1 + d1 * s;
+        c2 = p2 + d2 * t;
+        return Vector3.Distance(c1, c2);
     }
 
     private void Report()

@@ -55,6 +55,45 @@ public sealed class ClipTiming
         Assert.True(clip.Length > 0.6f && clip.Length <= 1.2f);
     }
 
+    [Theory]
+    [MemberData(nameof(Attacks))]
+    public void An_attack_holds_its_impact_and_its_trunk_follows_through(string state, Striker striker)
+    {
+        var clip = ClipLibrary.Definition(state);
+        const float strike = FighterClips.StrikeTime;
+        var hit = End(clip, striker, strike);
+        // The impact pose holds (the root still travels its written way).
+        var held = End(clip, striker, strike + FighterClips.HeldImpact) - clip.SampleRoot(strike + FighterClips.HeldImpact).Position + clip.SampleRoot(strike).Position;
+        Assert.True(Vector3.Distance(hit, held) < 0.01f, $"{state} moves its {striker} {Vector3.Distance(hit, held):0.000} m through the held impact");
+        // The chest turns on past the strike along the way it came, where it turned at all.
+        var windup = clip.Sample(0.25f)[Bones.Chest];
+        var at = clip.Sample(strike)[Bones.Chest];
+        var after = clip.Sample(strike + 0.2f)[Bones.Chest];
+        float came = Maths.Angle(windup, at);
+        if (came > 5f) Assert.True(Maths.Angle(windup, after) > came, $"{state}: the chest stops dead at the strike");
+    }
+
+    [Fact]
+    public void The_get_up_passes_through_its_poses_without_a_jump()
+    {
+        const float length = 3.8f;
+        var clip = ClipLibrary.Definition(AnimatorNames.Fall);
+        float fastest = 0f, from = length - 1.2f;
+        string which = "";
+        for (float t = from; t + 0.02f <= length; t += 0.02f)
+        {
+            var a = clip.Sample(t);
+            var b = clip.Sample(t + 0.02f);
+            foreach (var bone in Bones.All)
+            {
+                float speed = Maths.Angle(a[bone], b[bone]) / 0.02f;
+                if (speed > fastest) (fastest, which) = (speed, bone);
+            }
+        }
+        // Degrees a second: a body rolling up from the mat, not a cut from one pose to the next.
+        Assert.True(fastest < 450f, $"the {which} turns {fastest:0} degrees a second in the get-up");
+    }
+
     /// The hit-damage rule as the player fighter applies it: on every physics tick spent in a hit
     /// state the target health is the shown health less 5, and each frame the shown health
     /// moves the frame time's fraction of the way there.

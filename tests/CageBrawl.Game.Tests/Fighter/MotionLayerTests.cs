@@ -185,7 +185,7 @@ public sealed class MotionLayerTests
         foreach (var o in new[] { CharacterMovement.cm?.SceneObject, MatchManagerScript.mms?.Enemyobject })
         {
             if (o is null) continue;
-            foreach (var c in new Behaviour?[] { o.GetComponent<StrikeReach>(), o.GetComponent<BlowRecoil>(), o.GetComponent<FootPlant>(), o.GetComponent<PropGrip>() })
+            foreach (var c in new Behaviour?[] { o.GetComponent<StrikeReach>(), o.GetComponent<BlowRecoil>(), o.GetComponent<FootPlant>(), o.GetComponent<BodyContact>(), o.GetComponent<PropGrip>() })
                 if (c is not null) c.Enabled = false;
         }
     }

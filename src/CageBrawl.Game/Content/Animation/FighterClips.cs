@@ -1,3 +1,5 @@
+using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Content.Figures;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Content.Animation;
@@ -90,15 +92,37 @@ public static class FighterClips
 
     private static ClipDefinition Attack(int number, float length, Pose windup, Pose strike, float step, float windupAt = 0.25f)
     {
+        // Anticipation: the body gathers into the wind-up and cocks a touch past it; the blow
+        // snaps through, the impact pose holds a moment, and the hips and trunk follow through
+        // past it before the stance comes back. The strike moment and the root's travel are
+        // the written ones.
         return new ClipDefinition(AnimatorNames.Attacks[number - 1], length)
             .Key(0, G(S()))
-            .Key(windupAt, G(windup))
+            .Key(windupAt * 0.5f, G(Pose.Blend(S(), windup, 0.4f)))
+            .Key(windupAt, G(Pose.Blend(S(), windup, 1.15f)))
+            .Key(StrikeTime - 0.06f, G(Pose.Blend(windup, strike, 0.8f)))
             .Key(StrikeTime, G(strike))
-            .Key(StrikeTime + 0.2f, G(Pose.Blend(strike, S(), 0.45f)))
+            .Key(StrikeTime + HeldImpact, G(strike))
+            .Key(StrikeTime + 0.2f, G(FollowThrough(windup, strike)))
+            .Key(MathF.Min(StrikeTime + 0.32f, length - 0.08f), G(Pose.Blend(strike, S(), 0.7f)))
             .Key(length, G(S()))
             .Root(0, 0, 0, 0).Root(StrikeTime, 0, 0, step).Root(length, 0, 0, step)
             .Holds(AnimatorNames.CurrentlyAttacking)
             .Mark(ClipDefinition.StrikeMark, StrikeTime);
+    }
+
+    /// How long an attack's impact pose holds after the strike moment.
+    public const float HeldImpact = 0.08f;
+
+    // The strike with the hips and trunk carried on past it, on the line from the wind-up
+    // through the strike, and the limbs a little on their way back.
+    private static Pose FollowThrough(Pose windup, Pose strike)
+    {
+        var p = Pose.Blend(strike, S(), 0.3f);
+        foreach (var bone in new[] { Bones.Hips, Bones.Spine, Bones.Chest, Bones.Head })
+            p.Set(bone, PortableMath.Slerp(windup[bone], strike[bone], 1.08f));
+        p.Hips(down: -strike.HipsOffset.Y, forward: strike.HipsOffset.Z, right: strike.HipsOffset.X);
+        return p;
     }
 
     public static ClipDefinition Jab() => Attack(1, 0.8f,
@@ -202,12 +226,28 @@ public static class FighterClips
     /// A knock-down: falls, lies still while the fighter is out of action, then gets up.
     public static ClipDefinition Fall(string name, float length)
     {
+        // The get-up: rolls onto an elbow, sits up, tucks a leg and plants a hand, comes up onto
+        // a knee, rises through a crouch into the stance.
         float up = length - 1.2f;
         return new ClipDefinition(name, length)
             .Key(0, G(S())).Key(0.25f, Staggered()).Key(0.55f, Toppling()).Key(0.8f, LyingOnBack())
-            .Key(up, LyingOnBack(1.05f)).Key(up + 0.45f, SittingUp()).Key(up + 0.85f, Kneeling()).Key(length, G(S()))
+            .Key(up, LyingOnBack(1.05f)).Key(up + 0.22f, OnElbow()).Key(up + 0.45f, SittingUp()).Key(up + 0.65f, HandDown())
+            .Key(up + 0.85f, Kneeling()).Key(up + 1.03f, Rising()).Key(length, G(S()))
             .Root(0, 0, 0, 0).Root(0.8f, 0, 0, -0.5f).Root(length, 0, 0, -0.25f);
     }
+
+    // Propped on the right elbow, the head up, the knees drawn.
+    private static Pose OnElbow() => G(new Pose().Body(pitch: -70, roll: 12).Torso(bend: 20, twist: 10).Head(nod: 25)
+        .Arm(Side.Left, raise: 20, spread: 40, elbow: 25).Arm(Side.Right, raise: -10, spread: 50, elbow: 45)
+        .Leg(Side.Left, raise: 40, knee: 60).Leg(Side.Right, raise: 20, spread: 10, knee: 30));
+
+    // Sitting, turned onto the left hand with the right leg tucked under: about to kneel.
+    private static Pose HandDown() => G(new Pose().Body(pitch: -5, yaw: 20).Torso(bend: 45, twist: -15).Head(nod: -5)
+        .Arm(Side.Left, raise: 5, spread: 25, elbow: 15).Arm(Side.Right, raise: 10, spread: 15, elbow: 35)
+        .Leg(Side.Left, raise: 88, knee: 112).Leg(Side.Right, raise: 20, spread: 12, knee: 92, foot: 20));
+
+    // Half up from the knee, the hands on their way to the guard.
+    private static Pose Rising() => G(Pose.Blend(Kneeling(), S(), 0.6f));
 
     public static ClipDefinition Victory()
     {

@@ -166,12 +166,17 @@ public static class ArenaSceneBuilder
         // Each fighter's attacks reach the other's body.
         player.SceneObject.AddComponent<StrikeReach>().target = opponent.Transform;
         opponent.SceneObject.AddComponent<StrikeReach>().target = player.Transform;
-        // After the lunge: the struck body recoils, then the feet stand where they landed and
-        // the hands close on a carried prop.
-        foreach (var fighter in new[] { player.SceneObject, opponent.SceneObject })
+        // After the lunge: the struck body recoils, the feet stand where they landed, the limbs
+        // keep out of the other body (and hold it in a grapple), and the hands close on a
+        // carried prop.
+        foreach (var (fighter, other) in new[] { (player.SceneObject, opponent.Transform), (opponent.SceneObject, player.Transform) })
         {
             fighter.AddComponent<BlowRecoil>();
             fighter.AddComponent<FootPlant>();
+            var contact = fighter.AddComponent<BodyContact>();
+            contact.other = other;
+            // The opponent's layers run after the player's: it takes the rest of the way apart.
+            contact.share = fighter == opponent.SceneObject ? 1f : 0.5f;
         }
         player.SceneObject.AddComponent<PropGrip>();
         var meter = world.CreateObject("Motion Meter", root).AddComponent<MotionMeter>();
