@@ -179,8 +179,8 @@ public sealed class BodyCapsules
         return n;
     }
 
-    // For every capsule, the distance from its axis within which most of the skin's vertices
-    // nearest it lie.
+    // For every capsule, the median distance from its axis of the skin's vertices nearest it:
+    // half the skin lies inside, half outside.
     private float[] FitSkin(ReadOnlySpan<(Vector3 A, Vector3 B, float R)> capsules)
     {
         var radius = new float[capsules.Length];
@@ -215,7 +215,7 @@ public sealed class BodyCapsules
         {
             if (near[c].Count < 4) continue;
             near[c].Sort();
-            radius[c] = near[c][(int)(near[c].Count * 0.8f)];
+            radius[c] = near[c][near[c].Count / 2];
         }
         return radius;
     }

@@ -41,7 +41,13 @@ public sealed class BodyContact : Behaviour
         return set;
     });
 
-    protected override void Started() => anim = GetComponent<Animator>();
+    private StrikeReach? reach;
+
+    protected override void Started()
+    {
+        anim = GetComponent<Animator>();
+        reach = GetComponent<StrikeReach>();
+    }
 
     protected override void LateTick()
     {
@@ -58,9 +64,19 @@ public sealed class BodyContact : Behaviour
         int nb = theirs.FillSkin(body);
         if (nb == 0) return;
         bool paired = Paired();
+        // A blow on its way keeps its reach: the striking limb and the lunging body are left
+        // to touch.
+        var striking = reach?.Striking;
+        int strikingChain = striking switch
+        {
+            Striker.LeftFist => 0,
+            Striker.RightFist or Striker.RightElbow => 1,
+            Striker.RightKnee or Striker.RightFoot => 3,
+            _ => -1,
+        };
         // Bodies pressed together (a grapple, a clinch): each takes its half of the way apart,
         // trunk and head from trunk and head, by moving its whole figure.
-        for (int pass = 0; pass < 3 && hips is not null && nb > BodyCapsules.Trunk && mine.FillSkin(limbs) > BodyCapsules.Trunk; pass++)
+        for (int pass = 0; pass < 3 && striking is null && hips is not null && nb > BodyCapsules.Trunk && mine.FillSkin(limbs) > BodyCapsules.Trunk; pass++)
         {
             var apart = Deepest(limbs[..(BodyCapsules.Trunk + 1)], body[..(BodyCapsules.Trunk + 1)], level: 1f);
             if (apart.LengthSquared() < 1e-6f) break;
@@ -70,9 +86,10 @@ public sealed class BodyContact : Behaviour
             applied += step;
             setLocal = hips.LocalPosition;
         }
-        foreach (var (upper, lower, end, first, arm) in chains)
+        for (int c = 0; c < chains.Length; c++)
         {
-            if (upper is null || lower is null || end is null) continue;
+            var (upper, lower, end, first, arm) = chains[c];
+            if (upper is null || lower is null || end is null || c == strikingChain) continue;
             if (paired && arm && mine.FillSkin(limbs) > first + 3) Hold(upper, lower, end, limbs[first + 2].R, body[..nb]);
             for (int pass = 0; pass < 3; pass++)
             {

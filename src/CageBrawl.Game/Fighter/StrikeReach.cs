@@ -88,9 +88,13 @@ public sealed class StrikeReach : Behaviour
         return x * x * (3f - 2f * x);
     }
 
+    /// The part reaching for the body while a lunge is on; null between blows.
+    public Striker? Striking { get; private set; }
+
     protected override void LateTick()
     {
         Contact = null;
+        Striking = null;
         FindBones();
         if (hips is null || anim is null) return;
         // The hips driver sets the hips every frame; where nothing did, take back last frame's lunge.
@@ -110,6 +114,7 @@ public sealed class StrikeReach : Behaviour
         if (w <= 0f) return;
         var striker = Point(FighterClips.Attacks[attack].Striker);
         if (striker is not { } p) return;
+        Striking = FighterClips.Attacks[attack].Striker;
         if (!theirs.Shows(target)) theirs.Read(target);
         var gap = Surface(p) - p;
         if (gap.Length() > maxReach) gap = Vector3.Normalize(gap) * maxReach;
@@ -182,11 +187,17 @@ public sealed class StrikeReach : Behaviour
         };
     }
 
+    // How far inside the body's capsules each attack aims: the trunk's capsules stand a few
+    // centimetres proud of the belly a front kick lands on.
+    private static readonly float[] Inset = { 0f, 0f, 0f, 0f, 0.03f, 0f, 0f, 0f };
+
     // The nearest point on the target's body (its bones' capsules) to `p`.
     private Vector3 Surface(Vector3 p)
     {
         Span<(Vector3 A, Vector3 B, float R)> capsules = stackalloc (Vector3, Vector3, float)[BodyCapsules.Room];
         int n = theirs.Fill(capsules);
+        float inset = attack >= 0 ? Inset[attack] : 0f;
+        for (int i = 0; i < n; i++) capsules[i].R = MathF.Max(0.02f, capsules[i].R - inset);
         var best = target!.Position + new Vector3(0, 1.2f, 0);
         float nearest = float.MaxValue;
         foreach (var (a, b, r) in capsules[..n])
