@@ -76,7 +76,19 @@ public sealed class BodyContact : Behaviour
         };
         // Bodies pressed together (a grapple, a clinch): each takes its half of the way apart,
         // trunk and head from trunk and head, by moving its whole figure.
-        for (int pass = 0; pass < 3 && striking is null && hips is not null && nb > BodyCapsules.Trunk && mine.FillSkin(limbs) > BodyCapsules.Trunk; pass++)
+        // Nor does a body step away from a blow coming at it, or move its limbs off the part
+        // that strikes it.
+        var incoming = other.SceneObject.GetComponent<StrikeReach>()?.Striking;
+        bool struck = incoming is not null;
+        int from = incoming switch
+        {
+            Striker.LeftFist => 4,
+            Striker.RightFist or Striker.RightElbow => 8,
+            Striker.RightKnee or Striker.RightFoot => 16,
+            _ => -1,
+        };
+        for (int i = from; i >= 0 && i < from + 4 && i < nb; i++) body[i].R = -1f;
+        for (int pass = 0; pass < 3 && striking is null && !struck && hips is not null && nb > BodyCapsules.Trunk && mine.FillSkin(limbs) > BodyCapsules.Trunk; pass++)
         {
             var apart = Deepest(limbs[..(BodyCapsules.Trunk + 1)], body[..(BodyCapsules.Trunk + 1)], level: 1f);
             if (apart.LengthSquared() < 1e-6f) break;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Arena;
+using CageBrawl.Game.Content.Animation;
 using CageBrawl.Game.Content.Figures;
 
 namespace CageBrawl.Game.Fighter;
@@ -26,6 +27,9 @@ public sealed class FootPlant : Behaviour
 
     private BodyCapsules? body;
     private Transform? hips;
+    private StrikeReach? reach;
+
+    protected override void Started() => reach = GetComponent<StrikeReach>();
     private readonly Foot[] feet = { new(), new() };
 
     private sealed class Foot
@@ -51,9 +55,18 @@ public sealed class FootPlant : Behaviour
         if (hips is null) return;
         float dt = World.Clock.DeltaTime;
         float ground = Transform.Position.Y;
+        // A kick or a knee on its way keeps the leg the lunge aimed.
+        var striking = reach?.Striking;
         foreach (var f in feet)
         {
             if (f.Upper is null || f.Lower is null || f.End is null) continue;
+            if (f == feet[1] && striking is Striker.RightFoot or Striker.RightKnee)
+            {
+                if (f.Planted) Lift(f, false);
+                f.Release = 0f;
+                f.Stepping = false;
+                continue;
+            }
             float leg = Vector3.Distance(f.Upper.Position, f.Lower.Position) + Vector3.Distance(f.Lower.Position, f.End.Position);
             // Lying, sitting or kneeling, the feet go where the clip puts them.
             bool upright = hips.Position.Y - ground > 0.7f * leg;

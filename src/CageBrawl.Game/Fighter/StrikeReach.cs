@@ -13,9 +13,9 @@ namespace CageBrawl.Game.Fighter;
 /// object never moves for this); the figure drawn on it lunges: from the wind-up to the strike
 /// moment its hips carry the whole body toward the target, step, lean and reach together, until
 /// the striking fist, elbow, knee or foot touches the target's body, holds the impact a moment,
-/// then eases back for the follow-through. It reads neither the random source nor anything the
-/// rules count; but the match camera frames the body as it lunges and the referee keeps out of
-/// the camera's sight line, so the lunge goes on while nothing draws the world.
+/// then eases back for the follow-through. It aims at the body's drawn skin. It reads neither the
+/// random source nor anything the rules count; but the match camera frames the body as it lunges
+/// and the referee keeps out of the camera's sight line, so the lunge goes on while nothing draws.
 public sealed class StrikeReach : Behaviour
 {
     /// The body the attacks aim at.
@@ -55,6 +55,7 @@ public sealed class StrikeReach : Behaviour
     private readonly Transform?[] strikers = new Transform?[5];
     private readonly List<MeshRenderer> walk = new();
     private Matrix4x4[] skin = new Matrix4x4[32];
+    private Vector3[] bent = Array.Empty<Vector3>();
 
     protected override void Started() => anim = GetComponent<Animator>();
 
@@ -187,17 +188,13 @@ public sealed class StrikeReach : Behaviour
         };
     }
 
-    // How far inside the body's capsules each attack aims: the trunk's capsules stand a few
-    // centimetres proud of the belly a front kick lands on.
-    private static readonly float[] Inset = { 0f, 0f, 0f, 0f, 0.03f, 0f, 0f, 0f };
-
-    // The nearest point on the target's body (its bones' capsules) to `p`.
+    // The nearest point to `p` on the target's drawn skin (its triangles, bent by its bones);
+    // without a skinned body, the nearest point on its bones' capsules.
     private Vector3 Surface(Vector3 p)
     {
+        if (NearestOnBody(p, target!, out var onSkin) < float.MaxValue) return onSkin;
         Span<(Vector3 A, Vector3 B, float R)> capsules = stackalloc (Vector3, Vector3, float)[BodyCapsules.Room];
         int n = theirs.Fill(capsules);
-        float inset = attack >= 0 ? Inset[attack] : 0f;
-        for (int i = 0; i < n; i++) capsules[i].R = MathF.Max(0.02f, capsules[i].R - inset);
         var best = target!.Position + new Vector3(0, 1.2f, 0);
         float nearest = float.MaxValue;
         foreach (var (a, b, r) in capsules[..n])
@@ -217,6 +214,15 @@ public sealed class StrikeReach : Behaviour
     // Metres from `p` to the nearest triangle of the target's drawn body; 0 inside reach of none.
     private float DistanceToBody(Vector3 p, Transform body)
     {
+        float best = NearestOnBody(p, body, out _);
+        return best == float.MaxValue ? 0f : best;
+    }
+
+    // The nearest point to `p` on the drawn triangles of `body`'s skinned meshes, and its distance
+    // (float.MaxValue when it has none).
+    private float NearestOnBody(Vector3 p, Transform body, out Vector3 nearest)
+    {
+        nearest = p;
         walk.Clear();
         body.SceneObject.GetComponentsInChildren(false, walk);
         float best = float.MaxValue;
@@ -226,43 +232,53 @@ public sealed class StrikeReach : Behaviour
             if (skin.Length < r.Bones.Length) skin = new Matrix4x4[r.Bones.Length];
             r.SkinMatrices(skin);
             var toWorld = r.Transform.LocalToWorld;
-            Vector3 At(int i)
+            if (bent.Length < mesh.Vertices.Length) bent = new Vector3[mesh.Vertices.Length];
+            for (int i = 0; i < mesh.Vertices.Length; i++)
             {
                 var v = mesh.Vertices[i];
                 var w = mesh.BoneWeights[i];
-                var bent = Vector3.Transform(v, skin[mesh.BoneIndices[4 * i]]) * w.X + Vector3.Transform(v, skin[mesh.BoneIndices[4 * i + 1]]) * w.Y
-                           + Vector3.Transform(v, skin[mesh.BoneIndices[4 * i + 2]]) * w.Z + Vector3.Transform(v, skin[mesh.BoneIndices[4 * i + 3]]) * w.W;
-                return Vector3.Transform(bent, toWorld);
+                var at = Vector3.Transform(v, skin[mesh.BoneIndices[4 * i]]) * w.X + Vector3.Transform(v, skin[mesh.BoneIndices[4 * i + 1]]) * w.Y
+                         + Vector3.Transform(v, skin[mesh.BoneIndices[4 * i + 2]]) * w.Z + Vector3.Transform(v, skin[mesh.BoneIndices[4 * i + 3]]) * w.W;
+                bent[i] = Vector3.Transform(at, toWorld);
             }
             var tri = mesh.Indices;
             for (int k = 0; k + 2 < tri.Length; k += 3)
-                best = MathF.Min(best, PointTriangle(p, At(tri[k]), At(tri[k + 1]), At(tri[k + 2])));
+            {
+                var q = ClosestOnTriangle(p, bent[tri[k]], bent[tri[k + 1]], bent[tri[k + 2]]);
+                float d = Vector3.Distance(p, q);
+                if (d >= best) continue;
+                best = d;
+                nearest = q;
+            }
         }
         walk.Clear();
-        return best == float.MaxValue ? 0f : best;
+        return best;
     }
 
-    /// Distance from `p` to the triangle a, b, c (Ericson's closest point on a triangle).
-    internal static float PointTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    /// Distance from `p` to the triangle a, b, c.
+    internal static float PointTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c) => Vector3.Distance(p, ClosestOnTriangle(p, a, b, c));
+
+    /// The point of the triangle a, b, c nearest `p` (Ericson's closest point on a triangle).
+    internal static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
     {
         var ab = b - a;
         var ac = c - a;
         var ap = p - a;
         float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
-        if (d1 <= 0 && d2 <= 0) return Vector3.Distance(p, a);
+        if (d1 <= 0 && d2 <= 0) return a;
         var bp = p - b;
         float d3 = Vector3.Dot(ab, bp), d4 = Vector3.Dot(ac, bp);
-        if (d3 >= 0 && d4 <= d3) return Vector3.Distance(p, b);
+        if (d3 >= 0 && d4 <= d3) return b;
         float vc = d1 * d4 - d3 * d2;
-        if (vc <= 0 && d1 >= 0 && d3 <= 0) return Vector3.Distance(p, a + ab * (d1 / (d1 - d3)));
+        if (vc <= 0 && d1 >= 0 && d3 <= 0) return a + ab * (d1 / (d1 - d3));
         var cp = p - c;
         float d5 = Vector3.Dot(ab, cp), d6 = Vector3.Dot(ac, cp);
-        if (d6 >= 0 && d5 <= d6) return Vector3.Distance(p, c);
+        if (d6 >= 0 && d5 <= d6) return c;
         float vb = d5 * d2 - d1 * d6;
-        if (vb <= 0 && d2 >= 0 && d6 <= 0) return Vector3.Distance(p, a + ac * (d2 / (d2 - d6)));
+        if (vb <= 0 && d2 >= 0 && d6 <= 0) return a + ac * (d2 / (d2 - d6));
         float va = d3 * d6 - d5 * d4;
-        if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0) return Vector3.Distance(p, b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6))));
+        if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0) return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
         float denom = 1f / (va + vb + vc);
-        return Vector3.Distance(p, a + ab * (vb * denom) + ac * (vc * denom));
+        return a + ab * (vb * denom) + ac * (vc * denom);
     }
 }

@@ -163,15 +163,16 @@ public static class ArenaSceneBuilder
         spot.player = player.Transform;
         spot.opponent = opponent.Transform;
         framing.opponentSign = opponent.counterAttackIndicator;
+        // A struck body recoils first, so that the other's blow aims at the body as it is drawn.
+        player.SceneObject.AddComponent<BlowRecoil>();
+        opponent.SceneObject.AddComponent<BlowRecoil>();
         // Each fighter's attacks reach the other's body.
         player.SceneObject.AddComponent<StrikeReach>().target = opponent.Transform;
         opponent.SceneObject.AddComponent<StrikeReach>().target = player.Transform;
-        // After the lunge: the struck body recoils, the feet stand where they landed, the limbs
-        // keep out of the other body (and hold it in a grapple), and the hands close on a
-        // carried prop.
+        // After the lunge: the feet stand where they landed, the limbs keep out of the other
+        // body (and hold it in a grapple), and the hands close on a carried prop.
         foreach (var (fighter, other) in new[] { (player.SceneObject, opponent.Transform), (opponent.SceneObject, player.Transform) })
         {
-            fighter.AddComponent<BlowRecoil>();
             fighter.AddComponent<FootPlant>();
             var contact = fighter.AddComponent<BodyContact>();
             contact.other = other;
