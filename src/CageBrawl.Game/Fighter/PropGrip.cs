@@ -69,8 +69,13 @@ public sealed class PropGrip : Behaviour
         var wantL = prop.TransformPoint(gripL);
         var wantR = prop.TransformPoint(gripR);
         var hint = -Transform.Up;
-        LimbSolver.Reach(leftUpper, leftLower, leftHand, wantL - (Palm(leftHand) - leftHand.Position), 1f, hint);
-        LimbSolver.Reach(rightUpper, rightLower, rightHand, wantR - (Palm(rightHand) - rightHand.Position), 1f, hint);
+        // The palm sits past the wrist along the forearm, which turns as the arm bends: a few
+        // passes settle it on the grip.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            LimbSolver.Reach(leftUpper, leftLower, leftHand, wantL - (Palm(leftHand) - leftHand.Position), 1f, hint);
+            LimbSolver.Reach(rightUpper, rightLower, rightHand, wantR - (Palm(rightHand) - rightHand.Position), 1f, hint);
+        }
         LeftGap = Vector3.Distance(Palm(leftHand), wantL);
         RightGap = Vector3.Distance(Palm(rightHand), wantR);
         // The prop rides on the left hand's bone: put it back on its grips after the arm moved.
