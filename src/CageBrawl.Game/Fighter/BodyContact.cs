@@ -22,6 +22,9 @@ public sealed class BodyContact : Behaviour
     /// after it the rest.
     public float share = 0.5f;
 
+    // The farthest a body is moved off the clip's place to stand clear of the other, in metres.
+    private const float MostApart = 0.3f;
+
     /// Hands on the other body on the last frame.
     public int Holding { get; private set; }
 
@@ -93,7 +96,7 @@ public sealed class BodyContact : Behaviour
             var apart = Deepest(limbs[..(BodyCapsules.Trunk + 1)], body[..(BodyCapsules.Trunk + 1)], level: 1f);
             if (apart.LengthSquared() < 1e-6f) break;
             var step = apart * (pass == 0 ? share : 1f);
-            if ((applied + step).Length() > 0.3f) step = Maths.SafeNormalize(applied + step) * 0.3f - applied;
+            if ((applied + step).Length() > MostApart) step = Maths.SafeNormalize(applied + step) * MostApart - applied;
             hips.Position += step;
             applied += step;
             setLocal = hips.LocalPosition;
