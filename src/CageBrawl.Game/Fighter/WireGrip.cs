@@ -15,42 +15,74 @@ public sealed class WireGrip : Behaviour
     public float half = 3.5f;
     public float height = 3.6f;
     /// How near the wall the clip must bring a hand or foot for it to take hold, in metres.
-    public float holdWithin = 0.6f;
+    public float holdWithin = 0.8f;
     /// A palm or sole rests this far from the wire's middle.
     public float rest = 0.04f;
+    /// The hips stay at most this far from the wire.
+    public float standOff = 0.2f;
 
-    /// The farthest any hand or foot that took hold was left from the wire on the last frame.
+    /// The farthest any hand or foot reaching fully for the wire was left from it on the last
+    /// frame (a leg too short for the wall stops short).
     public float Gap { get; private set; }
-    /// Hands and feet holding on the last frame.
+    /// Hands and feet on the wire (within 3 cm of it) on the last frame, and of them the hands.
     public int Holding { get; private set; }
+    public int HandsOn { get; private set; }
 
     private BodyCapsules? body;
     private readonly (Transform? Upper, Transform? Lower, Transform? End, bool Foot)[] limbs = new (Transform?, Transform?, Transform?, bool)[4];
     private Transform? hips;
+    private Vector3 applied, setLocal;
 
     protected override void LateTick()
     {
         Find();
         Gap = 0f;
-        Holding = 0;
+        Holding = HandsOn = 0;
         if (hips is null) return;
+        // The clip climbs a wall of its own; this one stands where it stands: the body leans in
+        // to hold it close.
+        if (applied != Vector3.Zero && hips.LocalPosition == setLocal) hips.Position -= applied;
+        applied = Vector3.Zero;
+        if (Nearest(hips.Position, hips.Position) is { } wall)
+        {
+            var toWall = wall - hips.Position;
+            toWall.Y = 0;
+            float off = toWall.Length();
+            if (off > standOff)
+            {
+                applied = toWall / off * MathF.Min(off - standOff, 0.3f);
+                hips.Position += applied;
+                setLocal = hips.LocalPosition;
+            }
+        }
         foreach (var (upper, lower, end, foot) in limbs)
         {
             if (upper is null || lower is null || end is null) continue;
             var p = end.Position;
             // A foot on the canvas stands; one raised onto the wall holds it.
             if (foot && p.Y - centre.Y < 0.25f) continue;
-            if (Nearest(p, hips.Position) is not { } on) continue;
+            if (Nearest(p, hips.Position) is not { } wire) continue;
+            var on = wire;
+            // A hand the clip throws higher than the arm reaches takes the wire within reach.
+            float limb = Vector3.Distance(upper.Position, lower.Position) + Vector3.Distance(lower.Position, end.Position);
+            var from = upper.Position;
+            float flat = MathF.Sqrt((on.X - from.X) * (on.X - from.X) + (on.Z - from.Z) * (on.Z - from.Z));
+            float most = limb * 0.97f;
+            if (Vector3.Distance(from, on) > most && flat < most)
+            {
+                float rise = MathF.Sqrt(most * most - flat * flat);
+                on.Y = Math.Clamp(on.Y, from.Y - rise, from.Y + rise);
+            }
             float far = Vector3.Distance(p, on);
             if (far > holdWithin) continue;
-            // Take hold fully from half the reach in, so a hand reaching for the wire closes on it.
-            float w = Math.Clamp((holdWithin - far) / (holdWithin * 0.5f), 0f, 1f);
+            // Take hold fully from a quarter of the reach in, so a hand reaching for the wire closes on it.
+            float w = Math.Clamp((holdWithin - far) / (holdWithin * 0.25f), 0f, 1f);
             LimbSolver.Reach(upper, lower, end, on, w, foot ? Transform.Forward : -Transform.Up);
-            if (w >= 1f)
-            {
-                Holding++;
-                Gap = MathF.Max(Gap, Vector3.Distance(end.Position, on));
-            }
+            float left = Vector3.Distance(end.Position, on);
+            if (w >= 1f) Gap = MathF.Max(Gap, left);
+            if (left > 0.03f) continue;
+            Holding++;
+            if (!foot) HandsOn++;
         }
     }
 

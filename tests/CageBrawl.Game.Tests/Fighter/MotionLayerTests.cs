@@ -150,6 +150,67 @@ public sealed class MotionLayerTests
     }
 
     [Theory]
+    [InlineData(true)]    // the chair, by the top of its back
+    [InlineData(false)]   // the ladder, by its rails
+    public void A_carried_prop_sits_in_both_palms(bool chair)
+    {
+        using var game = InFight();
+        var cm = CharacterMovement.cm!;
+        var grip = cm.SceneObject.GetComponent<PropGrip>()!;
+        game.Step();
+        Assert.True(float.IsNaN(grip.LeftGap), "a grip with nothing in hand");
+        (chair ? cm.dummyHandchair : cm.dummyladder)!.SetActive(true);
+        float widest = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            game.Step();
+            widest = MathF.Max(widest, MathF.Max(grip.LeftGap, grip.RightGap));
+        }
+        Assert.True(widest < 0.02f, $"a palm was {widest:0.000} m from its grip");
+    }
+
+    [Fact]
+    public void The_climber_holds_the_wire_with_hands_and_feet()
+    {
+        using var game = InFight();
+        game.Mms.Enemyobject!.GetComponent<EnemyAI>()!.Health = 0;
+        int most = 0, frames = 0, bothHands = 0;
+        var grips = new List<WireGrip>();
+        for (int i = 0; i < 60 * 16; i++)
+        {
+            game.Step();
+            grips.Clear();
+            game.World.Find("Cage Climb")?.GetComponentsInChildren(false, grips);
+            foreach (var g in grips)
+            {
+                if (!g.IsActiveAndEnabled) continue;
+                most = Math.Max(most, g.Holding);
+                // From the first reach up, the clip having stood the first moment.
+                if (g.HandsOn == 2 || frames > 0) frames++;
+                if (g.HandsOn == 2) bothHands++;
+            }
+        }
+        Assert.True(frames > 60, $"the climb showed for {frames} frames");
+        Assert.True(most >= 3, $"at most {most} hands and feet on the wire");
+        // Both hands on the wire most of the way up (the clip's own hands pass low between holds).
+        Assert.True(bothHands > 0.7f * frames, $"both hands on the wire in {bothHands} of {frames} frames");
+    }
+
+    [Theory]
+    [InlineData(-3.9f, 1.5f, -2.0f, -3.54f, 1.5f, -2.0f)]   // outside the left wall: onto it from outside
+    [InlineData(-3.3f, 2.0f, -3.2f, -3.46f, 2.0f, -3.2f)]   // inside, near the left wall
+    [InlineData(-3.6f, 4.5f, -2.0f, -3.54f, 3.6f, -2.0f)]   // above the top: the top rail
+    public void A_hand_takes_the_nearest_wire_on_its_own_side(float x, float y, float z, float ex, float ey, float ez)
+    {
+        var grip = new WireGrip();
+        var side = new Vector3(x, 1f, z);
+        var on = grip.Nearest(new Vector3(x, y, z), side)!.Value;
+        Assert.Equal(ex, on.X, 3);
+        Assert.Equal(ey, on.Y, 3);
+        Assert.Equal(ez, on.Z, 3);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0f, 1f, 0f, 0f, 0f, 1f, 0f, 1f, 1f, 0f, 1f)]     // parallel, a metre apart
     [InlineData(0f, 0f, 0f, 2f, 0f, 0f, 1f, -1f, 0.5f, 1f, 1f, 0.5f, 0.5f)] // crossing over, half a metre above
     [InlineData(0f, 0f, 0f, 1f, 0f, 0f, 3f, 0f, 0f, 4f, 0f, 0f, 2f)]     // in line, ends two metres apart
