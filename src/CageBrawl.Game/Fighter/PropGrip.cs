@@ -6,8 +6,9 @@ using CageBrawl.Game.Content.Figures;
 namespace CageBrawl.Game.Fighter;
 
 /// Puts the carried chair or ladder in the fighter's palms: the prop hangs from the hands by its
-/// grips (the top of the chair's back, the ladder's rails near its foot), reaching away from the
-/// shoulders as the arms swing it, and both arms are bent so each palm closes on its grip.
+/// grips (the top of the chair's back, the ladder's rails near its foot), the chair below them and
+/// the ladder standing up past them, both turning as the arms swing, and both arms are bent so
+/// each palm closes on its grip.
 /// Pose only: the prop in hand is a picture; the thrown one starts where the rules put it.
 public sealed class PropGrip : Behaviour
 {
@@ -51,15 +52,17 @@ public sealed class PropGrip : Behaviour
         var gripL = chair ? ChairLeft : LadderLeft;
         var gripR = chair ? ChairRight : LadderRight;
 
-        // The prop reaches away from the shoulders along the arms, its face toward where the
+        // The arms give the line the prop turns along, its face toward where the
         // fighter looks.
         var shoulders = (leftUpper.Position + rightUpper.Position) * 0.5f;
         var palms = (Palm(leftHand) + Palm(rightHand)) * 0.5f;
         var along = Maths.SafeNormalize(palms - shoulders);
         if (along == Vector3.Zero) along = Maths.Up;
         var across = Maths.SafeNormalize(rightUpper.Position - leftUpper.Position);
-        // The chair hangs below its grips, the ladder runs on past them.
-        var up = chair ? -along : along;
+        // The chair hangs below its grips, turning over as the arms lift it overhead; the ladder
+        // stands up past them, leaning the way the arms reach.
+        var up = Maths.SafeNormalize(chair ? Maths.Up - along * 1.2f : Maths.Up * 1.5f + along);
+        if (up == Vector3.Zero) up = Maths.Up;
         var face = Vector3.Cross(across, up);
         if (face.LengthSquared() < 1e-6f) face = Transform.Forward;
         prop.Rotation = Maths.LookRotation(Vector3.Normalize(face), up);
