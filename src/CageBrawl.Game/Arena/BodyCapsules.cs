@@ -85,6 +85,7 @@ public sealed class BodyCapsules
         // The bones the shown body is drawn with: a figure may carry more than one rig.
         walk.Clear();
         figure.SceneObject.GetComponentsInChildren(false, walk);
+        var before = skin;
         skin = null;
         foreach (var r in walk)
             if (r.IsSkinned && r.IsActiveAndEnabled)
@@ -93,6 +94,8 @@ public sealed class BodyCapsules
                 break;
             }
         walk.Clear();
+        // Another body's skin is measured afresh.
+        if (!ReferenceEquals(before, skin)) skinRadius = null;
         bool any = false;
         for (int i = 0; i < bones.Length; i++)
         {

@@ -53,9 +53,10 @@ public sealed class StrikeReach : Behaviour
     private int lastPlaying = -1;
     private float lastTime;
     private readonly Transform?[] strikers = new Transform?[5];
-    private readonly List<MeshRenderer> walk = new();
+    private readonly List<MeshRenderer> walk = new(16);
     private Matrix4x4[] skin = new Matrix4x4[32];
-    private Vector3[] bent = Array.Empty<Vector3>();
+    // Room for any fight body's vertices, so that a fresh match's first blow grows nothing.
+    private Vector3[] bent = new Vector3[3 * Content.Figures.FigureBuilder.TriangleBudget];
 
     protected override void Started() => anim = GetComponent<Animator>();
 
