@@ -83,6 +83,8 @@ public sealed class World
     public AnimationSystem Animation { get; } = new();
     public WebAccess Web { get; } = new();
     public SceneRegistry Scenes { get; } = new();
+    /// What the world's components share (the match, its director, the live managers).
+    public WorldServices Services { get; } = new();
     public PlayerSettings Settings { get; set; } = new();
     internal Lifecycle Lifecycle { get; }
 

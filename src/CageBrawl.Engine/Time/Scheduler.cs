@@ -6,16 +6,17 @@ using CageBrawl.Engine.Scene;
 
 namespace CageBrawl.Engine.Time;
 
-/// One-shot delayed calls of a behaviour's own parameterless operation, by name, on game time.
-/// Never cancelled; several may be pending for the same operation.
+/// One-shot delayed calls on game time: a behaviour's own parameterless operation by name (never
+/// cancelled; several may be pending for the same operation), or a call that its owner can cancel.
 public sealed class Scheduler
 {
     private struct Entry
     {
         public double Due;
         public long Sequence;
-        public Behaviour Target;
-        public Action<Behaviour> Call;
+        public Behaviour? Target;
+        public Action<Behaviour>? Call;
+        public Action? Direct;
     }
 
     private readonly GameClock clock;
@@ -24,6 +25,7 @@ public sealed class Scheduler
     private int head;
     private readonly List<Entry> due = new();
     private long nextSequence;
+    private int running = -1;
     // The operations this world has scheduled, by type and name: a decided match repeats one
     // every frame, and the shared cache behind it is locked.
     private readonly Dictionary<(Type, string), Action<Behaviour>> calls = new();
@@ -43,7 +45,41 @@ public sealed class Scheduler
                    ?? throw new MissingMethodException($"{type.Name} has no parameterless operation '{operation}' to schedule");
             calls[(type, operation)] = call;
         }
-        var e = new Entry { Due = clock.TimeAsDouble + Math.Max(0, delay), Sequence = nextSequence++, Target = target, Call = call };
+        Add(new Entry { Due = clock.TimeAsDouble + Math.Max(0, delay), Sequence = nextSequence++, Target = target, Call = call });
+    }
+
+    /// Schedules `call` after `delay` seconds of game time and returns its ticket for `Cancel`.
+    /// With an `owner`, the call is dropped once the owner is destroyed. Calls of both kinds run in
+    /// one order: by due time, then by the order of scheduling.
+    public long Schedule(Action call, float delay, Behaviour? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        long ticket = nextSequence++;
+        Add(new Entry { Due = clock.TimeAsDouble + Math.Max(0, delay), Sequence = ticket, Target = owner, Direct = call });
+        return ticket;
+    }
+
+    /// Takes back a call scheduled with a ticket; false when it has run or was never scheduled.
+    public bool Cancel(long ticket)
+    {
+        for (int i = head; i < pending.Count; i++)
+        {
+            if (pending[i].Sequence != ticket || pending[i].Direct is null) continue;
+            pending.RemoveAt(i);
+            return true;
+        }
+        // Due in this very frame, after the call that is running now.
+        for (int i = running + 1; i < due.Count; i++)
+        {
+            if (due[i].Sequence != ticket || due[i].Direct is null) continue;
+            due[i] = default;
+            return true;
+        }
+        return false;
+    }
+
+    private void Add(Entry e)
+    {
         // Keep the list ordered by due time, then by the order of scheduling.
         int i = pending.Count;
         while (i > head && pending[i - 1].Due > e.Due) i--;
@@ -71,25 +107,39 @@ public sealed class Scheduler
             pending.RemoveRange(0, head);
             head = 0;
         }
-        for (int i = 0; i < due.Count; i++)
+        try
         {
-            var e = due[i];
-            if (e.Sequence >= limit)
+            for (running = 0; running < due.Count; running++)
             {
-                if (head > 0) pending[--head] = e;
-                else pending.Insert(0, e);
-                continue;
-            }
-            if (e.Target.IsDestroyed) continue;
-            if (Probe is null) e.Call(e.Target);
-            else
-            {
-                var m = StepProbe.Start();
-                e.Call(e.Target);
-                Probe.Stop("scheduled", e.Target.GetType(), m);
+                var e = due[running];
+                if (e.Direct is null && e.Call is null) continue;
+                if (e.Sequence >= limit)
+                {
+                    if (head > 0) pending[--head] = e;
+                    else pending.Insert(0, e);
+                    continue;
+                }
+                if (e.Target is { IsDestroyed: true }) continue;
+                if (Probe is null) Run(e);
+                else
+                {
+                    var m = StepProbe.Start();
+                    Run(e);
+                    Probe.Stop("scheduled", e.Target?.GetType() ?? typeof(Scheduler), m);
+                }
             }
         }
-        due.Clear();
+        finally
+        {
+            running = -1;
+            due.Clear();
+        }
+    }
+
+    private static void Run(in Entry e)
+    {
+        if (e.Direct is not null) e.Direct();
+        else e.Call!(e.Target!);
     }
 }
 

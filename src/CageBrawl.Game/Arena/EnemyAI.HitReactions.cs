@@ -13,23 +13,30 @@ public sealed partial class EnemyAI
 {
     /// Where hit sparks appear relative to the struck fighter, in world axes.
     private static readonly Vector3 SparkOffset = new(0f, 1.5f, -0.1f);
+    /// Seconds from the decision to the referee's countdown.
+    private const float CountdownAfter = 2f;
+
+    /// The frame time the referee first saw the match decided; NaN while it runs.
+    private double decidedAt = double.NaN;
 
     // Repeated on every frame while the match is decided; starting a state that already plays
-    // leaves it running.
+    // leaves it running. The referee asks for its countdown on every frame from 2 s on.
     private void MatchStateReaction(int matchState)
     {
-        if (matchState == MatchState.PlayerKnockedOut)
+        if (matchState != MatchState.PlayerKnockedOut && matchState != MatchState.OpponentKnockedOut)
         {
-            dead = true;
-            if (IsOpponent) anim?.Play(AnimatorNames.Victory);
-            else Schedule(nameof(countdownanim), 2f);
+            decidedAt = double.NaN;
+            return;
         }
-        else if (matchState == MatchState.OpponentKnockedOut)
+        dead = true;
+        if (IsOpponent)
         {
-            dead = true;
-            if (IsOpponent) anim?.Play(AnimatorNames.Dead);
-            else Schedule(nameof(countdownanim), 2f);
+            anim?.Play(matchState == MatchState.PlayerKnockedOut ? AnimatorNames.Victory : AnimatorNames.Dead);
+            return;
         }
+        double now = World.Clock.TimeAsDouble;
+        if (double.IsNaN(decidedAt)) decidedAt = now;
+        if (now >= decidedAt + CountdownAfter) countdownanim();
     }
 
     private void KnockOutCheck(int matchState)

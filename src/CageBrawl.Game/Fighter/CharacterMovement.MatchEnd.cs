@@ -31,10 +31,37 @@ public sealed partial class CharacterMovement
         gethitaudiosource.Play();
     }
 
+    /// The match's timeline, which times the finish below.
+    private MatchDirector Director => MatchDirector.Of(World);
+
     /// Records the winner and starts the cage climb; acts once per match.
     public void MatchFinishResult()
     {
+        if (matchover) Director.Enter(CageMatch.CageClimb);
+    }
+
+    public void cagewinmatch() => Director.Enter(CageMatch.CageTop);
+
+    public void levelending() => Director.Enter(CageMatch.Banner(Director));
+
+    public void levelwin() => Director.Enter(CageMatch.LevelComplete);
+
+    public void levelfail() => Director.Enter(CageMatch.LevelFailed);
+
+    /// The player walked out of the match: it is lost at once, without the knock-out's bell and
+    /// climb. The opponent stands as the winner; acts once per match, as the knock-out does.
+    public void walkout()
+    {
         if (!matchover) return;
+        var prefs = World.Prefs;
+        prefs.SetInt(PrefKeys.MatchStarted, MatchState.PlayerKnockedOut);
+        prefs.SetInt(PrefKeys.Winner, prefs.GetInt(PrefKeys.EnemySelected));
+        matchover = false;
+        Director.Enter(CageMatch.WalkedOut);
+    }
+
+    internal void RecordResultAndClimb()
+    {
         var prefs = World.Prefs;
         int state = prefs.GetInt(PrefKeys.MatchStarted);
         if (state == MatchState.OpponentKnockedOut)
@@ -53,34 +80,23 @@ public sealed partial class CharacterMovement
         climbcage?.SetActive(true);
         climbcagewin?.SetActive(false);
         MatchManagerScript.mms?.reclimbcage();
-        Schedule(nameof(cagewinmatch), 5f);
     }
 
-    public void cagewinmatch()
+    internal void ReachCageTop()
     {
         climbcage?.SetActive(false);
         climbcagewin?.SetActive(true);
         MatchManagerScript.mms?.reclimbcagetop();
-        Schedule(nameof(levelending), 8f);
     }
 
-    public void levelending()
+    /// The finish panel, with the banner of the result (none when the match has none).
+    internal void ShowEndBanner(bool? won)
     {
         MatchFinish?.SetActive(true);
-        int state = World.Prefs.GetInt(PrefKeys.MatchStarted);
-        if (state == MatchState.OpponentKnockedOut)
-        {
-            ShowBanner(WinUI);
-            Schedule(nameof(levelwin), 5f);
-        }
-        else if (state == MatchState.PlayerKnockedOut)
-        {
-            ShowBanner(LoseUI);
-            Schedule(nameof(levelfail), 2f);
-        }
+        if (won is { } w) ShowBanner(w ? WinUI : LoseUI);
     }
 
-    public void levelwin()
+    internal void EndWon()
     {
         HideBanners();
         MatchManagerScript.mms?.LevelComplete();
@@ -88,7 +104,7 @@ public sealed partial class CharacterMovement
         climbcagewin?.SetActive(false);
     }
 
-    public void levelfail()
+    internal void EndLost()
     {
         HideBanners();
         MatchManagerScript.mms?.LevelFailed();
@@ -96,15 +112,8 @@ public sealed partial class CharacterMovement
         climbcagewin?.SetActive(false);
     }
 
-    /// The player walked out of the match: it is lost at once, without the knock-out's bell and
-    /// climb. The opponent stands as the winner; acts once per match, as the knock-out does.
-    public void walkout()
+    internal void EndWalkedOut()
     {
-        if (!matchover) return;
-        var prefs = World.Prefs;
-        prefs.SetInt(PrefKeys.MatchStarted, MatchState.PlayerKnockedOut);
-        prefs.SetInt(PrefKeys.Winner, prefs.GetInt(PrefKeys.EnemySelected));
-        matchover = false;
         HideBanners();
         MatchManagerScript.mms?.LevelFailed();
     }
@@ -113,6 +122,8 @@ public sealed partial class CharacterMovement
     public void rematch()
     {
         World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.Running);
+        // What was left of the last match's timeline ends with it.
+        Director.Cancel();
 
         Health = FighterHealth.FullHealth;
         DestinationHealth = FighterHealth.FullHealth;
@@ -136,6 +147,7 @@ public sealed partial class CharacterMovement
     public void matchcontinue()
     {
         World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.Running);
+        Director.Cancel();
         Health = FighterHealth.FullHealth;
         DestinationHealth = FighterHealth.FullHealth;
         if (playerhealth is not null) playerhealth.FillAmount = 1f;

@@ -130,6 +130,7 @@ public sealed partial class CharacterMovement : Behaviour
         initiateCounter = InitiateCounterAttack;
         initiateEnemyCounter = InitiateCounterEnemyAttack;
         cm = this;
+        World.Services.Set(this);
         matchover = true;
         MatchFinish?.SetActive(false);
         WinUI?.SetActive(false);
@@ -156,6 +157,8 @@ public sealed partial class CharacterMovement : Behaviour
 
         gm = World.FindWithTag(Tags.GameController)?.GetComponent<GameManager>();
     }
+
+    protected override void OnDestroyed() => World.Services.Remove(this);
 
     /// Moves the model's rig description into the fighter's own animator; the model's animator goes.
     public void SetupAnimator()
@@ -189,7 +192,7 @@ public sealed partial class CharacterMovement : Behaviour
         if (state == MatchState.PlayerKnockedOut || state == MatchState.OpponentKnockedOut)
         {
             MatchManagerScript.mms?.Statistics.KnockOut(World.Clock.TimeAsDouble);
-            Schedule(nameof(MatchFinishResult), 2f);
+            Director.KnockOut();
             SwitchCameraHolder(freeLook: false);
             return;
         }

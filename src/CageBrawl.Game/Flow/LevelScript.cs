@@ -38,8 +38,9 @@ public sealed class LevelScript : Behaviour
 
     public void play()
     {
-        MatchManagerScript.mms.loadingon();
-        Schedule(nameof(loadingplay), 5f);
+        var mms = MatchManagerScript.mms;
+        mms.loadingon();
+        mms.Director.Load(loadingplay);
     }
 
     public void loadingplay()

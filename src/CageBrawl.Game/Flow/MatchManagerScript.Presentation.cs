@@ -8,14 +8,28 @@ using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Flow;
 
-/// The timed entrance sequence before a match and the cage climb after it. Each phase shows
-/// its own view and schedules the next; nothing cancels a phase once it is under way.
+/// The entrance views before a match and the cage climb after it. The named operations enter
+/// the phases of the match's timeline (`CageMatch`), which times them and moves on; the entry work
+/// of each phase is here.
 public sealed partial class MatchManagerScript
 {
     /// The attack-ticket period while the wrestlers come in, and the choice once the fight is on.
     public const float EntranceTicketPeriod = 10f;
 
-    public void playerdance()
+    /// The match's timeline.
+    public MatchDirector Director => MatchDirector.Of(World);
+
+    public void playerdance() => Director.Enter(CageMatch.PlayerDance);
+
+    public void playerwalk() => Director.Enter(CageMatch.PlayerWalk);
+
+    public void opponentdance() => Director.Enter(CageMatch.OpponentDance);
+
+    public void opponentwalk() => Director.Enter(CageMatch.OpponentWalk);
+
+    public void Matchstart() => Director.Enter(CageMatch.Fight);
+
+    internal void EnterPlayerDance()
     {
         closepopups();
         leftovers.Begin(World);
@@ -57,31 +71,24 @@ public sealed partial class MatchManagerScript
         ShowPhase(cutscene1);
         MoveTo(playerobject, playerpos);
         MoveTo(Enemyobject, enemypos);
-        Schedule(nameof(playerwalk), 3f);
     }
 
-    public void playerwalk()
+    internal void EnterPlayerWalk()
     {
         MoveTo(cagewrestling, cageposition);
         Hide(DailyChallengeUI);
         ShowPhase(cutscene2);
-        Schedule(nameof(opponentdance), 5f);
     }
 
-    public void opponentdance()
+    internal void EnterOpponentDance()
     {
         Hide(DailyChallengeUI);
         ShowPhase(cutscene3);
-        Schedule(nameof(opponentwalk), 3f);
     }
 
-    public void opponentwalk()
-    {
-        ShowPhase(cutscene4);
-        Schedule(nameof(Matchstart), 5f);
-    }
+    internal void EnterOpponentWalk() => ShowPhase(cutscene4);
 
-    public void Matchstart()
+    internal void EnterFight()
     {
         MoveTo(cagewrestling, cageposition);
         var cage = cagewrestling?.GetComponent<Animator>();

@@ -129,7 +129,14 @@ public sealed partial class MatchManagerScript : Behaviour
     public MatchStatistics Statistics { get; } = new();
 
     // The world outlives the scene; so would the match's watch on its copies.
-    protected override void OnDestroyed() => leftovers.End();
+    protected override void OnDestroyed()
+    {
+        leftovers.End();
+        World.Services.Remove(this);
+    }
+
+    // Found through the world from the start: the match's timeline enters its phases here.
+    protected override void Created() => World.Services.Set(this);
 
     protected override void Started()
     {
@@ -243,7 +250,7 @@ public sealed partial class MatchManagerScript : Behaviour
     {
         Show(Loading);
         Ads()?.ShowInterstitial();
-        Schedule(nameof(FightLoading), 5f);
+        Director.Load(FightLoading);
     }
 
     public void FightLoading()

@@ -205,4 +205,57 @@ public sealed class SchedulingTests
         Assert.Equal(q.Fired.OrderBy(e => e.Frame).Select(e => e.Frame), q.Fired.Select(e => e.Frame));
         Assert.Equal(0, world.Scheduler.PendingCount);
     }
+
+    [Fact]
+    public void A_cancelled_call_never_fires_and_leaves_nothing_pending()
+    {
+        var (world, t) = Fixture();
+        int before = world.Scheduler.PendingCount;
+        var fired = new List<string>();
+        long kept = world.Scheduler.Schedule(() => fired.Add("kept"), 0.2f);
+        long dropped = world.Scheduler.Schedule(() => fired.Add("dropped"), 0.1f);
+        Assert.True(world.Scheduler.Cancel(dropped));
+        Assert.False(world.Scheduler.Cancel(dropped));
+        Assert.Equal(before + 1, world.Scheduler.PendingCount);
+        for (int i = 0; i < 20; i++) world.Step(0.02f);
+
+        Assert.Equal(new[] { "kept" }, fired);
+        Assert.False(world.Scheduler.Cancel(kept));
+        Assert.Equal(before, world.Scheduler.PendingCount);
+    }
+
+    [Fact]
+    public void A_call_cancelled_by_another_due_in_the_same_frame_does_not_run()
+    {
+        var (world, _) = Fixture();
+        var fired = new List<string>();
+        long second = -1;
+        world.Scheduler.Schedule(() =>
+        {
+            fired.Add("first");
+            Assert.True(world.Scheduler.Cancel(second));
+        }, 0.1f);
+        second = world.Scheduler.Schedule(() => fired.Add("second"), 0.1f);
+        world.Step(0.5f);
+        world.Step(0.5f);
+
+        Assert.Equal(new[] { "first" }, fired);
+    }
+
+    [Fact]
+    public void Named_and_cancellable_calls_share_one_order_and_an_owner_destroyed_drops_its_call()
+    {
+        var (world, t) = Fixture();
+        var order = new List<string>();
+        t.Schedule(nameof(Timed.A), 0.2f);
+        world.Scheduler.Schedule(() => order.Add("call " + t.Fired.Count), 0.2f);
+        t.Schedule(nameof(Timed.B), 0.2f);
+        var owner = world.CreateObject("owner").AddComponent<Timed>();
+        world.Scheduler.Schedule(() => order.Add("owned"), 0.3f, owner);
+        world.Destroy(owner.SceneObject);
+        for (int i = 0; i < 30; i++) world.Step(0.02f);
+
+        Assert.Equal(new[] { "A", "B" }, t.Fired.Select(f => f.What));
+        Assert.Equal(new[] { "call 1" }, order);
+    }
 }
