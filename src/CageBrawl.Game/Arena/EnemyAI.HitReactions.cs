@@ -3,6 +3,7 @@ using CageBrawl.Engine.Animation;
 using CageBrawl.Engine.Physics;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Fighter;
+using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Arena;
@@ -50,7 +51,7 @@ public sealed partial class EnemyAI
             fightaudiosource.Play();
         }
         Schedule(nameof(endingBell), 2f);
-        World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.OpponentKnockedOut);
+        Bout.Of(World).KnockOut(Corner.Opponent);
     }
 
     private void HealthBar()

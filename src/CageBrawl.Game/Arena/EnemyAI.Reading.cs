@@ -3,6 +3,7 @@ using CageBrawl.Engine.Input;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Content.Difficulty;
 using CageBrawl.Game.Fighter;
+using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Arena;
@@ -59,7 +60,7 @@ public sealed partial class EnemyAI
     private void ReadThePlayer()
     {
         var cm = Player();
-        if (cm is null || World.Prefs.GetInt(PrefKeys.MatchStarted) != MatchState.Running) return;
+        if (cm is null || !Bout.Of(World).Running) return;
         var reading = level.Reading;
         float now = World.Clock.Time;
         // Until the bell the player has no controls, so keeping still says nothing yet.
@@ -129,7 +130,7 @@ public sealed partial class EnemyAI
     {
         reversing = true;
         reversingSince = now;
-        cm.canCounterAttack = true;
+        cm.OpenCounterWindow(justOpened: false);
         cm.counterEnAnim = anim;
         counterAttackIndicator?.SetActive(false);
         ShowCounterButton(false);

@@ -8,6 +8,7 @@ using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
 using CageBrawl.Game.Content.Difficulty;
 using CageBrawl.Game.Fighter;
+using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Arena;
@@ -169,7 +170,7 @@ public sealed partial class EnemyAI : Behaviour
 
     protected override void FrameTick()
     {
-        int matchState = World.Prefs.GetInt(PrefKeys.MatchStarted);
+        int matchState = Bout.Of(World).State;
         MatchStateReaction(matchState);
         KnockOutCheck(matchState);
         if (IsOpponent) HealthBar();
@@ -209,10 +210,11 @@ public sealed partial class EnemyAI : Behaviour
                 windowDrawn = false;
                 return;
             }
+            float before = attackTimer;
             attackTimer += World.Clock.DeltaTime;
             if (attackTimer > counterAttackWindow && !interrupted)
             {
-                cm.canCounterAttack = true;
+                cm.OpenCounterWindow(justOpened: before <= counterAttackWindow);
                 if (IsOpponent)
                 {
                     cm.counterEnAnim = anim;

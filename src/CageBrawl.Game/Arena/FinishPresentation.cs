@@ -1,6 +1,7 @@
 using System.Numerics;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
+using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Arena;
@@ -41,7 +42,7 @@ public sealed class FinishPresentation : Behaviour
     // Late, so that it sees a knock-out decided in this frame's ticks.
     protected override void LateTick()
     {
-        int state = World.Prefs.GetInt(PrefKeys.MatchStarted);
+        int state = Bout.Of(World).State;
         bool decided = state is MatchState.PlayerKnockedOut or MatchState.OpponentKnockedOut;
         float now = World.Clock.UnscaledTime;
         if (decided && lastState == MatchState.Running && healthbars is { ActiveInHierarchy: true })

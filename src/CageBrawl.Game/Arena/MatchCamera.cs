@@ -2,6 +2,7 @@ using System.Numerics;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Content.Arena;
+using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Arena;
@@ -138,7 +139,7 @@ public sealed class MatchCamera : Behaviour
             cam.Position = settled;
             cam.Rotation = rotation;
             Jolt(cam);
-            if ((World.DrawsPictures || CountsFraming || CountsOcclusion) && World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running) Measure();
+            if ((World.DrawsPictures || CountsFraming || CountsOcclusion) && Bout.Of(World).Running) Measure();
         }
         else
         {

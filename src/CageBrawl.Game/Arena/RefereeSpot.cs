@@ -1,6 +1,7 @@
 using System.Numerics;
 using CageBrawl.Engine.Navigation;
 using CageBrawl.Engine.Scene;
+using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Arena;
@@ -31,7 +32,7 @@ public sealed class RefereeSpot : Behaviour
     protected override void FrameTick()
     {
         if (referee is null || agent is null || player is null || opponent is null || view?.Camera is not { } camera) return;
-        if (referee.dead || referee.gettingHit || World.Prefs.GetInt(PrefKeys.MatchStarted) != MatchState.Running) return;
+        if (referee.dead || referee.gettingHit || !Bout.Of(World).Running) return;
         var spot = Spot(agent.Destination, player.Position, opponent.Position, camera.Transform.Position, bodyClearance, behind, ringHalf);
         if (Vector3.DistanceSquared(spot, agent.Destination) < 1e-6f) return;
         // He halts within his stopping distance of a goal: set it that much past the spot, so

@@ -3,6 +3,7 @@ using CageBrawl.Engine.Animation;
 using CageBrawl.Engine.Navigation;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Fighter;
+using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Arena;
@@ -87,7 +88,7 @@ public sealed class RefreeAI : Behaviour
 
     protected override void FrameTick()
     {
-        int matchState = World.Prefs.GetInt(PrefKeys.MatchStarted);
+        int matchState = Bout.Of(World).State;
         if (matchState == MatchState.PlayerKnockedOut)
         {
             dead = outForMatch = true;

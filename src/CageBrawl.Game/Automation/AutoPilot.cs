@@ -187,7 +187,7 @@ public sealed class AutoPilot : Behaviour
                 resultSeen = true;
                 resultSeenAt = now;
                 // The match state still tells who was knocked out until Continue resets it.
-                bool won = World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.OpponentKnockedOut;
+                bool won = Bout.Of(World).State == MatchState.OpponentKnockedOut;
                 if (won) MatchesWon++;
                 if (framingSeen is { FightFrames: > 0 } framing)
                 {
@@ -231,7 +231,7 @@ public sealed class AutoPilot : Behaviour
         if (World.Clock.TimeAsDouble - matchStartedAt > MatchTimeLimit)
         {
             Fail($"match {MatchesPlayed + 1} not decided after {MatchTimeLimit:0} s of game time, stuck at {Stage}" +
-                 $" (matchstarted {World.Prefs.GetInt(PrefKeys.MatchStarted)})");
+                 $" (matchstarted {Bout.Of(World).State})");
             return;
         }
 
@@ -251,7 +251,7 @@ public sealed class AutoPilot : Behaviour
             framingSeen.CountsFraming = CountsFraming;
         }
         if (bellAt < 0) bellAt = World.Clock.TimeAsDouble;
-        if (World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running) fightSeconds = World.Clock.TimeAsDouble - bellAt;
+        if (Bout.Of(World).Running) fightSeconds = World.Clock.TimeAsDouble - bellAt;
         Fight(mms, now);
     }
 
@@ -259,7 +259,7 @@ public sealed class AutoPilot : Behaviour
     {
         var player = CharacterMovement.cm;
         var opponent = mms.Enemyobject;
-        if (player is null || opponent is null || Idle || World.Prefs.GetInt(PrefKeys.MatchStarted) != MatchState.Running)
+        if (player is null || opponent is null || Idle || !Bout.Of(World).Running)
         {
             ReleaseJoystick();
             return;

@@ -154,7 +154,7 @@ public sealed class ReplayRecorder : Behaviour
     {
         var prefs = World.Prefs;
         int player = prefs.GetInt(PrefKeys.SelectedPlayer), enemy = prefs.GetInt(PrefKeys.EnemySelected);
-        bool won = prefs.GetInt(PrefKeys.MatchStarted) == MatchState.OpponentKnockedOut;
+        bool won = Bout.Of(World).State == MatchState.OpponentKnockedOut;
         var mode = MatchManagerScript.mms?.gamemode ?? GameMode.None;
         string what = mode == GameMode.Tournment ? $"Tournament level {prefs.GetInt(PrefKeys.SelectedLevel) + 1}" : mode.ToString();
         return new ReplayFile

@@ -115,7 +115,7 @@ public sealed partial class CharacterMovement
         reach?.BlowLanded(struck, World.Log);
         SparkPool.Show(World, particle1, ref sparks, reach?.Contact ?? struck.Transform.Position + SparkOffset, struck.Transform.Rotation);
         enemy.PlayHitAnim();
-        if (enemy.SceneObject.CompareTag(Tags.Enemy)) MatchManagerScript.mms?.Statistics.BlowLanded(byPlayer: true);
+        if (enemy.SceneObject.CompareTag(Tags.Enemy)) Bout.Blow(Corner.Player);
         // A punch weighs least, a strike most.
         weight?.Landed(struck, randomValue == 0 ? 0.3f : randomValue == 1 ? 0.6f : 0.8f);
     }
@@ -126,7 +126,7 @@ public sealed partial class CharacterMovement
         int r = World.Random.Range(0, 2);
         anim!.Play(r == 0 ? AnimatorNames.Hit1State : AnimatorNames.Hit2State);
         gettingHit = true;
-        MatchManagerScript.mms?.Statistics.BlowLanded(byPlayer: false);
+        Bout.Blow(Corner.Opponent);
         StartDelayed(level.PlayerStun, closeHit ??= CloseHit);
     }
 

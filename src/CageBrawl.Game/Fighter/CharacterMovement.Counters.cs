@@ -3,6 +3,7 @@ using CageBrawl.Engine.Input;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Arena;
 using CageBrawl.Game.Content.Difficulty;
+using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Fighter;
@@ -13,6 +14,14 @@ public sealed partial class CharacterMovement
 {
     /// Approach progress gained per second of frame time: the approach takes 0.2 s.
     private const float ApproachRate = 5f;
+
+    /// The opponent's attack may be answered (asked on every frame it may); `justOpened` on the
+    /// frame its window opens.
+    public void OpenCounterWindow(bool justOpened)
+    {
+        canCounterAttack = true;
+        if (justOpened) Bout.OpenCounter(Corner.Player);
+    }
 
     private void CounterInput()
     {
@@ -26,6 +35,7 @@ public sealed partial class CharacterMovement
             stopcurrentEnemyattacking();
             clicked = true;
             counterTakenFrame = World.Clock.FrameCount;
+            Bout.AnswerCounter(Corner.Player);
             Schedule(nameof(removeClicked), 4f);
             createRanInt = false;
             counterAttacking = true;
@@ -193,6 +203,7 @@ public sealed partial class CharacterMovement
     /// The opponent counters the player: the player is locked, the opponent's AI waits.
     public void TestingReverseAttack()
     {
+        Bout.AnswerCounter(Corner.Opponent);
         var enemy = TargetAI;
         if (enemy is not null)
         {

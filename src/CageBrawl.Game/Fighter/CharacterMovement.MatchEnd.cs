@@ -21,7 +21,7 @@ public sealed partial class CharacterMovement
             fightaudiosource.Play();
         }
         Schedule(nameof(endingBell), 2f);
-        World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.PlayerKnockedOut);
+        Bout.KnockOut(Corner.Player);
     }
 
     public void endingBell()
@@ -53,9 +53,8 @@ public sealed partial class CharacterMovement
     public void walkout()
     {
         if (!matchover) return;
-        var prefs = World.Prefs;
-        prefs.SetInt(PrefKeys.MatchStarted, MatchState.PlayerKnockedOut);
-        prefs.SetInt(PrefKeys.Winner, prefs.GetInt(PrefKeys.EnemySelected));
+        Bout.WalkOut();
+        Bout.Decide(World.Prefs.GetInt(PrefKeys.EnemySelected));
         matchover = false;
         Director.Enter(CageMatch.WalkedOut);
     }
@@ -63,15 +62,15 @@ public sealed partial class CharacterMovement
     internal void RecordResultAndClimb()
     {
         var prefs = World.Prefs;
-        int state = prefs.GetInt(PrefKeys.MatchStarted);
+        int state = Bout.State;
         if (state == MatchState.OpponentKnockedOut)
         {
-            prefs.SetInt(PrefKeys.Winner, prefs.GetInt(PrefKeys.SelectedPlayer));
+            Bout.Decide(prefs.GetInt(PrefKeys.SelectedPlayer));
             GetComponent<PlayerSelected>()?.playerDisabled();
         }
         else if (state == MatchState.PlayerKnockedOut)
         {
-            prefs.SetInt(PrefKeys.Winner, prefs.GetInt(PrefKeys.EnemySelected));
+            Bout.Decide(prefs.GetInt(PrefKeys.EnemySelected));
             // The target may be the referee when it stood nearest; the opponent's body is the one to hide.
             (targetToLookAt?.GetComponent<EnemySelected>() ?? OpponentObject()?.GetComponent<EnemySelected>())?.EnemyDisabled();
         }
@@ -121,7 +120,7 @@ public sealed partial class CharacterMovement
     /// Resets both fighters and the referee for a new fight.
     public void rematch()
     {
-        World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.Running);
+        Bout.Reset();
         // What was left of the last match's timeline ends with it.
         Director.Cancel();
 
@@ -146,7 +145,7 @@ public sealed partial class CharacterMovement
     /// Resets the player and gets the opponent up again, keeping the opponent's health.
     public void matchcontinue()
     {
-        World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.Running);
+        Bout.Reset();
         Director.Cancel();
         Health = FighterHealth.FullHealth;
         DestinationHealth = FighterHealth.FullHealth;

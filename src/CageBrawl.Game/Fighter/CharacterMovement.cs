@@ -135,7 +135,7 @@ public sealed partial class CharacterMovement : Behaviour
         MatchFinish?.SetActive(false);
         WinUI?.SetActive(false);
 
-        World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.Running);
+        Bout.Reset();
 
         Health = FighterHealth.FullHealth;
         DestinationHealth = FighterHealth.FullHealth;
@@ -187,11 +187,10 @@ public sealed partial class CharacterMovement : Behaviour
     protected override void FrameTick()
     {
         float dt = World.Clock.DeltaTime;
-        int state = World.Prefs.GetInt(PrefKeys.MatchStarted);
+        int state = Bout.State;
 
         if (state == MatchState.PlayerKnockedOut || state == MatchState.OpponentKnockedOut)
         {
-            MatchManagerScript.mms?.Statistics.KnockOut(World.Clock.TimeAsDouble);
             Director.KnockOut();
             SwitchCameraHolder(freeLook: false);
             return;
@@ -227,7 +226,7 @@ public sealed partial class CharacterMovement : Behaviour
 
     protected override void PhysicsTick()
     {
-        if (World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.PlayerKnockedOut) return;
+        if (Bout.State == MatchState.PlayerKnockedOut) return;
 
         int current = anim!.GetCurrentStateInfo(0).FullPathHash;
         if (current == Hit1Hash || current == Hit2Hash)
@@ -277,6 +276,9 @@ public sealed partial class CharacterMovement : Behaviour
         anim!.SetFloat(AnimatorNames.Forward, forwardAmount, 0.1f, dt);
         anim.SetFloat(AnimatorNames.Sideways, turnAmount, 0.1f, dt);
     }
+
+    /// The match this fighter fights.
+    private Bout Bout => Bout.Of(World);
 
     /// The opponent the fighter faces, or null when the target carries no AI.
     private EnemyAI? TargetAI => targetToLookAt?.GetComponent<EnemyAI>();

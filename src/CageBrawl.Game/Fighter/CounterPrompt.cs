@@ -6,6 +6,7 @@ using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
 using CageBrawl.Game.Arena;
+using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Fighter;
@@ -59,7 +60,7 @@ public sealed class CounterPrompt : Behaviour
         // A press is judged on what the player saw: the picture of the frame before it.
         if (World.Input.GetButtonDown(KeyCode.T)) Judge(now, player.counterTakenFrame == World.Clock.FrameCount);
 
-        bool running = World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running;
+        bool running = Bout.Of(World).Running;
         bool open = running && player.canCounterAttack && !player.clicked && opponent.AttackEnemy && controls.IsZoneVisible(CounterZone);
         float length = opponent.attackRate - opponent.counterAttackWindow;
         float left = opponent.attackRate - opponent.attackTimer;

@@ -52,7 +52,7 @@ public static class CageMatch
     };
 
     /// The banner for the match's result as it stands at the cage top.
-    public static string Banner(MatchDirector d) => d.World.Prefs.GetInt(PrefKeys.MatchStarted) switch
+    public static string Banner(MatchDirector d) => Bout.Of(d.World).State switch
     {
         MatchState.OpponentKnockedOut => WinBanner,
         MatchState.PlayerKnockedOut => LoseBanner,

@@ -14,6 +14,6 @@ public sealed class ControlsOffAfterKnockOut : Behaviour
 
     protected override void FrameTick()
     {
-        if (controls is not null) controls.Suppressed = World.Prefs.GetInt(PrefKeys.MatchStarted) != MatchState.Running;
+        if (controls is not null) controls.Suppressed = !Bout.Of(World).Running;
     }
 }

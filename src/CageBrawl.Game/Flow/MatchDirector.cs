@@ -36,7 +36,15 @@ public sealed class MatchDirector
     }
 
     /// The cage match's director of `world`, made the first time it is asked for.
-    public static MatchDirector Of(World world) => world.Services.Get(() => new MatchDirector(world, CageMatch.Phases));
+    public static MatchDirector Of(World world) => world.Services.Find<MatchDirector>() ?? Make(world);
+
+    // Apart, so that asking for the director every frame makes no closure.
+    private static MatchDirector Make(World world)
+    {
+        var director = new MatchDirector(world, CageMatch.Phases);
+        world.Services.Set(director);
+        return director;
+    }
 
     public World World { get; }
     public IReadOnlyList<MatchPhase> Table { get; }

@@ -99,6 +99,7 @@ public sealed partial class MatchManagerScript
         }
         Tools();
         Statistics.Bell(World.Clock.TimeAsDouble);
+        Bout.Of(World).Bell();
         Schedule(nameof(gamemanagersetup), 10f);
         Apply(FightScreen);
         MusicVolume(0.2f);
@@ -185,7 +186,7 @@ public sealed partial class MatchManagerScript
 
     private int PlaceClimbModels()
     {
-        int winner = Prefs.GetInt(PrefKeys.Winner);
+        int winner = Bout.Of(World).Winner;
         HideAll(climbup);
         HideAll(climbupWin);
         MoveTo(At(climbup, winner), climbupposition);

@@ -133,10 +133,23 @@ public sealed partial class MatchManagerScript : Behaviour
     {
         leftovers.End();
         World.Services.Remove(this);
+        var bout = Bout.Of(World);
+        bout.BlowLanded -= CountBlow;
+        bout.KnockedOut -= StopFightClock;
     }
 
     // Found through the world from the start: the match's timeline enters its phases here.
-    protected override void Created() => World.Services.Set(this);
+    protected override void Created()
+    {
+        World.Services.Set(this);
+        var bout = Bout.Of(World);
+        bout.BlowLanded += CountBlow;
+        bout.KnockedOut += StopFightClock;
+    }
+
+    private void CountBlow(Corner by) => Statistics.BlowLanded(byPlayer: by == Corner.Player);
+
+    private void StopFightClock(Corner loser) => Statistics.KnockOut(World.Clock.TimeAsDouble);
 
     protected override void Started()
     {

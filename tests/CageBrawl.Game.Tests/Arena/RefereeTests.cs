@@ -58,7 +58,7 @@ public sealed class RefereeTests
         using var fight = new FightArena(ArenaSetup.FullCage());
         var anim = fight.Referee.GetComponent<Animator>()!;
         fight.Run(0.5f);
-        fight.World.Prefs.SetInt(PrefKeys.MatchStarted, decided);
+        fight.SetMatchState(decided);
         fight.Run(1.9f);
         Assert.True(fight.Referee.dead);
         Assert.False(FightArena.Plays(anim, AnimatorNames.Countdown));
@@ -184,7 +184,7 @@ public sealed class RefereeTests
     {
         using var fight = new FightArena(ArenaSetup.FullCage());
         var referee = SmallReferee(fight, new Vector3(-2, 0, -1), out var anim);
-        fight.World.Prefs.SetInt(PrefKeys.MatchStarted, decided);
+        fight.SetMatchState(decided);
         fight.Step();
         Assert.True(referee.dead);
         Assert.True(FightArena.Plays(anim, state));
@@ -192,7 +192,7 @@ public sealed class RefereeTests
         Assert.False(FightArena.Plays(anim, AnimatorNames.Countdown));
 
         // a rematch puts the match state back: the referee is in the next fight again
-        fight.World.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.Running);
+        fight.SetMatchState(MatchState.Running);
         fight.Step();
         Assert.False(referee.dead);
     }

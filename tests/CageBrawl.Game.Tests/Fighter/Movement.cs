@@ -44,7 +44,7 @@ public sealed class Movement
     public void The_physics_tick_moves_the_fighter_unless_it_was_knocked_out(int state, bool moves)
     {
         using var f = new FightArena(ArenaSetup.FullCage());
-        f.World.Prefs.SetInt(PrefKeys.MatchStarted, state);
+        f.SetMatchState(state);
         f.World.Input.SetAxis(InputState.Vertical, 1);
         f.Run(0.1f);
         Assert.Equal(moves, f.Player.rigidBody!.Velocity.LengthSquared() > 0);

@@ -375,6 +375,17 @@ public sealed class FightArena : IDisposable
 
     public int MatchState => Prefs.GetInt(PrefKeys.MatchStarted);
 
+    /// Puts the match in `state` as the fighters would: a knock-out of the side it names, or a reset.
+    public void SetMatchState(int state) => SetMatchState(World, state);
+
+    public static void SetMatchState(World world, int state)
+    {
+        var bout = Game.Flow.Bout.Of(world);
+        if (state == Shared.MatchState.PlayerKnockedOut) bout.KnockOut(Game.Flow.Corner.Player);
+        else if (state == Shared.MatchState.OpponentKnockedOut) bout.KnockOut(Game.Flow.Corner.Opponent);
+        else bout.Reset();
+    }
+
     public bool CounterButtonShown => Controls.IsZoneVisible(3);
 
     public int Played(string clip) => Audio.CountOf(clip);

@@ -241,7 +241,7 @@ public sealed class OpponentHitReactions
         using var arena = new FightArena();
         var opponent = arena.Opponent!;
         arena.Frames(1, Frame);
-        arena.Prefs.SetInt(PrefKeys.MatchStarted, MatchState.PlayerKnockedOut);
+        arena.SetMatchState(MatchState.PlayerKnockedOut);
         opponent.DestinationHealth = -10f;
 
         arena.Frames(20, Frame);

@@ -47,7 +47,7 @@ public sealed class RefereeBranches
         var referee = arena.Referee!;
         var opponent = arena.Opponent!;
         arena.Frames(1, Frame);
-        arena.Prefs.SetInt(PrefKeys.MatchStarted, matchState);
+        arena.SetMatchState(matchState);
 
         arena.Frames(1, Frame);
         Assert.True(referee.dead);
