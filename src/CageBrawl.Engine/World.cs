@@ -39,6 +39,18 @@ public readonly record struct EngineState(double Time, double UnscaledTime, floa
 /// A time scale of 0 freezes 1, 3's waits on seconds, and 4, while frame ticks and the UI go on.
 public sealed class World
 {
+    [ThreadStatic] private static World? current;
+
+    /// The world this thread made or stepped last: what a game's process-wide names (its static
+    /// instances and settings) stand for, so that worlds on other threads never share them.
+    public static World? Current => current;
+
+    /// Makes this world the thread's `Current` (a host going back to a world set aside).
+    public void MakeCurrent() => current = this;
+
+    /// No world is current on this thread until the next is made or stepped.
+    public static void ClearCurrent() => current = null;
+
     private readonly SceneModel survivors = new("DontDestroyOnLoad");
     /// Live components of scene objects (templates left out) by their exact type.
     /// The live (non-template) components of each exact type: a search for a kind that no object,
@@ -96,6 +108,7 @@ public sealed class World
 
     public World(int seed = 1, IPreferenceStore? prefs = null, IAudioBackend? audio = null, DebugLog? log = null)
     {
+        current = this;
         Log = log ?? new DebugLog();
         Log.AttachClock(() => Clock.Time);
         Random = new GameRandom(seed);
@@ -267,6 +280,7 @@ public sealed class World
     public void LoadSceneNow(string name, bool startAtOnce)
     {
         var build = Scenes.Find(name) ?? throw new ArgumentException($"No scene named '{name}'", nameof(name));
+        current = this;
         pendingScene = null;
         pendingStart = false;
         foreach (var root in ActiveScene.rootList.ToArray()) Lifecycle.DestroyNow(root);
@@ -301,6 +315,7 @@ public sealed class World
     /// One frame of `seconds` real time.
     public void Step(float seconds)
     {
+        current = this;
         if (probe is not null)
         {
             ProbedStep(seconds, probe);

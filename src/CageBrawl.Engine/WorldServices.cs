@@ -21,6 +21,9 @@ public sealed class WorldServices
     /// Puts `service` in as the world's `T`, in place of any earlier one.
     public void Set<T>(T service) where T : class => byType[typeof(T)] = service;
 
+    /// Takes out whatever the world has as its `type`.
+    public void Remove(Type type) => byType.Remove(type);
+
     /// Takes out `service` when it is still the world's `T`.
     public void Remove<T>(T service) where T : class
     {

@@ -24,7 +24,7 @@ public static class GameBoot
     public static World CreateWorld(int seed, IPreferenceStore prefs, IAudioBackend? audio = null, DebugLog? log = null,
                                     PlayerSettings? settings = null, string firstScene = DefaultFirstScene, bool menuFirst = false)
     {
-        GameStatics.Reset();
+        // A new world's statics start from nothing; a game set aside meanwhile keeps its own.
         var world = new World(seed, prefs, audio, log);
         // Room for every delayed call a fight has under way at once, so that none is made mid-fight.
         world.Routines.Reserve(DelayedCallsAtOnce);

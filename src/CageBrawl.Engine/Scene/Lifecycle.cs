@@ -94,6 +94,7 @@ internal sealed class Lifecycle
         if ((mask & TickMask.Frame) != 0) frameTickers.Add(b);
         if ((mask & TickMask.Late) != 0) lateTickers.Add(b);
         if ((mask & TickMask.Physics) != 0) physicsTickers.Add(b);
+        b.World.MakeCurrent();
         b.Created();
         if (b.IsDestroyed || b.DestroyRequested) return;
         if (b.Enabled && b.SceneObject.ActiveInHierarchy) Enable(b);

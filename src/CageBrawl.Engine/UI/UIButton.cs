@@ -43,6 +43,7 @@ public sealed class UIButton : Component, ICopiedFromTemplate
     /// What a click does, whoever clicks (the pointer or a script).
     internal void Invoke()
     {
+        World.MakeCurrent();
         for (int i = 0; i < onClick.Count; i++)
         {
             var a = onClick[i];

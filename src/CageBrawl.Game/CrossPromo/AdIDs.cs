@@ -27,26 +27,114 @@ public static class AdIDs
 
     private const string DefaultXmlUrl = "https://crosspromo.cagebrawl.invalid/config/gameconfigs.xml";
 
-    public static string? Admob_ID;
-    public static string? AppodealKey;
-    public static string? XML_Url = DefaultXmlUrl;
-    public static string? Backup_XML_Url = DefaultXmlUrl;
-    public static string? Resources_XML_FileName = "GameConfigs";
-    public static int Xml_ID = 2;
-    public static bool IsPortraitGame = true;
-    public static string? NextLevel = "Menu";
-    public static float NextLevelLoadTime = 0.5f;
-    public static float AdDelayTime = 90.0f;
-    public static string? ClientID = "cagebrawl-desktop-play";
-    public static string? LeaderBoardID = "cagebrawl-tournament";
-    public static string? GameUrl = "";
-    public static string? GameName = "";
-    public static string? GameCaption = "";
-    public static string? IconURL = "";
-    public static string? Description = "";
-    public static string? GamePackageName = "com.cagebrawl.desktop";
+    public static string? Admob_ID
+    {
+        get => Here.Admob_ID;
+        set => Here.Admob_ID = value;
+    }
 
-    static AdIDs() => GameStatics.OnReset(Reset, Keep);
+    public static string? AppodealKey
+    {
+        get => Here.AppodealKey;
+        set => Here.AppodealKey = value;
+    }
+
+    public static string? XML_Url
+    {
+        get => Here.XML_Url;
+        set => Here.XML_Url = value;
+    }
+
+    public static string? Backup_XML_Url
+    {
+        get => Here.Backup_XML_Url;
+        set => Here.Backup_XML_Url = value;
+    }
+
+    public static string? Resources_XML_FileName
+    {
+        get => Here.Resources_XML_FileName;
+        set => Here.Resources_XML_FileName = value;
+    }
+
+    public static int Xml_ID
+    {
+        get => Here.Xml_ID;
+        set => Here.Xml_ID = value;
+    }
+
+    public static bool IsPortraitGame
+    {
+        get => Here.IsPortraitGame;
+        set => Here.IsPortraitGame = value;
+    }
+
+    public static string? NextLevel
+    {
+        get => Here.NextLevel;
+        set => Here.NextLevel = value;
+    }
+
+    public static float NextLevelLoadTime
+    {
+        get => Here.NextLevelLoadTime;
+        set => Here.NextLevelLoadTime = value;
+    }
+
+    public static float AdDelayTime
+    {
+        get => Here.AdDelayTime;
+        set => Here.AdDelayTime = value;
+    }
+
+    public static string? ClientID
+    {
+        get => Here.ClientID;
+        set => Here.ClientID = value;
+    }
+
+    public static string? LeaderBoardID
+    {
+        get => Here.LeaderBoardID;
+        set => Here.LeaderBoardID = value;
+    }
+
+    public static string? GameUrl
+    {
+        get => Here.GameUrl;
+        set => Here.GameUrl = value;
+    }
+
+    public static string? GameName
+    {
+        get => Here.GameName;
+        set => Here.GameName = value;
+    }
+
+    public static string? GameCaption
+    {
+        get => Here.GameCaption;
+        set => Here.GameCaption = value;
+    }
+
+    public static string? IconURL
+    {
+        get => Here.IconURL;
+        set => Here.IconURL = value;
+    }
+
+    public static string? Description
+    {
+        get => Here.Description;
+        set => Here.Description = value;
+    }
+
+    public static string? GamePackageName
+    {
+        get => Here.GamePackageName;
+        set => Here.GamePackageName = value;
+    }
+
 
     /// Points the configuration loading at a publisher's server for this run (a command line,
     /// the environment or a settings file named it); the settings document's addresses give way.
@@ -59,38 +147,28 @@ public static class AdIDs
     /// Reads the settings document into these settings.
     public static void GetAllIDs(DebugLog? log = null) => OrvReadXML.GetAdDetails(log);
 
-    private static Action Keep()
-    {
-        var ids = (Admob_ID, AppodealKey, XML_Url, Backup_XML_Url, Resources_XML_FileName, Xml_ID, IsPortraitGame, NextLevel);
-        var times = (NextLevelLoadTime, AdDelayTime);
-        var game = (ClientID, LeaderBoardID, GameUrl, GameName, GameCaption, IconURL, Description, GamePackageName);
-        return () =>
-        {
-            (Admob_ID, AppodealKey, XML_Url, Backup_XML_Url, Resources_XML_FileName, Xml_ID, IsPortraitGame, NextLevel) = ids;
-            (NextLevelLoadTime, AdDelayTime) = times;
-            (ClientID, LeaderBoardID, GameUrl, GameName, GameCaption, IconURL, Description, GamePackageName) = game;
-        };
-    }
+    private static Values Here => GameStatics.Of<Values>();
 
-    private static void Reset()
+    /// The settings of one world, at their values before the document is read.
+    private sealed class Values
     {
-        Admob_ID = null;
-        AppodealKey = null;
-        XML_Url = DefaultXmlUrl;
-        Backup_XML_Url = DefaultXmlUrl;
-        Resources_XML_FileName = "GameConfigs";
-        Xml_ID = 2;
-        IsPortraitGame = true;
-        NextLevel = "Menu";
-        NextLevelLoadTime = 0.5f;
-        AdDelayTime = 90.0f;
-        ClientID = "cagebrawl-desktop-play";
-        LeaderBoardID = "cagebrawl-tournament";
-        GameUrl = "";
-        GameName = "";
-        GameCaption = "";
-        IconURL = "";
-        Description = "";
-        GamePackageName = "com.cagebrawl.desktop";
+        public string? Admob_ID;
+        public string? AppodealKey;
+        public string? XML_Url = DefaultXmlUrl;
+        public string? Backup_XML_Url = DefaultXmlUrl;
+        public string? Resources_XML_FileName = "GameConfigs";
+        public int Xml_ID = 2;
+        public bool IsPortraitGame = true;
+        public string? NextLevel = "Menu";
+        public float NextLevelLoadTime = 0.5f;
+        public float AdDelayTime = 90.0f;
+        public string? ClientID = "cagebrawl-desktop-play";
+        public string? LeaderBoardID = "cagebrawl-tournament";
+        public string? GameUrl = "";
+        public string? GameName = "";
+        public string? GameCaption = "";
+        public string? IconURL = "";
+        public string? Description = "";
+        public string? GamePackageName = "com.cagebrawl.desktop";
     }
 }

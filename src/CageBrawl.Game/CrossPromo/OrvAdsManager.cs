@@ -8,13 +8,17 @@ namespace CageBrawl.Game.CrossPromo;
 /// the configuration when started and offers the popup ads. Its object outlives scene loads.
 public sealed class OrvAdsManager : OrvReadXML
 {
-    private static new OrvAdsManager? _instance;
-
-    static OrvAdsManager() => GameStatics.OnReset(() => _instance = null, () =>
+    private static new OrvAdsManager? _instance
     {
-        var kept = _instance;
-        return () => _instance = kept;
-    });
+        get => GameStatics.Of<Cache>().Instance;
+        set => GameStatics.Of<Cache>().Instance = value;
+    }
+
+    /// The cached instance of one world.
+    private sealed class Cache
+    {
+        public OrvAdsManager? Instance;
+    }
 
     /// The live ad manager: the cached one, or the first in the scenes of the last world seen.
     public static new OrvAdsManager? Instance

@@ -14,8 +14,17 @@ public class OrvMoreGames : Behaviour
     public const string PluginClass = MoreGamesPlugin.ClassName;
 
     /// The more-games page and package the bridge opens by itself; this build's own values.
-    public static string FixedMoreGamesPage = "https://cagebrawl.example/games";
-    public static string FixedMoreGamesPackage = "com.cagebrawl.desktop";
+    public static string FixedMoreGamesPage
+    {
+        get => Here.FixedMoreGamesPage;
+        set => Here.FixedMoreGamesPage = value;
+    }
+
+    public static string FixedMoreGamesPackage
+    {
+        get => Here.FixedMoreGamesPackage;
+        set => Here.FixedMoreGamesPackage = value;
+    }
 
     public bool IsMoreGamesShowing;
     public bool IsExitShowing;
@@ -24,21 +33,24 @@ public class OrvMoreGames : Behaviour
     public string? GameObjName;
     public bool showWebView;
     public bool showExitView;
-    protected static OrvMoreGames? _instance;
+    protected static OrvMoreGames? _instance
+    {
+        get => Here.Instance;
+        set => Here.Instance = value;
+    }
     /// Native handles of the plugin; nothing here uses them.
     public object? activityContext;
     public object? toastExample;
 
-    static OrvMoreGames() => GameStatics.OnReset(() =>
+    private static BridgeState Here => GameStatics.Of<BridgeState>();
+
+    /// The cached bridge and this build's pages, one set per world.
+    private sealed class BridgeState
     {
-        _instance = null;
-        FixedMoreGamesPage = "https://cagebrawl.example/games";
-        FixedMoreGamesPackage = "com.cagebrawl.desktop";
-    }, () =>
-    {
-        var kept = (_instance, FixedMoreGamesPage, FixedMoreGamesPackage);
-        return () => (_instance, FixedMoreGamesPage, FixedMoreGamesPackage) = kept;
-    });
+        public OrvMoreGames? Instance;
+        public string FixedMoreGamesPage = "https://cagebrawl.example/games";
+        public string FixedMoreGamesPackage = "com.cagebrawl.desktop";
+    }
 
     /// The live bridge: the cached one, or the first in the scenes of the last world seen.
     public static OrvMoreGames? Instance

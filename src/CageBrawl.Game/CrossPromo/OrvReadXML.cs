@@ -25,22 +25,97 @@ public class OrvReadXML : OrvMoreGames
     public float StartUpDeadline = 3f;
     private WebDeadline? startUp;
 
-    public static XmlDocument? xmlDoc;
-    public static string ratingpop = "false";
-    public static string startbutton = "false";
+    public static XmlDocument? xmlDoc
+    {
+        get => Here.xmlDoc;
+        set => Here.xmlDoc = value;
+    }
 
-    public static string? Texture1url;
-    public static string? link1url;
-    public static string? Texture2url;
-    public static string? link2url;
-    public static string? Texture3url;
-    public static string? link3url;
-    public static string? Texture4url;
-    public static string? link4url;
-    public static string? Texture5url;
-    public static string? link5url;
-    public static string? Texture6url;
-    public static string? link6url;
+    public static string ratingpop
+    {
+        get => Here.ratingpop;
+        set => Here.ratingpop = value;
+    }
+
+    public static string startbutton
+    {
+        get => Here.startbutton;
+        set => Here.startbutton = value;
+    }
+
+
+    public static string? Texture1url
+    {
+        get => Here.Texture1url;
+        set => Here.Texture1url = value;
+    }
+
+    public static string? link1url
+    {
+        get => Here.link1url;
+        set => Here.link1url = value;
+    }
+
+    public static string? Texture2url
+    {
+        get => Here.Texture2url;
+        set => Here.Texture2url = value;
+    }
+
+    public static string? link2url
+    {
+        get => Here.link2url;
+        set => Here.link2url = value;
+    }
+
+    public static string? Texture3url
+    {
+        get => Here.Texture3url;
+        set => Here.Texture3url = value;
+    }
+
+    public static string? link3url
+    {
+        get => Here.link3url;
+        set => Here.link3url = value;
+    }
+
+    public static string? Texture4url
+    {
+        get => Here.Texture4url;
+        set => Here.Texture4url = value;
+    }
+
+    public static string? link4url
+    {
+        get => Here.link4url;
+        set => Here.link4url = value;
+    }
+
+    public static string? Texture5url
+    {
+        get => Here.Texture5url;
+        set => Here.Texture5url = value;
+    }
+
+    public static string? link5url
+    {
+        get => Here.link5url;
+        set => Here.link5url = value;
+    }
+
+    public static string? Texture6url
+    {
+        get => Here.Texture6url;
+        set => Here.Texture6url = value;
+    }
+
+    public static string? link6url
+    {
+        get => Here.link6url;
+        set => Here.link6url = value;
+    }
+
 
     public string? gamexmllink;
     public string? CurrentIDInfo;
@@ -63,25 +138,27 @@ public class OrvReadXML : OrvMoreGames
     public string? MenuAdImageURL;
     public Texture2D? MenuAdTexture;
 
-    static OrvReadXML() => GameStatics.OnReset(() =>
+    private static DocumentState Here => GameStatics.Of<DocumentState>();
+
+    /// The document and link table of one world, empty until the first document is read.
+    private sealed class DocumentState
     {
-        xmlDoc = null;
-        ratingpop = "false";
-        startbutton = "false";
-        Texture1url = link1url = Texture2url = link2url = Texture3url = link3url = null;
-        Texture4url = link4url = Texture5url = link5url = Texture6url = link6url = null;
-    }, () =>
-    {
-        var document = (xmlDoc, ratingpop, startbutton);
-        var first = (Texture1url, link1url, Texture2url, link2url, Texture3url, link3url);
-        var second = (Texture4url, link4url, Texture5url, link5url, Texture6url, link6url);
-        return () =>
-        {
-            (xmlDoc, ratingpop, startbutton) = document;
-            (Texture1url, link1url, Texture2url, link2url, Texture3url, link3url) = first;
-            (Texture4url, link4url, Texture5url, link5url, Texture6url, link6url) = second;
-        };
-    });
+        public XmlDocument? xmlDoc;
+        public string ratingpop = "false";
+        public string startbutton = "false";
+        public string? Texture1url;
+        public string? link1url;
+        public string? Texture2url;
+        public string? link2url;
+        public string? Texture3url;
+        public string? link3url;
+        public string? Texture4url;
+        public string? link4url;
+        public string? Texture5url;
+        public string? link5url;
+        public string? Texture6url;
+        public string? link6url;
+    }
 
     // ---- settings document ----
 

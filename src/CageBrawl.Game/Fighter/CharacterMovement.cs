@@ -81,7 +81,17 @@ public sealed partial class CharacterMovement : Behaviour
     public float DestinationHealth = FighterHealth.FullHealth;
     public int randomValue;
     public UISprite? playerhealth;
-    public static CharacterMovement? cm;
+    /// The current world's player fighter, set when it is created.
+    public static CharacterMovement? cm
+    {
+        get => GameStatics.Of<Live>().cm;
+        set => GameStatics.Of<Live>().cm = value;
+    }
+
+    private sealed class Live
+    {
+        public CharacterMovement? cm;
+    }
     public bool getup;
     public Animator? counterEnAnim;
     public GameManager? gm;
@@ -114,12 +124,6 @@ public sealed partial class CharacterMovement : Behaviour
     private static readonly int IdleHash = AnimatorHash.Of(AnimatorNames.FullPath(AnimatorNames.CombatIdle));
 
     private readonly List<Animator> animatorBuffer = new();
-
-    static CharacterMovement() => GameStatics.OnReset(static () => cm = null, static () =>
-    {
-        var kept = cm;
-        return () => cm = kept;
-    });
 
     protected override void Created()
     {

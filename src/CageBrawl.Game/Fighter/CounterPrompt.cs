@@ -110,13 +110,16 @@ public sealed class CounterPrompt : Behaviour
         logLines.TryGetValue(text, out var line) ? line : logLines[text] = "counter press: " + text.ToLowerInvariant();
 
     /// The training view (the desktop's controls help) shows the milliseconds with the verdict.
-    public static bool Training;
-
-    static CounterPrompt() => GameStatics.OnReset(static () => Training = false, static () =>
+    public static bool Training
     {
-        bool kept = Training;
-        return () => Training = kept;
-    });
+        get => GameStatics.Of<View>().Training;
+        set => GameStatics.Of<View>().Training = value;
+    }
+
+    private sealed class View
+    {
+        public bool Training;
+    }
 
     private void Judge(float now, bool taken)
     {

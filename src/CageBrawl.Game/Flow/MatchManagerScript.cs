@@ -14,22 +14,35 @@ namespace CageBrawl.Game.Flow;
 public sealed partial class MatchManagerScript : Behaviour
 {
     /// The focused wrestler card.
-    public static int fighterscount;
-    /// The focused level card.
-    public static int levelcount;
-    /// The live instance, set when it starts.
-    public static MatchManagerScript mms = null!;
+    public static int fighterscount
+    {
+        get => Live.fighterscount;
+        set => Live.fighterscount = value;
+    }
 
-    static MatchManagerScript() => GameStatics.OnReset(() =>
+    /// The focused level card.
+    public static int levelcount
     {
-        mms = null!;
-        fighterscount = 0;
-        levelcount = 0;
-    }, () =>
+        get => Live.levelcount;
+        set => Live.levelcount = value;
+    }
+
+    /// The live instance of the current world, set when it starts.
+    public static MatchManagerScript mms
     {
-        var kept = (mms, fighterscount, levelcount);
-        return () => (mms, fighterscount, levelcount) = kept;
-    });
+        get => Live.mms!;
+        set => Live.mms = value;
+    }
+
+    private static LiveState Live => GameStatics.Of<LiveState>();
+
+    /// What the statics above stand for, one set per world.
+    private sealed class LiveState
+    {
+        public MatchManagerScript? mms;
+        public int fighterscount;
+        public int levelcount;
+    }
 
     public SceneObject? watchvideobar;
     public SceneObject? checkinternet;

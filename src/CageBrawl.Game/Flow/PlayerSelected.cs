@@ -14,13 +14,17 @@ public sealed class PlayerSelected : Behaviour
     public RigDescription?[] playeravatar = Array.Empty<RigDescription?>();
     /// Two per wrestler: entry 2·i the hand-held chair of wrestler i, 2·i+1 its ladder.
     public SceneObject?[] items = Array.Empty<SceneObject?>();
-    public static PlayerSelected? ps;
-
-    static PlayerSelected() => GameStatics.OnReset(static () => ps = null, static () =>
+    /// The current world's instance, set when it is created.
+    public static PlayerSelected? ps
     {
-        var kept = ps;
-        return () => ps = kept;
-    });
+        get => GameStatics.Of<Live>().ps;
+        set => GameStatics.Of<Live>().ps = value;
+    }
+
+    private sealed class Live
+    {
+        public PlayerSelected? ps;
+    }
 
     protected override void Created() => ps = this;
 

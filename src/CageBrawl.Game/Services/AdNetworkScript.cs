@@ -18,21 +18,20 @@ public sealed class AdNetworkScript : Behaviour
 
     [NotCopied] public InterstitialAd? interstitial;
     [NotCopied] public RewardedVideoAd? rewardBasedVideo;
-    private static string outputMessage = "";
 
     /// What the game asked of the facade, oldest first.
     [NotCopied] public readonly List<string> Requests = new();
 
-    static AdNetworkScript() => GameStatics.OnReset(() => outputMessage = "", () =>
-    {
-        var kept = outputMessage;
-        return () => outputMessage = kept;
-    });
-
+    /// Read by nothing; one per world.
     public static string OutputMessage
     {
-        get => outputMessage;
-        set => outputMessage = value;
+        get => GameStatics.Of<Output>().outputMessage;
+        set => GameStatics.Of<Output>().outputMessage = value;
+    }
+
+    private sealed class Output
+    {
+        public string outputMessage = "";
     }
 
     private AdNetworkSdk Sdk => AdNetworkSdk.For(World);

@@ -6,7 +6,6 @@ using CageBrawl.Game.Arena;
 
 namespace CageBrawl.Game.Tests.Arena;
 
-[Collection("Game")]
 public sealed class AmbienceTests
 {
     private static readonly ColorRgba Start = new(0.5f, 0.5f, 0.5f, 1f);

@@ -10,7 +10,6 @@ using CageBrawl.Game.Shared;
 namespace CageBrawl.Game.Tests.Arena;
 
 /// The show around the fight: the big screen, the crowd and the pyro.
-[Collection("Game")]
 public sealed class ArenaShowTests
 {
     private static void Run(World world, float seconds)

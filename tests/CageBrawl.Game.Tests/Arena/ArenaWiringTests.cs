@@ -13,7 +13,6 @@ using CageBrawl.Game.Tests.Fixtures;
 namespace CageBrawl.Game.Tests.Arena;
 
 /// The arena of the real game, booted headless and played into a fight.
-[Collection("Game")]
 public sealed class ArenaWiringTests
 {
     private static GameFixture IntoTheFight()

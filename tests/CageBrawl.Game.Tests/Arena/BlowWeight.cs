@@ -12,7 +12,6 @@ namespace CageBrawl.Game.Tests.Arena;
 
 /// A landed blow's weight: the short stop counted in real time, the flash, the close shot of a
 /// paired counter, and none of it with reduced motion.
-[Collection("Game")]
 public sealed class BlowWeight
 {
     private const float Frame = 1f / 60f;

@@ -11,7 +11,6 @@ namespace CageBrawl.Game.Tests.Arena;
 
 /// The fight camera looks across the line between the fighters, keeps its side while they
 /// circle or swap places, turns the rig with it, and keeps both bodies in sight.
-[Collection("Game")]
 public sealed class BroadcastCameraTests
 {
     private const float Band = 25f, Bias = 15f;

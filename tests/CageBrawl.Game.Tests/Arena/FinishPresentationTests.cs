@@ -10,7 +10,6 @@ namespace CageBrawl.Game.Tests.Arena;
 
 /// The knock-out gets its moment (slow motion in real time only, and a K.O. mark), the fight's
 /// HUD leaves the picture through the climb and the banner, and the banner keeps clear of the winner.
-[Collection("Game")]
 public sealed class FinishPresentationTests
 {
     private static GameFixture IntoTheFight(bool reducedMotion)

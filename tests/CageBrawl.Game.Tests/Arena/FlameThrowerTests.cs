@@ -5,7 +5,6 @@ using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Tests.Arena;
 
-[Collection("Game")]
 public sealed class FlameThrowerTests
 {
     [Theory]

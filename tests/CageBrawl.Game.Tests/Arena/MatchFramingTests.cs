@@ -13,7 +13,6 @@ namespace CageBrawl.Game.Tests.Arena;
 
 /// The match camera shows both fighters wherever they stand, big enough to read, from inside
 /// the cage; the player's drag still turns it; the health bars carry the wrestlers' names.
-[Collection("Game")]
 public sealed class MatchFramingTests
 {
     private static GameFixture IntoTheFight()

@@ -11,7 +11,6 @@ namespace CageBrawl.Game.Tests.Arena;
 
 /// The arena as built keeps the fight going: the referee cannot starve the opponent of the
 /// ticket, and nobody is pinned between the cage and the referee.
-[Collection("Game")]
 public sealed class NoStalls
 {
     private static GameFixture IntoTheFight()

@@ -5,7 +5,6 @@ using CageBrawl.Game.Arena;
 
 namespace CageBrawl.Game.Tests.Arena;
 
-[Collection("Game")]
 public sealed class OrbitCameraTests
 {
     public OrbitCameraTests() => GameStatics.Reset();

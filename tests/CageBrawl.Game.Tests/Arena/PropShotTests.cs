@@ -5,7 +5,6 @@ using CageBrawl.Game.Arena;
 
 namespace CageBrawl.Game.Tests.Arena;
 
-[Collection("Game")]
 public sealed class PropShotTests
 {
     private static float Yaw(Transform t) => MathF.Atan2(t.Forward.X, t.Forward.Z) * Maths.Rad2Deg;

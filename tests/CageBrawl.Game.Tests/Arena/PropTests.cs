@@ -55,7 +55,6 @@ internal sealed class PropRing : IDisposable
     public void Dispose() => Fight.Dispose();
 }
 
-[Collection("Game")]
 public sealed class PropTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Arena;
 
-[Collection("Game")]
 public sealed class RefereeTestSceneTests
 {
     /// The referee test scene loaded and its first level's fight under way, past the entrances.

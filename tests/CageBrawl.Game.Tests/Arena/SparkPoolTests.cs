@@ -11,7 +11,6 @@ namespace CageBrawl.Game.Tests.Arena;
 
 /// Every landed blow shows a spark: the copies must come back and be shown again looking exactly
 /// as a fresh copy of the template does, without copying the template each time.
-[Collection("Game")]
 public sealed class SparkPoolTests
 {
     private static void Run(World world, float seconds)

@@ -8,7 +8,6 @@ namespace CageBrawl.Game.Tests.Automation;
 
 /// A replay whose digest is right but whose contents are damaged is refused when it is read,
 /// with a reason; whatever is read plays to its end without an exception.
-[Collection("Game")]
 public sealed class DamagedReplays : IDisposable
 {
     private const float Frame = 1f / 60f;

@@ -11,8 +11,8 @@ using CageBrawl.Game.Tests.Fixtures;
 namespace CageBrawl.Game.Tests.Automation;
 
 /// A game set aside while another game runs in the same process (a replay watched from the
-/// results screen) gets every static field of its own back afterwards.
-[Collection("Game")]
+/// results screen) gets every static of its own back afterwards: the static fields, and the
+/// static names whose values live in the world.
 public sealed class KeptStatics
 {
     // Built once and the same whichever game asks for them.
@@ -25,8 +25,8 @@ public sealed class KeptStatics
         game.Click("CampaignButton");
         var manager = game.Mms;
         var fields = MutableStatics();
-        Assert.True(fields.Count > 40, $"only {fields.Count} static fields found");
-        var mine = new Dictionary<FieldInfo, object?>();
+        Assert.True(fields.Count > 40, $"only {fields.Count} statics found");
+        var mine = new Dictionary<Static, object?>();
         for (int i = 0; i < fields.Count; i++)
         {
             var f = fields[i];
@@ -46,24 +46,38 @@ public sealed class KeptStatics
 
         putBack();
 
-        foreach (var f in fields) Assert.True(Equals(mine[f], f.GetValue(null)), $"{f.DeclaringType!.Name}.{f.Name} was not put back");
+        foreach (var f in fields) Assert.True(Equals(mine[f], f.GetValue(null)), $"{f.DeclaringType.Name}.{f.Name} was not put back");
         Assert.Same(manager, MatchManagerScript.mms);
         Assert.Equal("mine", TextResources.Load("Kept"));
         Assert.Null(TextResources.Load("Theirs only"));
     }
 
-    /// Every static field of the game that is not a constant or read-only.
-    private static List<FieldInfo> MutableStatics()
+    /// A static field, or a static property that can be written.
+    private sealed record Static(Type DeclaringType, string Name, Type Type, Func<object?> Get, Action<object?> Set)
     {
-        var list = new List<FieldInfo>();
+        public object? GetValue(object? _) => Get();
+        public void SetValue(object? _, object? value) => Set(value);
+    }
+
+    /// Every static field of the game that is not a constant or read-only, and every static
+    /// property it can write (its bookkeeping of which world is current left out).
+    private static List<Static> MutableStatics()
+    {
+        var list = new List<Static>();
+        const BindingFlags all = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var type in typeof(GameStatics).Assembly.GetTypes())
         {
-            if (IsGenerated(type)) continue;
-            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            if (IsGenerated(type) || type == typeof(GameStatics)) continue;
+            foreach (var f in type.GetFields(all))
             {
                 if (f.IsLiteral || f.IsInitOnly || f.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
                 if (Array.IndexOf(SharedCaches, $"{type.Name}.{f.Name}") >= 0) continue;
-                list.Add(f);
+                list.Add(new Static(type, f.Name, f.FieldType, () => f.GetValue(null), v => f.SetValue(null, v)));
+            }
+            foreach (var p in type.GetProperties(all))
+            {
+                if (p.GetMethod is null || p.SetMethod is null || p.GetIndexParameters().Length > 0) continue;
+                list.Add(new Static(type, p.Name, p.PropertyType, () => p.GetValue(null), v => p.SetValue(null, v)));
             }
         }
         return list;
@@ -77,16 +91,16 @@ public sealed class KeptStatics
     }
 
     /// A value of the field's type that tells game `n`'s value from the other's, and field `i` from the others.
-    private static object? Marked(FieldInfo f, int i, object? current, int n)
+    private static object? Marked(Static f, int i, object? current, int n)
     {
-        var t = f.FieldType;
+        var t = f.Type;
         if (t == typeof(string)) return $"{f.Name} of game {n}";
         if (t == typeof(int)) return 1000 * n + i;
         if (t == typeof(float)) return 1000f * n + i;
         if (t == typeof(bool)) return n == 1;
         if (t == typeof(XmlDocument)) return new XmlDocument();
         if (t == typeof(ResultShortcuts.Walking?)) return n == 1 ? new ResultShortcuts.Walking(GameMode.Campaign, i, n, true) : null;
-        if (t.IsValueType) throw new InvalidOperationException($"{f.DeclaringType!.Name}.{f.Name}: no marker for {t.Name}; add one");
+        if (t.IsValueType) throw new InvalidOperationException($"{f.DeclaringType.Name}.{f.Name}: no marker for {t.Name}; add one");
         // A live instance: game 1's own (or a fresh one), and none for the other.
         return n == 1 ? current ?? Activator.CreateInstance(t) : null;
     }

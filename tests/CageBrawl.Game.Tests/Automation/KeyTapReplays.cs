@@ -10,7 +10,6 @@ namespace CageBrawl.Game.Tests.Automation;
 
 /// A session walked by quick key presses, each pressed and let go inside one frame, replays the
 /// same: the tape keeps every such press, and the menu focus walks again from it alone.
-[Collection("Game")]
 public sealed class KeyTapReplays : IDisposable
 {
     private const float Frame = 1f / 60f;

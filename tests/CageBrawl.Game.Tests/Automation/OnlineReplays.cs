@@ -3,13 +3,14 @@ using CageBrawl.Engine.Web;
 using CageBrawl.Game.Automation;
 using CageBrawl.Game.CrossPromo;
 using CageBrawl.Game.Tests.CrossPromo;
+using CageBrawl.Game.Tests.Fixtures;
 using CageBrawl.Tests.Web;
 
 namespace CageBrawl.Game.Tests.Automation;
 
 /// A session that fetched its configuration and pictures from a real server replays to the
 /// same checksum with the server gone: the answers, pictures included, are in the replay.
-[Collection("Game")]
+[Collection(RealTime.Name)]
 public sealed class OnlineReplays : IDisposable
 {
     private const float Frame = 1f / 60f;

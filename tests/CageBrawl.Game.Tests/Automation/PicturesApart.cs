@@ -7,7 +7,6 @@ namespace CageBrawl.Game.Tests.Automation;
 
 /// Whether anything draws the world never changes the match: a seeded autoplay session plays the
 /// same frames with picture-only work running (a window) and standing still (headless).
-[Collection("Game")]
 public sealed class PicturesApart : IDisposable
 {
     private const float Frame = 1f / 60f;

@@ -6,6 +6,7 @@ using CageBrawl.Game.CrossPromo;
 using CageBrawl.Game.Flow;
 using CageBrawl.Game.Platform;
 using CageBrawl.Game.Tests.CrossPromo;
+using CageBrawl.Game.Tests.Fixtures;
 using CageBrawl.Tests.Web;
 
 namespace CageBrawl.Game.Tests.Automation;
@@ -13,7 +14,7 @@ namespace CageBrawl.Game.Tests.Automation;
 /// The pilot in a run that is online, as in a window: the configuration turns on the menu ad
 /// and the rate-to-unlock popup, and the platform shows panels that wait for a press. The
 /// pilot answers each as a person would, and its time limit covers the whole run.
-[Collection("Game")]
+[Collection(RealTime.Name)]
 public sealed class PilotPopups : IDisposable
 {
     private const float Frame = 1f / 60f;

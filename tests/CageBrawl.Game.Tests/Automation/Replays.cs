@@ -8,7 +8,6 @@ namespace CageBrawl.Game.Tests.Automation;
 
 /// A session recorded from launch plays again frame for frame from its replay file, and a
 /// replay that does not come out the same says on which frame it parted.
-[Collection("Game")]
 public sealed class Replays : IDisposable
 {
     private const float Frame = 1f / 60f;

@@ -5,7 +5,6 @@ using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Tests.Content;
 
-[Collection("Game")]
 public sealed class AnimatorContract
 {
     private static AnimatorController Of(string figure) => figure switch

@@ -13,7 +13,6 @@ using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Tests.Content;
 
-[Collection("Game")]
 public sealed class ArenaModelParts
 {
     private static void Run(World world, float seconds)

@@ -3,7 +3,6 @@ using CageBrawl.Game.Content.Audio;
 
 namespace CageBrawl.Game.Tests.Content;
 
-[Collection("Game")]
 public sealed class AudioSynthesis
 {
     private static AudioClip Effect(string name) => name switch

@@ -8,7 +8,6 @@ using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Tests.Content;
 
-[Collection("Game")]
 public sealed class ClipTiming
 {
     public static TheoryData<string, Striker> Attacks()

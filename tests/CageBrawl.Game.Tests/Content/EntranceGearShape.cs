@@ -4,7 +4,6 @@ using CageBrawl.Game.Content.Wrestlers;
 
 namespace CageBrawl.Game.Tests.Content;
 
-[Collection("Game")]
 public sealed class EntranceGearShape
 {
     public static TheoryData<int> Wrestlers()

@@ -10,7 +10,6 @@ using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Tests.Content;
 
-[Collection("Game")]
 public sealed class FigureBudgets
 {
     public static TheoryData<int> Figures()

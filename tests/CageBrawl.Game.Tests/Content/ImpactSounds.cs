@@ -5,7 +5,6 @@ namespace CageBrawl.Game.Tests.Content;
 
 /// The fight's impacts carry on a small speaker (a slap in the 1-4 kHz band over the body),
 /// their takes differ from one another, and every sound is made at 48 kHz.
-[Collection("Game")]
 public sealed class ImpactSounds
 {
     public static TheoryData<string> Banks => new() { "punch", "heavy punch", "get hit", "chair", "knock out" };

@@ -4,7 +4,6 @@ using CageBrawl.Engine.Scene;
 
 namespace CageBrawl.Game.Tests.Content;
 
-[Collection("Game")]
 public sealed class MeshWinding
 {
     public static TheoryData<string> Solids => new()

@@ -9,7 +9,6 @@ namespace CageBrawl.Game.Tests.Content;
 
 /// The portraits: one picture per wrestler, taken by a studio out of every other camera's
 /// way, which packs itself away once they are taken, or soon where nothing draws.
-[Collection("Game")]
 public sealed class PortraitStudio
 {
     [Fact]

@@ -6,7 +6,6 @@ using CageBrawl.Game.Shared;
 
 namespace CageBrawl.Game.Tests.Content;
 
-[Collection("Game")]
 public sealed class PoseGrounding
 {
     public static TheoryData<string> StandingClips()

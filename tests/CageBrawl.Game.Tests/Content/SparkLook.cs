@@ -9,7 +9,6 @@ namespace CageBrawl.Game.Tests.Content;
 
 /// The hit spark shows where a blow lands: it stands in front of the struck body as the camera
 /// sees it, not inside it, and grows big enough to read from the match camera.
-[Collection("Game")]
 public sealed class SparkLook
 {
     [Fact]

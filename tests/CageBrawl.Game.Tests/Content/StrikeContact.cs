@@ -12,7 +12,6 @@ namespace CageBrawl.Game.Tests.Content;
 /// Blows that visibly land: at the strike frame the striking fist, foot, elbow or knee of the
 /// real skinned body meets the opponent's body standing at the distance fighters are apart
 /// when blows land.
-[Collection("Game")]
 public sealed class StrikeContact
 {
     /// Centre to centre, when a blow lands in the pilot's matches (seeds 1 and 2: 0.70 to

@@ -6,7 +6,6 @@ namespace CageBrawl.Game.Tests.Content;
 
 /// Every wrestler walks out to a theme of their own, made by one generator: eleven themes, no
 /// two alike in key, tempo and groove, each over a minute in sections.
-[Collection("Game")]
 public sealed class WrestlerThemes
 {
     [Fact]

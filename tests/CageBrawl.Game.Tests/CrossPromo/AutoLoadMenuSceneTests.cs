@@ -4,7 +4,6 @@ using CageBrawl.Game.CrossPromo;
 
 namespace CageBrawl.Game.Tests.CrossPromo;
 
-[Collection("Game")]
 public sealed class AutoLoadMenuSceneTests : IDisposable
 {
     private readonly string file = Path.Combine(Path.GetTempPath(), $"cagebrawl-launches-{Guid.NewGuid():N}.json");

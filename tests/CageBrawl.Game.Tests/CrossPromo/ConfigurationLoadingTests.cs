@@ -1,10 +1,11 @@
 using CageBrawl.Game.Content;
 using CageBrawl.Game.CrossPromo;
+using CageBrawl.Game.Tests.Fixtures;
 using CageBrawl.Tests.Web;
 
 namespace CageBrawl.Game.Tests.CrossPromo;
 
-[Collection("Game")]
+[Collection(RealTime.Name)]
 public sealed class ConfigurationLoadingTests : IDisposable
 {
     private const string Laughs = """

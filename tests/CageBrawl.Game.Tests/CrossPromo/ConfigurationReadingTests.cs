@@ -1,10 +1,11 @@
 using CageBrawl.Engine.Diagnostics;
 using CageBrawl.Game.Content;
 using CageBrawl.Game.CrossPromo;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.CrossPromo;
 
-[Collection("Game")]
+[Collection(RealTime.Name)]
 public sealed class ConfigurationReadingTests : IDisposable
 {
     private readonly PromoFixture f = new();
@@ -178,7 +179,6 @@ public sealed class ConfigurationReadingTests : IDisposable
     }
 }
 
-[Collection("Game")]
 public sealed class SettingsDocumentTests
 {
     public SettingsDocumentTests() => GameStatics.Reset();

@@ -3,10 +3,11 @@ using CageBrawl.Engine.Physics;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Game.Content;
 using CageBrawl.Game.CrossPromo;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.CrossPromo;
 
-[Collection("Game")]
+[Collection(RealTime.Name)]
 public sealed class MenuAdTests : IDisposable
 {
     private readonly PromoFixture f = new();

@@ -7,7 +7,6 @@ using CageBrawl.Game.Platform;
 
 namespace CageBrawl.Game.Tests.CrossPromo;
 
-[Collection("Game")]
 public sealed class NativeBridgeTests
 {
     private const string Exit = "https://games.test/exit";

@@ -3,10 +3,11 @@ using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Game.Content;
 using CageBrawl.Game.CrossPromo;
+using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.CrossPromo;
 
-[Collection("Game")]
+[Collection(RealTime.Name)]
 public sealed class PopupAdTests : IDisposable
 {
     private readonly PromoFixture f = new();

@@ -24,12 +24,13 @@ internal sealed class PromoFixture : IDisposable
     private readonly HttpWebBackend backend = new(TimeSpan.FromSeconds(5));
 
     public LoopbackServer Server { get; } = new();
-    public World World { get; } = new();
+    public World World { get; }
     public int MenuLoads { get; private set; }
 
     public PromoFixture(bool reachable = true)
     {
         GameStatics.Reset();
+        World = new World();
         World.Web.Backend = backend;
         World.Web.Reachability = reachable ? Reachability.ViaLocalAreaNetwork : Reachability.NotReachable;
         World.Scenes.Register(GameScenes.StartUp, StartUpScene.Build);

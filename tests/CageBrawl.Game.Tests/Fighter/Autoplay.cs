@@ -9,7 +9,6 @@ namespace CageBrawl.Game.Tests.Fighter;
 
 /// The whole game from launch, played by the built-in pilot through the touch controls and
 /// the buttons only.
-[Collection("Game")]
 public sealed class Autoplay : IDisposable
 {
     private const float Frame = 1f / 60f;

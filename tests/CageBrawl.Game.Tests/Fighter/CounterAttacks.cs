@@ -4,7 +4,6 @@ using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Fighter;
 
-[Collection("Game")]
 public sealed class CounterAttacks
 {
     private static void OpenWindow(FightArena f)

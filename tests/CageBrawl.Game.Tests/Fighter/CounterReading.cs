@@ -11,7 +11,6 @@ namespace CageBrawl.Game.Tests.Fighter;
 
 /// The counter as the player reads it in the arena: the ring that closes over the window, the
 /// chime when it opens, the verdict on a press, and the warning before the opponent's own counter.
-[Collection("Game")]
 public sealed class CounterReading
 {
     [Fact]

@@ -6,7 +6,6 @@ using CageBrawl.Game.Tests.Opponent;
 namespace CageBrawl.Game.Tests.Fighter;
 
 /// The fighters play by the numbers of the level they were handed, and by nothing else.
-[Collection("Game")]
 public sealed class DifficultyNumbers
 {
     public static TheoryData<string> Levels() => new() { "Easy", "Normal", "Hard", "Legend" };

@@ -7,7 +7,6 @@ using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Fighter;
 
-[Collection("Game")]
 public sealed class FighterHooks
 {
     [Theory]

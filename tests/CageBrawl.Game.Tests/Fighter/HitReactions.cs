@@ -3,7 +3,6 @@ using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Fighter;
 
-[Collection("Game")]
 public sealed class HitReactions
 {
     [Fact]

@@ -9,7 +9,6 @@ using static CageBrawl.Game.Tests.Fixtures.GameFixture;
 namespace CageBrawl.Game.Tests.Fighter;
 
 /// The entrance sequence and the cage climb in the real arena of the main scene.
-[Collection("Game")]
 public sealed class MatchPresentation
 {
     /// From the menu into a tournament match; returns when `playerdance` has just run.

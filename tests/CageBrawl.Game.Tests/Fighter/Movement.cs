@@ -5,7 +5,6 @@ using CageBrawl.Game.Tests.Fixtures;
 
 namespace CageBrawl.Game.Tests.Fighter;
 
-[Collection("Game")]
 public sealed class Movement
 {
     [Fact]

@@ -9,7 +9,6 @@ namespace CageBrawl.Game.Tests.Fighter;
 
 /// A landed blow's striking part meets the body it lands on, while the fighter's object stays
 /// where the rules put it.
-[Collection("Game")]
 public sealed class StrikeReachTests
 {
     [Theory]

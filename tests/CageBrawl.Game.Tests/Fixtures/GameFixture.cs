@@ -19,8 +19,7 @@ public sealed class GameFixture : IDisposable
     public World World { get; }
     public HeadlessAudioBackend Audio { get; } = new();
     public IPreferenceStore Prefs => World.Prefs;
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Read as the running game's manager: game.Mms.")]
-    public MatchManagerScript Mms => MatchManagerScript.mms;
+    public MatchManagerScript Mms => World.Services.Find<MatchManagerScript>()!;
 
     /// Boots the game on `prefs` (a fresh memory store if none) and runs its first frame.
     /// `before` writes keys into the store first, as an earlier session would have.

@@ -4,7 +4,6 @@ using CageBrawl.Game.Content;
 namespace CageBrawl.Game.Tests.Flow;
 
 /// A boot opens the scene it is asked for, and only that boot: the next opens the start-up scene.
-[Collection("Game")]
 public sealed class Booting : IDisposable
 {
     public void Dispose() => GameStatics.Reset();

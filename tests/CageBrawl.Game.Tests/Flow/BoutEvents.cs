@@ -9,7 +9,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// The bout tells the game what the fight does, and writes the two match keys once each, when
 /// they change.
-[Collection("Game")]
 public sealed class BoutEvents : IDisposable
 {
     public void Dispose() => GameStatics.Reset();

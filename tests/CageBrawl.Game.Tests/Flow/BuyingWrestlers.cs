@@ -5,7 +5,6 @@ using static CageBrawl.Game.Tests.Fixtures.GameFixture;
 namespace CageBrawl.Game.Tests.Flow;
 
 /// The wrestler cards: focus, lock display, buying and selecting.
-[Collection("Game")]
 public sealed class BuyingWrestlers
 {
     [Theory]

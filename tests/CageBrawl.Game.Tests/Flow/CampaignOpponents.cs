@@ -5,7 +5,6 @@ using static CageBrawl.Game.Tests.Fixtures.GameFixture;
 namespace CageBrawl.Game.Tests.Flow;
 
 /// Choosing the opponent on the campaign screen and drawing it for the daily challenge.
-[Collection("Game")]
 public sealed class CampaignOpponents
 {
     [Theory]

@@ -12,7 +12,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// The difficulty: chosen on the settings panel, kept under its key, shown on the level screen,
 /// and handed to both fighters when a match begins.
-[Collection("Game")]
 public sealed class DifficultyChoosing
 {
     public enum Stored { Absent, Text, Number, Fraction }

@@ -9,7 +9,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// Holding the counter button through the entrances skips to the bell, and the match that
 /// follows is the one a player who watched the entrances gets.
-[Collection("Game")]
 public sealed class EntranceSkipping
 {
     private sealed record Run(int BellFrame, uint AtBell, List<uint> After, List<(int Frame, float Period)> Periods, bool Requested, string Hint);

@@ -12,7 +12,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// Escape as the desktop's back key: no single press loses a match or leaves unasked. Offline,
 /// where the library's own rule is to quit at once.
-[Collection("Game")]
 public sealed class EscapeKeyTests : IDisposable
 {
     private readonly World world = GameBoot.CreateWorld(1, new MemoryPreferenceStore());

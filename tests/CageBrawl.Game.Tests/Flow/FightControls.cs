@@ -11,7 +11,6 @@ namespace CageBrawl.Game.Tests.Flow;
 /// The fight's touch controls as a player meets them: apart from each other and from the
 /// fight's own interface whatever the window's shape, under every panel, and away once the bout
 /// is decided.
-[Collection("Game")]
 public sealed class FightControls
 {
     private static GameFixture IntoTheFight()

@@ -8,7 +8,6 @@ using CageBrawl.Game.Shared;
 namespace CageBrawl.Game.Tests.Flow;
 
 /// The fighters take the chosen wrestlers' bodies, rigs and hand-held props.
-[Collection("Game")]
 public sealed class FighterLooks : IDisposable
 {
     private readonly World world;

@@ -8,7 +8,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// The committed keys-only walk plays on the current scene: no step of it clicks, every focus it
 /// expects is where the keys put it, and it goes from launch into a match and back to the menu.
-[Collection("Game")]
 public sealed class KeysWalkScript
 {
     [Fact]

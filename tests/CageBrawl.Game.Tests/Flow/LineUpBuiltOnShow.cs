@@ -11,7 +11,6 @@ namespace CageBrawl.Game.Tests.Flow;
 /// The menu opens with only the first wrestler of the line-up built; each other one is built the
 /// first time it is shown, and must then be the same figure, in the same place, under the same
 /// name, as one built at once.
-[Collection("Game")]
 public sealed class LineUpBuiltOnShow
 {
     private static int Renderers(SceneObject o) => o.GetComponentsInChildren<MeshRenderer>(includeHidden: true).Count;

@@ -7,7 +7,6 @@ namespace CageBrawl.Game.Tests.Flow;
 /// The crowd lives with the fight: it cheers the bell, its bed stands up with the fight and
 /// settles after it, it cheers or boos the knock-out, and all of it on the crowd's own bus,
 /// without touching the game's random numbers.
-[Collection("Game")]
 public sealed class LiveCrowd
 {
     private static List<string> CrowdClips(GameFixture game, int from) =>

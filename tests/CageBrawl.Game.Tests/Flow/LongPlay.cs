@@ -9,7 +9,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// Match after match, nothing piles up: what a match makes (props, thrown copies and the
 /// camera shots that leave them, sparks) is gone once the player continues from the result.
-[Collection("Game")]
 public sealed class LongPlay
 {
     [Theory]

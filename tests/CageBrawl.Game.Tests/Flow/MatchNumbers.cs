@@ -10,7 +10,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// The match's numbers: what counts between the bell and the knock-out, and what the result
 /// screen shows after a real match.
-[Collection("Game")]
 public sealed class MatchNumbers : IDisposable
 {
     public void Dispose() => GameStatics.Reset();

@@ -5,7 +5,6 @@ using static CageBrawl.Game.Tests.Fixtures.GameFixture;
 namespace CageBrawl.Game.Tests.Flow;
 
 /// What a won or lost match pays and records, in every game mode.
-[Collection("Game")]
 public sealed class MatchResults
 {
     private const int Purse = 5000;

@@ -5,7 +5,6 @@ using static CageBrawl.Game.Tests.Fixtures.GameFixture;
 namespace CageBrawl.Game.Tests.Flow;
 
 /// The roads from the main menu into a match and back, played through the controls.
-[Collection("Game")]
 public sealed class MatchRoads
 {
     private static readonly string[] ProgressKeys =

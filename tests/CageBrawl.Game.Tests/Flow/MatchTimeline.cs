@@ -6,7 +6,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// The match's timeline: one phase at a time, one timer at most, and nothing of a left phase
 /// firing later.
-[Collection("Game")]
 public sealed class MatchTimeline
 {
     private static (World World, MatchDirector Director, List<string> Entered) ThreePhases()

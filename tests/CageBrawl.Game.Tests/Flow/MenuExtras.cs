@@ -9,7 +9,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// The first-launch play button, the rate-to-unlock popup, the more-games indicator and the
 /// no-internet notice.
-[Collection("Game")]
 public sealed class MenuExtras
 {
     [Theory]

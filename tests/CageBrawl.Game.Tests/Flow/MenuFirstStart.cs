@@ -11,7 +11,6 @@ namespace CageBrawl.Game.Tests.Flow;
 /// arena a piece per frame behind it. The menu takes clicks on its first frame; leaving it
 /// builds what is left first; left alone, the rest arrives within a few frames, hidden, and the
 /// scene ends up as one built at once.
-[Collection("Game")]
 public sealed class MenuFirstStart : IDisposable
 {
     private const float Frame = 1f / 60f;

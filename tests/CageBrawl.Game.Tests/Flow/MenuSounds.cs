@@ -6,7 +6,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// The menus answer every button: a press, a way back, and a purchase with its unlock, or an
 /// error when the purse is too light; all on the interface's own bus.
-[Collection("Game")]
 public sealed class MenuSounds
 {
     private static List<string> Heard(GameFixture game, int from) =>

@@ -7,7 +7,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// The committed menu walk still plays on the current scene: every control it clicks is there
 /// when it clicks it, and the walk ends where it says.
-[Collection("Game")]
 public sealed class MenuWalkScript
 {
     [Fact]

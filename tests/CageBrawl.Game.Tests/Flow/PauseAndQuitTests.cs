@@ -12,7 +12,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// Leaving from inside the game: the pause panel's four ways on, the QUIT buttons' question,
 /// and the exit page's button that ends the game.
-[Collection("Game")]
 public sealed class PauseAndQuitTests : IDisposable
 {
     private const float Frame = 1f / 60;

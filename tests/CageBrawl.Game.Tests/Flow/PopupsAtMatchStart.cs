@@ -8,7 +8,6 @@ using static CageBrawl.Game.Tests.Fixtures.GameFixture;
 namespace CageBrawl.Game.Tests.Flow;
 
 /// No popup lasts into a match, whichever road led there.
-[Collection("Game")]
 public sealed class PopupsAtMatchStart
 {
     public enum Popup { RateToUnlock, Rating, NoInternet, RewardedVideo, AskingPanel }

@@ -6,7 +6,6 @@ using static CageBrawl.Game.Tests.Fixtures.GameFixture;
 namespace CageBrawl.Game.Tests.Flow;
 
 /// Progress lives in the preference file and is all there after the game is started again.
-[Collection("Game")]
 public sealed class ProgressAcrossLaunches : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "cagebrawl-flow-" + Guid.NewGuid().ToString("N"));

@@ -10,7 +10,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// Counters stop at the largest integer instead of turning negative, and values an edited or
 /// damaged save holds below 0 read as 0: the purse, the wins and every wrestler's ladder.
-[Collection("Game")]
 public sealed class ProgressAtItsLimits : IDisposable
 {
     private const int Max = int.MaxValue;

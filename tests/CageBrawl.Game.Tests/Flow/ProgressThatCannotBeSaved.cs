@@ -7,7 +7,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// When the preference file cannot be written the player is told once, on screen, with the
 /// path, and the game plays on with its progress in memory.
-[Collection("Game")]
 public sealed class ProgressThatCannotBeSaved : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("cagebrawl-nosave-").FullName;

@@ -8,7 +8,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// The settings panel's quality row: the pick goes into the world's settings and the renderer's,
 /// and whatever level the host sets is shown as chosen.
-[Collection("Game")]
 public sealed class QualityChoice
 {
     [Theory]

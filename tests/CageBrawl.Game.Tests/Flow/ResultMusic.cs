@@ -4,7 +4,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// The result screen comes up with its own music: a fanfare for a win, a falling phrase for a
 /// loss, once per result, under the music's switch.
-[Collection("Game")]
 public sealed class ResultMusic
 {
     [Theory]

@@ -7,7 +7,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// Next match after a win and Retry after a loss go the way a player's clicks go: into the next
 /// open level or the next campaign opponent, or into the same level or opponent again.
-[Collection("Game")]
 public sealed class ResultShortcutsTests
 {
     /// A bout of `mode` played to its result: tournament level 1 with the first wrestler, the

@@ -8,7 +8,6 @@ namespace CageBrawl.Game.Tests.Flow;
 /// The order in which each screen operation shows and hides the match manager's objects. The
 /// objects are flat siblings here, so every switch that changes something is seen in turn:
 /// from all shown, the hides in order; from all hidden, the shows in order.
-[Collection("Game")]
 public sealed class ScreenSwitching : IDisposable
 {
     public sealed class Recorder : Behaviour

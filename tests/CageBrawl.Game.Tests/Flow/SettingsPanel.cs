@@ -5,7 +5,6 @@ using static CageBrawl.Game.Tests.Fixtures.GameFixture;
 namespace CageBrawl.Game.Tests.Flow;
 
 /// The settings panel: music and sound toggles, and the pause it holds outside the main menu.
-[Collection("Game")]
 public sealed class SettingsPanel
 {
     public enum Screen { Menu, Wrestlers, Levels, Campaign, Daily, Entrance, Fight, Result }

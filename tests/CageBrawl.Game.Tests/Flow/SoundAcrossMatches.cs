@@ -7,7 +7,6 @@ namespace CageBrawl.Game.Tests.Flow;
 /// What one match does to the shared sound sources does not carry into the next: the music and
 /// the crowd come back up after the bell lowered them, and blows after a knock-out play at
 /// their own pitch.
-[Collection("Game")]
 public sealed class SoundAcrossMatches
 {
     [Theory]

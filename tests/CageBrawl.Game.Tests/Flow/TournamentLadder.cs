@@ -7,7 +7,6 @@ namespace CageBrawl.Game.Tests.Flow;
 
 /// The level cards: which levels are open, whom each level is fought against, and the two
 /// ways a card leads into a match.
-[Collection("Game")]
 public sealed class TournamentLadder
 {
     [Theory]

@@ -6,7 +6,6 @@ using CageBrawl.Game.Tests.Fixtures;
 namespace CageBrawl.Game.Tests.Opponent;
 
 /// The attack ticket: who gets it, when, and what stops the clock.
-[Collection("Game")]
 public sealed class AttackTicketCycle
 {
     // Quarter-second frames add up exactly, so "just over the period" is one frame.

@@ -7,7 +7,6 @@ namespace CageBrawl.Game.Tests.Opponent;
 
 /// The counter window from both sides: the opponent's timed counter mode, its counter-attack
 /// handed to the player fighter, and the player's counter in the window.
-[Collection("Game")]
 public sealed class OpponentCounters
 {
     private const float Frame = 0.25f;

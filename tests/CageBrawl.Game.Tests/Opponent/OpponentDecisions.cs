@@ -9,7 +9,6 @@ using CageBrawl.Game.Tests.Fixtures;
 namespace CageBrawl.Game.Tests.Opponent;
 
 /// When the opponent opens the player's counter window, attacks, and where it goes to evade.
-[Collection("Game")]
 public sealed class OpponentDecisions
 {
     private const float Frame = 0.25f;

@@ -7,7 +7,6 @@ namespace CageBrawl.Game.Tests.Opponent;
 
 /// The opponent's side of the hit exchange: its blows on the player, its reactions to the
 /// player's, health, knock-down and knock-out.
-[Collection("Game")]
 public sealed class OpponentHitReactions
 {
     private const float Frame = 0.25f;

@@ -9,7 +9,6 @@ namespace CageBrawl.Game.Tests.Opponent;
 
 /// The opponent that reads the player, in the game's own arena: habits, attacks out of reach,
 /// openings and a player who keeps away, each answered as the level and the style say.
-[Collection("Game")]
 public sealed class OpponentReading
 {
     private static readonly FightingStyle Reverser = new("test", 1f, 0f, 1f, 0f);

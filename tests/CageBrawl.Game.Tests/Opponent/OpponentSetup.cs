@@ -7,7 +7,6 @@ using CageBrawl.Game.Tests.Fixtures;
 namespace CageBrawl.Game.Tests.Opponent;
 
 /// What an AI fighter takes and sets up as it starts, and the hand-over of a model's rig.
-[Collection("Game")]
 public sealed class OpponentSetup
 {
     private const float Frame = 0.25f;

@@ -5,7 +5,6 @@ using CageBrawl.Game.Tests.Fixtures;
 namespace CageBrawl.Game.Tests.Opponent;
 
 /// The same component on the referee: it moves like the opponent but never fights back.
-[Collection("Game")]
 public sealed class RefereeBranches
 {
     private const float Frame = 0.25f;

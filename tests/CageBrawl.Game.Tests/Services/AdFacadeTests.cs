@@ -8,7 +8,6 @@ namespace CageBrawl.Game.Tests.Services;
 /// The ad facade in the real game, over the desktop stand-ins of the ad network and the
 /// video-ad service. The desktop has no ad network; where the facade's rules need one that has
 /// ads, the stand-in is told to fill.
-[Collection("Game")]
 public sealed class AdFacadeTests : IDisposable
 {
     private readonly GameFixture game = new();

@@ -11,7 +11,6 @@ namespace CageBrawl.Game.Tests.Services;
 
 /// What the desktop shows for advertising: no interstitial around a match, and for a rewarded
 /// video a card for one of the maker's own games from the promotion configuration.
-[Collection("Game")]
 public sealed class DesktopAdvertising
 {
     private static bool AnythingOver(GameFixture game) => PlatformOverlay.For(game.World).SceneObject.Children.Any(p => p.ActiveSelf);

@@ -5,11 +5,12 @@ using CageBrawl.Engine.Web;
 using CageBrawl.Game.CrossPromo;
 using CageBrawl.Game.Services;
 using CageBrawl.Game.Tests.CrossPromo;
+using CageBrawl.Game.Tests.Fixtures;
 using CageBrawl.Tests.Web;
 
 namespace CageBrawl.Game.Tests.Services;
 
-[Collection("Game")]
+[Collection(RealTime.Name)]
 public sealed class PromotionButtonTests : IDisposable
 {
     private readonly LoopbackServer server = new();

@@ -10,7 +10,6 @@ namespace CageBrawl.Game.Tests.Services;
 /// Unlocking a wrestler with rewarded videos, played as a player would: the wrestler screen's
 /// video bar and, the desktop having no ad network, the video-ad service's card for one of the
 /// maker's games counting down on the overlay.
-[Collection("Game")]
 public sealed class RewardedVideoTests : IDisposable
 {
     private readonly GameFixture game = new();

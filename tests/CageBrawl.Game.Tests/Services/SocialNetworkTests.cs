@@ -5,7 +5,6 @@ using CageBrawl.Game.Services;
 
 namespace CageBrawl.Game.Tests.Services;
 
-[Collection("Game")]
 public sealed class SocialNetworkTests
 {
     private readonly World world = new();

@@ -10,31 +10,19 @@ public static class TextResources
         [GameConfigs.Name] = GameConfigs.Text,
     };
 
-    private static readonly Dictionary<string, string?> replaced = new(StringComparer.Ordinal);
+    /// The texts replaced in the current world.
+    private static Dictionary<string, string?> Replaced => GameStatics.Of<Replacements>().Texts;
 
-    static TextResources() => GameStatics.OnReset(() =>
+    private sealed class Replacements
     {
-        lock (replaced) replaced.Clear();
-    }, () =>
-    {
-        Dictionary<string, string?> kept;
-        lock (replaced) kept = new(replaced, StringComparer.Ordinal);
-        return () =>
-        {
-            lock (replaced)
-            {
-                replaced.Clear();
-                foreach (var (name, text) in kept) replaced[name] = text;
-            }
-        };
-    });
+        public readonly Dictionary<string, string?> Texts = new(StringComparer.Ordinal);
+    }
 
     /// The resource's text, or null when there is none of that name.
     public static string? Load(string? name)
     {
         if (name is null) return null;
-        lock (replaced)
-            if (replaced.TryGetValue(name, out var text)) return text;
+        if (Replaced.TryGetValue(name, out var text)) return text;
         return builtIn.TryGetValue(name, out var own) ? own : null;
     }
 
@@ -42,6 +30,6 @@ public static class TextResources
     /// removes it.
     public static void Replace(string name, string? text)
     {
-        lock (replaced) replaced[name] = text;
+        Replaced[name] = text;
     }
 }
