@@ -23,7 +23,7 @@ public sealed partial class MatchManagerScript
         else checkinternetenable();
 
         if (Prefs.GetInt(PrefKeys.WatchVideo(fighterscount + 1)) >= 0)
-            Ads()?.ShowRewardBasedVideo();
+            Policy.RewardedVideo();
     }
 
     public void watchedvideo()

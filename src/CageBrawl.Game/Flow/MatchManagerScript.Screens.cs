@@ -140,13 +140,13 @@ public sealed partial class MatchManagerScript
         Off(nameof(Loading), static m => m.Loading),
         .. MenuAndWrestlerViewsOff];
 
+    /// Puts the screens up.
+    public ScreenRouter Screens => screens ??= new ScreenRouter(this);
+
+    private ScreenRouter? screens;
+
     /// Shows and hides the rows' objects in their order.
-    private void Apply(IReadOnlyList<ScreenSwitch> screen)
-    {
-        // Every screen but the main menu may show what is still being built behind it.
-        if (!ReferenceEquals(screen, MainMenuScreen)) BuildInBackground.Finish(World);
-        for (int i = 0; i < screen.Count; i++) screen[i].Of(this)?.SetActive(screen[i].Shown);
-    }
+    private void Apply(IReadOnlyList<ScreenSwitch> screen) => Screens.Show(screen);
 
     private static ScreenSwitch On(string part, Func<MatchManagerScript, SceneObject?> of) => new(part, of, true);
 

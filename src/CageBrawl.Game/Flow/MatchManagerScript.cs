@@ -275,7 +275,7 @@ public sealed partial class MatchManagerScript : Behaviour
     public void Fight()
     {
         Show(Loading);
-        Ads()?.ShowInterstitial();
+        Policy.Loading();
         Director.Load(FightLoading);
     }
 
@@ -288,7 +288,7 @@ public sealed partial class MatchManagerScript : Behaviour
 
     public void loadingon()
     {
-        Ads()?.ShowInterstitial();
+        Policy.Loading();
         Show(Loading);
     }
 
@@ -308,46 +308,21 @@ public sealed partial class MatchManagerScript : Behaviour
 
     public void LevelComplete()
     {
-        Ads()?.ShowInterstitial();
+        Policy.Result();
         Apply(MatchViewsOff);
         World.Log.Info("lcUI");
         Hide(healthbars);
         Show(LevelCompleteUI);
 
-        switch (gamemode)
-        {
-            case GameMode.Tournment:
-                int level = Progress.SelectedLevel(Prefs);
-                // A level number outside the reward table (an old or edited save) pays nothing
-                // rather than stopping the result screen.
-                int reward = (uint)level < (uint)levelcoins.Length ? levelcoins[level] : 0;
-                Prefs.SetInt(PrefKeys.CurrentLevelCoins, reward);
-                levelname = PrefKeys.HighestLevelPrefix + Prefs.GetInt(PrefKeys.SelectedPlayer);
-                Social()?.LogLevelCompletedEvent("Level : " + level + " completed", true);
-                if (level >= Progress.Count(Prefs, levelname)) Prefs.SetInt(levelname, Progress.Sum(level, 1));
-                break;
-            case GameMode.Campaign:
-            case GameMode.DailyChallenge:
-                Prefs.SetInt(PrefKeys.CurrentLevelCoins, 1000);
-                break;
-            case GameMode.Exhibition:
-                Prefs.SetInt(PrefKeys.CurrentLevelCoins, 0);
-                break;
-        }
-
-        if (gamemode != GameMode.Exhibition)
-        {
-            Progress.Add(Prefs, PrefKeys.MatchesWin, 1);
-            Progress.Add(Prefs, PrefKeys.TotalCoins, Progress.Count(Prefs, PrefKeys.CurrentLevelCoins));
-        }
+        levelname = MatchPayouts.Won(Prefs, gamemode, levelcoins, levelname, Policy);
         Show(WinText);
         Hide(Losetext);
     }
 
     public void LevelFailed()
     {
-        Ads()?.ShowInterstitial();
-        if (gamemode != GameMode.Exhibition) Social()?.LogLevelFailEvent("Level : " + Prefs.GetInt(PrefKeys.SelectedLevel) + " Failed", false);
+        Policy.Result();
+        if (gamemode != GameMode.Exhibition) Policy.LevelFailed(Prefs.GetInt(PrefKeys.SelectedLevel));
         Apply(MatchViewsOff);
         World.Log.Info("lfUI");
         Hide(healthbars);
@@ -464,9 +439,10 @@ public sealed partial class MatchManagerScript : Behaviour
 
     private Engine.Storage.IPreferenceStore Prefs => World.Prefs;
 
-    private AdNetworkScript? Ads() => World.FindWithTag(Tags.Ads)?.GetComponent<AdNetworkScript>();
+    /// When the flow shows ads and tells the social network.
+    public AdAndSocialPolicy Policy => policy ??= new AdAndSocialPolicy(World);
 
-    private SocialNetworkScript? Social() => World.Find(ObjectNames.Facebook)?.GetComponent<SocialNetworkScript>();
+    private AdAndSocialPolicy? policy;
 
     /// Starts `clip` from its beginning on the music source, at the scene's volumes.
     private void PlayMusic(AudioClip? clip)
