@@ -24,8 +24,8 @@ public sealed class LevelScript : Behaviour
     }
 
     /// Wrestler L fights on level L, except that the player never meets its own wrestler:
-    /// then wrestler 10 stands in.
-    public static int OpponentOf(int level, int player) => level == player ? 10 : level;
+    /// then the stand-in of the level table does.
+    public static int OpponentOf(int level, int player) => Content.Menu.TournamentLevels.OpponentOf(level, player);
 
     protected override void FrameTick()
     {

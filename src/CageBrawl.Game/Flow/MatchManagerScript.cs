@@ -378,7 +378,8 @@ public sealed partial class MatchManagerScript : Behaviour
         HideAll(Enemycampaignwrestlers);
         HideAll(EnemycampaignwrestlersBoards);
         if (gamemode == GameMode.DailyChallenge)
-            Prefs.SetInt(PrefKeys.CampaignEnemy, World.Random.Range(0, 10));
+            // One of the tournament's level opponents.
+            Prefs.SetInt(PrefKeys.CampaignEnemy, World.Random.Range(0, Content.Menu.TournamentLevels.Count));
         int enemy = Prefs.GetInt(PrefKeys.CampaignEnemy);
         ShowAt(Enemycampaignwrestlers, enemy);
         ShowAt(EnemycampaignwrestlersBoards, enemy);

@@ -29,7 +29,7 @@ public sealed class LevelFight : IDisposable
         Opponent.level = played;
         Player.level = played;
         Opponent.attackRate = played.AttackRate;
-        Opponent.counterAttackWindow = played.CounterAttackWindow;
+        Opponent.counterAttackWindow = played.CounterOpensAfter;
         Prompt = Game.World.FindFirst<CounterPrompt>()!;
         Controls = Prompt.controls!;
         // The opponent stands in reach with the ticket; nobody else draws one meanwhile.

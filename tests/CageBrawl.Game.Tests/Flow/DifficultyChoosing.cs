@@ -90,7 +90,7 @@ public sealed class DifficultyChoosing
         Assert.Same(level, CharacterMovement.cm!.level);
         Assert.Same(level, opponent.level);
         Assert.Equal(level.AttackRate, opponent.attackRate);
-        Assert.Equal(level.CounterAttackWindow, opponent.counterAttackWindow);
+        Assert.Equal(level.CounterOpensAfter, opponent.counterAttackWindow);
         float period = game.Mms.gamemanager!.GetComponent<GameManager>()!.MaxTicketTimer;
         Assert.InRange(period, level.TicketPeriodMin, level.TicketPeriodMax);
         Assert.Equal(MathF.Round(period), period);
@@ -115,20 +115,39 @@ public sealed class DifficultyChoosing
         // 5 s for 10 s and off for 15 s, blows of 5, stuns of 0.4 s and 1 s, drains of 1, and a
         // counter mode that always counters.
         var n = DifficultyLevels.Normal;
-        Assert.Equal(new DifficultyLevel("Normal", 3, 5, 6f, 4f, 5f, 10f, 15f, 0.4f, 1.0f, 5f, 5f, 1f, 1f, 1f) { Summary = n.Summary }, n);
+        Assert.Equal(new DifficultyLevel
+        {
+            Name = "Normal",
+            TicketPeriodMin = 3,
+            TicketPeriodMax = 5,
+            CounterOpensAfter = 4f,
+            CounterLasts = 2f,
+            CounterModeFirst = 5f,
+            CounterModeOn = 10f,
+            CounterModeOff = 15f,
+            PlayerStun = 0.4f,
+            OpponentStun = 1.0f,
+            PlayerBlow = 5f,
+            OpponentBlow = 5f,
+            PlayerCounterDrain = 1f,
+            OpponentCounterDrain = 1f,
+            ReverseCounterOdds = 1f,
+            Summary = n.Summary,
+        }, n);
+        Assert.Equal(6f, n.AttackRate);
         // Nothing judged beyond the window, nothing read.
         Assert.False(n.Counter.Strict);
         Assert.False(n.Reading.Reads);
         using var game = new GameFixture();
         var opponent = game.Mms.Enemyobject!.GetComponent<EnemyAI>()!;
         Assert.Equal(n.AttackRate, opponent.attackRate);
-        Assert.Equal(n.CounterAttackWindow, opponent.counterAttackWindow);
+        Assert.Equal(n.CounterOpensAfter, opponent.counterAttackWindow);
 
         Assert.Equal(new[] { "Easy", "Normal", "Hard", "Legend" }, DifficultyLevels.All.Select(l => l.Name));
         foreach (var level in DifficultyLevels.All)
         {
             // A window opens before the attack, and every phase and period is a real length of time.
-            Assert.True(level.CounterAttackWindow < level.AttackRate, level.Name);
+            Assert.True(level.CounterLasts > 0 && level.CounterOpensAfter < level.AttackRate, level.Name);
             Assert.True(level.TicketPeriodMin >= 1 && level.TicketPeriodMin <= level.TicketPeriodMax, level.Name);
             Assert.True(level.CounterModeOn > 0 && level.CounterModeOff > 0 && level.PlayerStun > 0 && level.OpponentStun > 0, level.Name);
             Assert.InRange(level.ReverseCounterOdds, 0f, 1f);
@@ -153,7 +172,7 @@ public sealed class DifficultyChoosing
         Assert.InRange(hard.Counter.LockoutSeconds, 0.5f, 0.7f);
         Assert.InRange(legend.Counter.LockoutSeconds, 0.9f, 1.1f);
         Assert.True(legend.Counter.InTimeSeconds < hard.Counter.InTimeSeconds);
-        Assert.True(hard.Counter.InTimeSeconds <= hard.AttackRate - hard.CounterAttackWindow);
+        Assert.True(hard.Counter.InTimeSeconds <= hard.CounterLasts);
         Assert.True(legend.Reading.ReadOdds > hard.Reading.ReadOdds && legend.Reading.RepeatCount <= hard.Reading.RepeatCount);
     }
 }

@@ -12,6 +12,7 @@ using CageBrawl.Game.Arena;
 using CageBrawl.Game.Content.Animation;
 using CageBrawl.Game.Content.ArenaModels;
 using CageBrawl.Game.Content.Audio;
+using CageBrawl.Game.Content.Difficulty;
 using CageBrawl.Game.Content.Figures;
 using CageBrawl.Game.Fighter;
 using CageBrawl.Game.Flow;
@@ -440,9 +441,9 @@ public static class ArenaSceneBuilder
         sign.Transform.LocalRotation = Maths.Euler(45, 0, 45);
 
         var ai = o.AddComponent<EnemyAI>();
-        // The counter window opens two seconds before the attack.
-        ai.attackRate = 6f;
-        ai.counterAttackWindow = 4f;
+        // The arena's own numbers are Normal's; the match hands over the chosen level's as it begins.
+        ai.attackRate = DifficultyLevels.Normal.AttackRate;
+        ai.counterAttackWindow = DifficultyLevels.Normal.CounterOpensAfter;
         ai.enemyhealth = bar;
         ai.counterAttackIndicator = sign;
         ai.particle1 = spark;
