@@ -16,21 +16,21 @@ namespace CageBrawl.Game.Automation;
 /// not decided within `MatchTimeLimit` seconds of game time is a failure.
 public sealed class AutoPilot : Behaviour
 {
-    public int MatchesWanted = 1;
-    public int MatchesPlayed;
-    public int MatchesWon;
-    public bool Finished;
-    public bool Succeeded;
+    public int MatchesWanted { get; set; } = 1;
+    public int MatchesPlayed { get; set; }
+    public int MatchesWon { get; set; }
+    public bool Finished { get; set; }
+    public bool Succeeded { get; set; }
     /// Where the pilot is: "start-up", "main menu", "wrestler screen", "level screen",
     /// "entrance", "fight", "result screen", "done".
-    public string Stage = "start-up";
+    public string Stage { get; set; } = "start-up";
     /// The last failure, for the log and the host.
-    public string Failure = "";
+    public string Failure { get; set; } = "";
 
     /// Game seconds a match may take from the entrance to the result screen.
-    public float MatchTimeLimit = MatchTimeLimitDefault;
+    public float MatchTimeLimit { get; set; } = MatchTimeLimitDefault;
     /// Each finished match: the level played and whether the player won it.
-    public readonly List<(int Level, bool Won)> Results = new();
+    public List<(int Level, bool Won)> Results { get; } = new();
     /// Game seconds the start-up scene may take to reach the main menu.
     public const float StartUpLimit = 120f;
     /// A person does not click faster than this (seconds of unscaled time).
@@ -43,12 +43,12 @@ public sealed class AutoPilot : Behaviour
     public const float FlurryTime = 2f;
     public const float WatchTime = 5f;
     /// Counter presses and blows taken so far (a blow taken shows as a hit reaction).
-    public int CounterPresses;
-    public int HitsTaken;
+    public int CounterPresses { get; set; }
+    public int HitsTaken { get; set; }
     /// Walks the menus as always but stands idle through the fight, touching nothing.
-    public bool Idle;
+    public bool Idle { get; set; }
     /// Plays the fight as this kind of person instead of the pilot's own way.
-    public PlayStyle? Style;
+    public PlayStyle? Style { get; set; }
 
     /// 0 once every wanted match was played to its result, 1 otherwise.
     public int ExitCode => Finished && Succeeded ? 0 : 1;
@@ -63,12 +63,12 @@ public sealed class AutoPilot : Behaviour
     private double bellAt = -1;
     private Arena.MatchCamera? framingSeen;
     /// Every this many fight frames the match camera counts the bodies in pixels as well.
-    public int PixelEvery = 30;
+    public int PixelEvery { get; set; } = 30;
     /// Whether the pilot's matches measure how much of each fighter the camera shows (`--occlusion`).
-    public bool CountsOcclusion;
+    public bool CountsOcclusion { get; set; }
     /// Whether the pilot's matches count the frames with both fighters in the picture when
     /// nothing draws (`--framing`); a drawn world's camera always counts them.
-    public bool CountsFraming;
+    public bool CountsFraming { get; set; }
     private double fightSeconds;
     private double startedAt;
     private bool resultSeen;
@@ -96,7 +96,7 @@ public sealed class AutoPilot : Behaviour
     /// Real seconds the whole run may take, menus and popups included: the start-up, then each
     /// wanted match with the screens around it. Counted on the unscaled clock, so a paused game
     /// or a popup nobody answers still ends the run.
-    public double RunTimeLimit = StartUpLimit + MatchTimeLimitDefault + MenuTimePerMatch;
+    public double RunTimeLimit { get; set; } = StartUpLimit + MatchTimeLimitDefault + MenuTimePerMatch;
     private const float MatchTimeLimitDefault = 600f;
     /// Seconds of menus, loading and result screen a match may add to the run.
     public const float MenuTimePerMatch = 120f;

@@ -30,7 +30,7 @@ public abstract class PlayStyle
     /// Reach a person walks into before throwing blows.
     public const float Reach = 1.5f;
 
-    protected readonly GameRandom Random;
+    protected GameRandom Random { get; }
 
     protected PlayStyle(int seed) => Random = new GameRandom(seed);
 

@@ -108,7 +108,7 @@ public sealed class FootPlant : Behaviour
         }
     }
 
-    private void Plant(Foot f, Vector3 at)
+    private static void Plant(Foot f, Vector3 at)
     {
         f.Planted = true;
         f.Spot = at;

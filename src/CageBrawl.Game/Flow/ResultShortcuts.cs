@@ -19,13 +19,17 @@ public sealed class ResultShortcuts : Behaviour
     public readonly record struct Walking(GameMode Mode, int Wrestler, int Target, bool Onward);
 
     /// Set while Continue is pressed for a walk; the new scene's shortcuts take it when they start.
-    public static Walking? HandedOn;
-
-    static ResultShortcuts() => GameStatics.OnReset(static () => HandedOn = null, static () =>
+    public static Walking? HandedOn
     {
-        var kept = HandedOn;
-        return () => HandedOn = kept;
-    });
+        get => GameStatics.Of<Hand>().Walking;
+        set => GameStatics.Of<Hand>().Walking = value;
+    }
+
+    /// The walk handed on in one world.
+    private sealed class Hand
+    {
+        public Walking? Walking;
+    }
 
     /// The walk this scene's shortcuts took over when they started, if any.
     public Walking? StartedWith { get; private set; }

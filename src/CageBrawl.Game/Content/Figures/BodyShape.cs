@@ -92,7 +92,7 @@ public sealed class BodyShape
         ];
     }
 
-    private void TorsoLoft(SkinnedMeshBuilder m, List<Ring> rings, TextureRegion region, float scale, int from = 0, int to = int.MaxValue,
+    private static void TorsoLoft(SkinnedMeshBuilder m, List<Ring> rings, TextureRegion region, float scale, int from = 0, int to = int.MaxValue,
         bool capTop = true, bool capBottom = true)
     {
         var part = new List<Ring>();
@@ -263,7 +263,7 @@ public sealed class BodyShape
         ];
     }
 
-    private void ArmLoft(SkinnedMeshBuilder m, List<Ring> rings, TextureRegion region, float scale, int from = 0, int to = int.MaxValue,
+    private static void ArmLoft(SkinnedMeshBuilder m, List<Ring> rings, TextureRegion region, float scale, int from = 0, int to = int.MaxValue,
         bool caps = true, int sides = 12)
     {
         var part = new List<Ring>();
@@ -303,7 +303,7 @@ public sealed class BodyShape
         ];
     }
 
-    private void LegLoft(SkinnedMeshBuilder m, List<Ring> rings, TextureRegion region, float scale, int from = 0, int to = int.MaxValue,
+    private static void LegLoft(SkinnedMeshBuilder m, List<Ring> rings, TextureRegion region, float scale, int from = 0, int to = int.MaxValue,
         bool caps = true, float v0 = 0, float v1 = 1)
     {
         var part = new List<Ring>();
