@@ -128,6 +128,34 @@ public sealed partial class EnemyAI
         weight?.Landed(SceneObject, 0.9f);
     }
 
+    // ---- What the player's side does to this fighter ----
+
+    /// A blow or a counter's drain of `health` lands: the bar falls toward it.
+    public void TakeBlow(float health) => DestinationHealth = Health - health;
+
+    /// The player answered this fighter's attack: its counter mode is over for now.
+    public void DropCounterMode() => enemycounterattack = false;
+
+    /// Held in the player's side of a paired counter until `ReleaseFromCounter`.
+    public void HoldInCounter()
+    {
+        attackingplayer = true;
+        gettingHit = true;
+    }
+
+    public void ReleaseFromCounter() => gettingHit = false;
+
+    public void StopAttackingPlayer() => attackingplayer = false;
+
+    /// Up again for the next fight, with full health when `restoreHealth`.
+    public void Revive(bool restoreHealth)
+    {
+        dead = false;
+        if (!restoreHealth) return;
+        Health = FighterHealth.FullHealth;
+        DestinationHealth = FighterHealth.FullHealth;
+    }
+
     /// Called as a knock-down state begins: back in action 3 s later, unless knocked out.
     public void restartattack()
     {

@@ -109,7 +109,7 @@ public sealed partial class CharacterMovement
         PlayOn(fightaudiosource, randomValue == 2 && heavypunchclip is not null ? heavypunchclip : punchclip);
         PlayOn(gethitaudiosource, gethitsoundclip);
 
-        enemy.DestinationHealth = enemy.Health - level.PlayerBlow;
+        enemy.TakeBlow(level.PlayerBlow);
         // The spark where the blow touches, when the figure reached the body.
         var reach = GetComponent<StrikeReach>();
         reach?.BlowLanded(struck, World.Log);
@@ -160,7 +160,7 @@ public sealed partial class CharacterMovement
     public void startattack()
     {
         var enemy = TargetAI;
-        if (enemy is not null) enemy.enemycounterattack = false;
+        enemy?.DropCounterMode();
         Schedule(nameof(startattacking), 3f);
 
         dummyHandchair?.SetActive(false);
@@ -176,7 +176,7 @@ public sealed partial class CharacterMovement
     public void startattacking()
     {
         var enemy = TargetAI;
-        if (enemy is not null) enemy.enemycounterattack = false;
+        enemy?.DropCounterMode();
     }
 
     protected override void TriggerStay(Collider other)

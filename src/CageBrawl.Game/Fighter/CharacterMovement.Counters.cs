@@ -31,7 +31,7 @@ public sealed partial class CharacterMovement
 
         if (World.Input.GetButtonDown(KeyCode.T))
         {
-            if (enemy is not null) enemy.enemycounterattack = false;
+            enemy?.DropCounterMode();
             stopcurrentEnemyattacking();
             clicked = true;
             counterTakenFrame = World.Clock.FrameCount;
@@ -89,7 +89,7 @@ public sealed partial class CharacterMovement
     private void PlayerApproachStep(float dt)
     {
         var enemy = TargetAI;
-        if (enemy is not null) enemy.DestinationHealth = enemy.Health - level.PlayerCounterDrain;
+        enemy?.TakeBlow(level.PlayerCounterDrain);
 
         if (!createRanInt)
         {
@@ -197,19 +197,14 @@ public sealed partial class CharacterMovement
         counterEnAnim?.Play(e.playerAnimName);
         if (counterEnAnim is not null) weight?.PairedMove(counterEnAnim.Transform, Transform);
         var enemy = TargetAI;
-        if (enemy is not null) enemy.attackingplayer = false;
+        enemy?.StopAttackingPlayer();
     }
 
     /// The opponent counters the player: the player is locked, the opponent's AI waits.
     public void TestingReverseAttack()
     {
         Bout.AnswerCounter(Corner.Opponent);
-        var enemy = TargetAI;
-        if (enemy is not null)
-        {
-            enemy.attackingplayer = true;
-            enemy.gettingHit = true;
-        }
+        TargetAI?.HoldInCounter();
         Schedule(nameof(stophitting), 15f);
         getup = true;
     }
@@ -217,7 +212,7 @@ public sealed partial class CharacterMovement
     public void stophitting()
     {
         var enemy = TargetAI;
-        if (enemy is not null) enemy.gettingHit = false;
+        enemy?.ReleaseFromCounter();
         getup = false;
     }
 
@@ -241,7 +236,7 @@ public sealed partial class CharacterMovement
         if (enemy is not null)
         {
             enemy.AttackEnemy = false;
-            enemy.enemycounterattack = false;
+            enemy.DropCounterMode();
         }
     }
 

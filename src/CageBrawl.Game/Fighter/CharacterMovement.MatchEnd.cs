@@ -156,14 +156,7 @@ public sealed partial class CharacterMovement
         SwitchCameraHolder(freeLook: true);
     }
 
-    private static void Revive(EnemyAI? ai, bool restoreHealth)
-    {
-        if (ai is null) return;
-        ai.dead = false;
-        if (!restoreHealth) return;
-        ai.Health = FighterHealth.FullHealth;
-        ai.DestinationHealth = FighterHealth.FullHealth;
-    }
+    private static void Revive(EnemyAI? ai, bool restoreHealth) => ai?.Revive(restoreHealth);
 
     private SceneObject? OpponentObject() =>
         World.FindWithTag(Tags.Enemy) ?? (MatchManagerScript.mms is { } m ? m.Enemyobject : null);

@@ -15,7 +15,7 @@ public sealed class DisableAttack : StateHook
         {
             var ai = owner.GetComponent<EnemyAI>();
             if (ai is null) return;
-            ai.attackingplayer = false;
+            ai.StopAttackingPlayer();
             ai.targetEnemy?.GetComponent<CharacterMovement>()?.stopcurrentattacking();
         }
         else
