@@ -32,7 +32,7 @@ public sealed class MatchDirector
     {
         World = world;
         Table = table;
-        foreach (var row in table) rows.Add(row.Name, row);
+        Use(table);
     }
 
     /// The cage match's director of `world`, made the first time it is asked for.
@@ -47,7 +47,16 @@ public sealed class MatchDirector
     }
 
     public World World { get; }
-    public IReadOnlyList<MatchPhase> Table { get; }
+    public IReadOnlyList<MatchPhase> Table { get; private set; }
+
+    /// Another kind of match: its phase table from now on, the timeline ended first.
+    public void Use(IReadOnlyList<MatchPhase> table)
+    {
+        Cancel();
+        Table = table;
+        rows.Clear();
+        foreach (var row in table) rows.Add(row.Name, row);
+    }
     /// The phase the match is in; null before the first and after a cancel.
     public MatchPhase? Current { get; private set; }
     public MatchStage Stage => Current?.Stage ?? MatchStage.None;

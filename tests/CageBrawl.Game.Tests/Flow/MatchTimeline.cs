@@ -67,6 +67,26 @@ public sealed class MatchTimeline
     }
 
     [Fact]
+    public void Another_table_ends_the_timeline_and_only_its_phases_can_be_entered()
+    {
+        var (world, director, entered) = ThreePhases();
+        director.Enter("a");
+        Run(world, 0.5f);
+        director.Use(new MatchPhase[]
+        {
+            new("x", MatchStage.Fight, 1f, d => entered.Add("x"), _ => null),
+        });
+        Run(world, 3f);
+        Assert.Equal(new[] { "a@0.00" }, entered);
+        Assert.Null(director.Current);
+        Assert.Throws<ArgumentException>(() => director.Enter("b"));
+        director.Enter("x");
+
+        Assert.Equal(new[] { "a@0.00", "x" }, entered);
+        Assert.Equal(1, world.Scheduler.PendingCount);
+    }
+
+    [Fact]
     public void Entering_a_phase_again_restarts_its_one_timer()
     {
         var (world, director, entered) = ThreePhases();
