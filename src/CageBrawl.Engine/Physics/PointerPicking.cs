@@ -8,7 +8,8 @@ namespace CageBrawl.Engine.Physics;
 /// the first collider it meets hear `PointerDown`.
 public static class PointerPicking
 {
-    private static readonly List<Behaviour> listeners = new();
+    // One list a thread: worlds on other threads (tests side by side) press at the same time.
+    [ThreadStatic] private static List<Behaviour>? listeners;
 
     /// `viewport` runs from (0, 0) at the top left to (1, 1) at the bottom right of the view;
     /// `aspect` is the view's width over its height. Returns the object touched, or null.
@@ -20,6 +21,7 @@ public static class PointerPicking
         var (origin, direction) = camera.ViewportRay(viewport, aspect);
         if (!world.Physics.Raycast(origin, direction, maxDistance, out var hit)) return null;
         var touched = hit.SceneObject;
+        listeners ??= new();
         listeners.Clear();
         touched.GetComponents(listeners);
         foreach (var b in listeners)

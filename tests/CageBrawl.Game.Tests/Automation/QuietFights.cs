@@ -10,7 +10,7 @@ namespace CageBrawl.Game.Tests.Automation;
 /// after frame: no blow, stun, counter press or flash of it makes garbage for the collector to
 /// stop the game over (frames that make a new object, a thrown prop, are left out). Headless: a
 /// window's run also writes how far each blow landed from the drawn body, a line of text a blow.
-[Collection("Game")]
+[Collection(Fixtures.Alone.Name)]
 public sealed class QuietFights : IDisposable
 {
     private const float Frame = 1f / 60f;
