@@ -72,6 +72,7 @@ public sealed partial class EnemyAI
     /// Lands our attack: a short ray ahead at chest height finds the player fighter.
     private void PlayHit()
     {
+        if (LadderMatch.BlowAtClimber(SceneObject, attacking: true)) return;
         var origin = Transform.Position + Maths.Up;
         if (!World.Physics.Raycast(origin, Transform.Forward, 2.0f, out var hit)) return;
         var struck = hit.SceneObject;

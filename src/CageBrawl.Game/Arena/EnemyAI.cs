@@ -182,6 +182,12 @@ public sealed partial class EnemyAI : Behaviour
         }
         if (reads) ReadThePlayer();
         if (gettingHit) return;
+        if (IsOpponent && LadderMatch.Steers(this))
+        {
+            if (agent is { Enabled: true }) agent.SetDestination(targetDesPos);
+            HandleMovementAnimation();
+            return;
+        }
 
         currentlyAttacking = anim is not null && anim.GetBool(AnimatorNames.CurrentlyAttacking);
         FindDestination();

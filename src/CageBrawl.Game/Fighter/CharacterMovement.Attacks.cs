@@ -28,7 +28,7 @@ public sealed partial class CharacterMovement
         if (!AttackButton(KeyCode.O, 1, AttackTestOrder.Length)) return;
         if (!AttackButton(KeyCode.X, 2, AttackTestOrder.Length)) return;
 
-        if (World.Input.GetButtonDown(KeyCode.U) && takeaway) ThrowProp();
+        if (World.Input.GetButtonDown(KeyCode.U) && !LadderMatch.PropButton(this) && takeaway) ThrowProp();
 
         CounterInput();
     }
@@ -90,6 +90,7 @@ public sealed partial class CharacterMovement
     /// Lands the attack if the ray finds an AI fighter in reach and the attack is still playing.
     public void PlayHit()
     {
+        if (LadderMatch.BlowAtClimber(SceneObject, InAnyAttackState())) return;
         var origin = Transform.Position + Vector3.UnitY;
         if (!World.Physics.Raycast(origin, Transform.Forward, 2f, out var hit))
         {

@@ -205,7 +205,7 @@ public sealed partial class CharacterMovement : Behaviour
         if (Health > DestinationHealth) Health = Maths.Lerp(Health, DestinationHealth, dt);
         if (playerhealth is not null) playerhealth.FillAmount = Health / FighterHealth.FullHealth;
 
-        if (gettingHit) return;
+        if (gettingHit || LadderMatch.Holds(SceneObject)) return;
 
         if (targetToLookAt is null) FindTarget(0);
         if (World.Input.GetKey(KeyCode.Q)) FindTarget(0);
@@ -242,7 +242,7 @@ public sealed partial class CharacterMovement : Behaviour
 
         if (current == IdleHash) getup = false;
 
-        if (!currentlyAttacking && !getup) Move();
+        if (!currentlyAttacking && !getup && !LadderMatch.Holds(SceneObject)) Move();
     }
 
     /// Joystick to a force on the body and to the animator's locomotion floats.

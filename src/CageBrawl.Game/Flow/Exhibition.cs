@@ -7,7 +7,7 @@ using CageBrawl.Game.Shared;
 namespace CageBrawl.Game.Flow;
 
 /// The kind of match an exhibition plays.
-public enum MatchKind { Cage }
+public enum MatchKind { Cage, Ladder }
 
 /// How the arena is lit for an exhibition: as the shows have it, dimmed to the ring, or floodlit.
 public enum ArenaLights { Show, Dimmed, Floodlit }
@@ -138,6 +138,7 @@ public sealed class Exhibition : Behaviour
 
     public static string MatchName(MatchKind kind) => kind switch
     {
+        MatchKind.Ladder => "LADDER",
         _ => "CAGE",
     };
 

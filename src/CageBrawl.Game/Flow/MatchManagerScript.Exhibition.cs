@@ -46,6 +46,10 @@ public sealed partial class MatchManagerScript
         SceneObject? arena = match;
         while (arena?.Parent is { } up) arena = up;
         setup.LightArena(arena);
+        if (match is null) return;
+        // A belt over the ring for a ladder match; none in a cage match.
+        if (setup.Match == MatchKind.Ladder) Arena.LadderMatch.Begin(World, match, healthbars);
+        else Arena.LadderMatch.End(match);
     }
 
     public void exhibitionrematch()
