@@ -26,6 +26,8 @@ public sealed class DesktopOptions
     public bool Idle { get; set; }
     /// With `Autoplay`: the kind of player the pilot plays the fight as.
     public string? Style { get; set; }
+    /// With --autoplay: exhibition matches of this kind instead of tournament matches.
+    public CageBrawl.Game.Flow.MatchKind? Match { get; set; }
     public bool Occlusion { get; set; }
     public bool Framing { get; set; }
     /// A difficulty level for this run only (the stored choice is left as it is).
@@ -84,6 +86,10 @@ public sealed class DesktopOptions
         new("--style", "NAME", "with --autoplay: fight as a masher, reactor, repeater or turtle", (o, v) =>
             o.Style = CageBrawl.Game.Automation.PlayStyle.Create(v, 0)?.Name
                       ?? throw new ArgumentException($"--style needs masher, reactor, repeater or turtle, not '{Excerpt.Of(v)}'")),
+        new("--match", "NAME", "with --autoplay: play exhibition matches, cage or ladder", (o, v) =>
+            o.Match = Enum.TryParse<CageBrawl.Game.Flow.MatchKind>(v, true, out var m) && Enum.IsDefined(m) && !int.TryParse(v, out _)
+                ? m
+                : throw new ArgumentException($"--match needs cage or ladder, not '{Excerpt.Of(v)}'")),
         new("--difficulty", "NAME", "play this run at Easy, Normal, Hard or Legend", (o, v) =>
             o.Difficulty = CageBrawl.Game.Content.Difficulty.DifficultyLevels.Find(v)?.Name
                            ?? throw new ArgumentException($"--difficulty needs Easy, Normal, Hard or Legend, not '{Excerpt.Of(v)}'")),
@@ -151,6 +157,8 @@ public sealed class DesktopOptions
             list.Add("--screenshot is ignored in a headless run: there is no window to capture");
         if (Style is not null && !Autoplay)
             list.Add("--style has no effect without --autoplay");
+        if (Match is not null && !Autoplay)
+            list.Add("--match has no effect without --autoplay");
         if (MatchesGiven && !Autoplay)
             list.Add("--matches has no effect without --autoplay");
         return list;

@@ -106,6 +106,7 @@ public static class GameLauncher
             pilot.CountsOcclusion = options.Occlusion;
             pilot.CountsFraming = options.Framing;
             pilot.Style = PlayStyle.Create(options.Style, options.Seed);
+            pilot.ExhibitionMatch = options.Match;
         }
         if (options.Quality is { } quality) game.Settings.Quality = quality;
         var played = PlaySettings.Of(game);

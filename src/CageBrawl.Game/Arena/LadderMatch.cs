@@ -48,9 +48,16 @@ public sealed class LadderMatch : Behaviour
     /// The opponent goes for the ladder when this much health behind the player.
     public const float Behind = 10f;
     /// Seconds the opponent stands at the ladder's foot before pulling the climber off.
-    public const float PullDelay = 1.2f;
+    public const float PullDelay = 0.8f;
+    /// ... and up to this much longer, drawn afresh each time: it does not always get there in time.
+    public const float PullDelaySpread = 1.8f;
     /// Seconds a fighter knocked off the ladder stays down.
     public const float DownTime = 2.5f;
+
+    /// A fall from the ladder: this far from its foot, hurting this much and more the higher it was.
+    public const float FallAway = 1.5f;
+    public const float FallHurt = 5f;
+    public const float FallHurtPerClimb = 10f;
 
     public static readonly Vector3 BeltPosition = new(0, BeltHeight, 0);
     public static readonly Vector3 Foot = new(0, 0, -0.55f);
@@ -69,9 +76,14 @@ public sealed class LadderMatch : Behaviour
     /// Whether the opponent has made up its mind to go for the ladder.
     public bool OpponentGoesForLadder;
 
+    /// Whether a fighter knocked off the ladder is still down.
+    public bool PlayerDown => World.Clock.Time < playerDownUntil;
+    public bool OpponentDown => World.Clock.Time < opponentDownUntil;
+
     private float playerDownUntil = float.NegativeInfinity;
     private float opponentDownUntil = float.NegativeInfinity;
     private float atFootSince = float.NegativeInfinity;
+    private float pullAfter = PullDelay;
 
     private static LadderMatch? current;
 
@@ -157,8 +169,9 @@ public sealed class LadderMatch : Behaviour
     {
         var lm = Current;
         if (lm is null || !attacking || lm.Climber is not { } climber || climber == attacker) return false;
-        if (FlatDistance(attacker.Transform.Position, climber.Transform.Position) > BlowReach) return false;
-        lm.KnockDown();
+        // Still down from a fall of its own, it has no blow to give.
+        if (lm.Down(attacker) || FlatDistance(attacker.Transform.Position, climber.Transform.Position) > BlowReach) return false;
+        lm.KnockDown(attacker);
         return true;
     }
 
@@ -227,22 +240,36 @@ public sealed class LadderMatch : Behaviour
         World.Log.Info($"ladder match: {Who(fighter)} climbs");
     }
 
-    private void KnockDown()
+    private void KnockDown(SceneObject by)
     {
         var climber = Climber!;
-        Release(climber, new Vector3(0.35f, 0, -1.1f));
+        // Off the far side from the blow, a step away from the ladder.
+        var away = climber.Transform.Position - by.Transform.Position;
+        away.Y = 0;
+        away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Vector3.UnitZ;
+        Release(climber, Foot + away * FallAway);
+        // The higher the fall, the more it hurts.
+        float hurt = FallHurt + FallHurtPerClimb * Climb;
         KnockDowns++;
         float until = World.Clock.Time + DownTime;
         if (IsPlayer(climber))
         {
             playerDownUntil = until;
-            climber.GetComponent<CharacterMovement>()?.PlayHitAnim();
+            if (climber.GetComponent<CharacterMovement>() is { } cm)
+            {
+                cm.DestinationHealth = Math.Max(0f, cm.DestinationHealth - hurt);
+                cm.PlayHitAnim();
+            }
         }
         else
         {
             opponentDownUntil = until;
             OpponentGoesForLadder = false;
-            climber.GetComponent<EnemyAI>()?.PlayHitAnim();
+            if (climber.GetComponent<EnemyAI>() is { } ai)
+            {
+                ai.DestinationHealth = Math.Max(0f, ai.DestinationHealth - hurt);
+                ai.PlayHitAnim();
+            }
         }
         World.Log.Info($"ladder match: {Who(climber)} knocked off the ladder at {Climb:0.00}");
         Climb = 0;
@@ -338,13 +365,17 @@ public sealed class LadderMatch : Behaviour
                 atFootSince = float.NegativeInfinity;
                 return true;
             }
-            if (atFootSince < 0) atFootSince = now;
-            if (now - atFootSince >= PullDelay)
+            if (atFootSince < 0)
+            {
+                atFootSince = now;
+                pullAfter = PullDelay + World.Random.Value * PullDelaySpread;
+            }
+            if (now - atFootSince >= pullAfter)
             {
                 atFootSince = float.NegativeInfinity;
                 ai.anim?.Play(AnimatorNames.Attacks[0]);
                 World.Log.Info("ladder match: the opponent pulls the player off");
-                KnockDown();
+                KnockDown(me);
             }
             return true;
         }

@@ -49,6 +49,8 @@ public sealed class AutoPilot : Behaviour
     public bool Idle { get; set; }
     /// Plays the fight as this kind of person instead of the pilot's own way.
     public PlayStyle? Style { get; set; }
+    /// Plays exhibition matches of this kind instead of tournament matches.
+    public MatchKind? ExhibitionMatch { get; set; }
 
     /// 0 once every wanted match was played to its result, 1 otherwise.
     public int ExitCode => Finished && Succeeded ? 0 : 1;
@@ -79,6 +81,7 @@ public sealed class AutoPilot : Behaviour
     private bool windowOpen;
     private int windowsSeen;
     private float playPressedAt;
+    private Arena.LadderMatch? ladderSeen;
 
     /// Puts a pilot into the world; it survives scene loads. Attach it before the main scene
     /// loads so that its presses reach the fighter in the same frame.
@@ -146,7 +149,12 @@ public sealed class AutoPilot : Behaviour
             case CurrentState.menu:
                 Stage = "main menu";
                 ReleaseJoystick();
-                ClickCalling(nameof(MatchManagerScript.WrestlerSelection), now);
+                ClickCalling(ExhibitionMatch is null ? nameof(MatchManagerScript.WrestlerSelection) : nameof(MatchManagerScript.exhibition), now);
+                break;
+            case CurrentState.exhibitionselection when ExhibitionMatch is { } kind:
+                Stage = "exhibition screen";
+                if (Flow.Exhibition.Of(mms) is { } setup && setup.Match != kind) ClickCalling(nameof(Flow.Exhibition.nextmatchkind), now);
+                else ClickCalling(nameof(MatchManagerScript.exhibitionfight), now);
                 break;
             case CurrentState.playerselection:
                 Stage = "wrestler screen";
@@ -209,6 +217,9 @@ public sealed class AutoPilot : Behaviour
                     framing.SmallestFighterShare = 1f;
                 }
                 Results.Add((levelPlayed, won));
+                if (ladderSeen is { IsDestroyed: false } ladder)
+                    World.Log.Info($"autoplay: ladder match {MatchesPlayed + 1} decided by {(ladder.BeltWinner is null ? "a knock-out" : "the belt")}, " +
+                                   $"{ladder.KnockDowns} knocked off the ladder");
                 World.Log.Info($"autoplay: match {MatchesPlayed + 1} {(won ? "won" : "lost")} after " +
                                $"{World.Clock.TimeAsDouble - matchStartedAt:0.0} s, {fightSeconds:0.0} s from the bell to the knock-out ({CounterPresses} counters pressed, {HitsTaken} blows taken so far)");
             }
@@ -217,6 +228,7 @@ public sealed class AutoPilot : Behaviour
             if (!ClickCalling(nameof(MatchManagerScript.continueButton), now)) return;
             MatchesPlayed++;
             matchStartedAt = -1;
+            ladderSeen = null;
             if (MatchesPlayed >= MatchesWanted)
             {
                 Finished = true;
@@ -274,6 +286,12 @@ public sealed class AutoPilot : Behaviour
             PlayStyled(player, opponent, controls);
             return;
         }
+        if (Arena.LadderMatch.Current is { } climbing && climbing.Climber == player.SceneObject)
+        {
+            // On the ladder: nothing to do but hold on.
+            ReleaseJoystick();
+            return;
+        }
         bool window = controls is not null && controls.IsZoneVisible(3) && player.canCounterAttack;
         // A person misses some windows: every third one is let go, and the opponent's blow lands.
         if (window && !windowOpen) windowsSeen++;
@@ -286,6 +304,7 @@ public sealed class AutoPilot : Behaviour
             World.Log.Info("autoplay: counter");
             return;
         }
+        if (Arena.LadderMatch.Current is { } ladder && LadderPlay(ladderSeen = ladder, player, opponent)) return;
         if (controls is not null && controls.IsZoneVisible(4) && player.takeaway)
             input.SetButton(KeyCode.U, true);
 
@@ -307,6 +326,53 @@ public sealed class AutoPilot : Behaviour
             attackIndex = (attackIndex + 1) % AttackKeys.Length;
             nextAttackAt = World.Clock.Time + AttackPause;
         }
+    }
+
+    // In a ladder match: up the ladder when ahead or the opponent is down, and at a climbing
+    // opponent with every blow. False leaves the pilot to its usual fighting.
+    private bool LadderPlay(Arena.LadderMatch ladder, CharacterMovement player, SceneObject opponent)
+    {
+        var input = World.Input;
+        var at = player.Transform.Position;
+        if (ladder.Climber == player.SceneObject)
+        {
+            ReleaseJoystick();
+            return true;
+        }
+        if (ladder.Climber == opponent)
+        {
+            var toClimber = opponent.Transform.Position - at;
+            toClimber.Y = 0;
+            if (toClimber.Length() > Reach)
+            {
+                Steer(toClimber);
+                return true;
+            }
+            ReleaseJoystick();
+            if (World.Clock.Time >= nextAttackAt)
+            {
+                input.SetButton(AttackKeys[attackIndex], true);
+                attackIndex = (attackIndex + 1) % AttackKeys.Length;
+                nextAttackAt = World.Clock.Time + AttackPause;
+            }
+            return true;
+        }
+        float theirs = opponent.GetComponent<Arena.EnemyAI>()?.Health ?? 0f;
+        if (player.Health < theirs + Arena.LadderMatch.Behind && !ladder.OpponentDown) return false;
+        var ladderObject = World.FindWithTag(Tags.Ladder);
+        if (ladderObject is null || ladder.PlayerDown) return false;
+        var goal = ladder.Phase == Arena.LadderPhase.Brawl ? ladderObject.Transform.Position : Arena.LadderMatch.Foot;
+        float reach = ladder.Phase == Arena.LadderPhase.Brawl ? Arena.LadderMatch.SetReach : Arena.LadderMatch.ClimbReach;
+        var toGoal = goal - at;
+        toGoal.Y = 0;
+        if (toGoal.Length() > reach - 0.3f)
+        {
+            Steer(toGoal);
+            return true;
+        }
+        ReleaseJoystick();
+        input.SetButton(KeyCode.U, true);
+        return true;
     }
 
     // What the screen shows goes in, the keys and the joystick come out; nothing else is touched.

@@ -1,7 +1,10 @@
 using System.Numerics;
+using CageBrawl.Engine;
 using CageBrawl.Engine.Input;
 using CageBrawl.Engine.Navigation;
+using CageBrawl.Engine.Storage;
 using CageBrawl.Game.Arena;
+using CageBrawl.Game.Automation;
 using CageBrawl.Game.Fighter;
 using CageBrawl.Game.Flow;
 using CageBrawl.Game.Shared;
@@ -207,5 +210,38 @@ public sealed class LadderMatches
         Press(game, KeyCode.U);
         // Picked up for the throw, as in every cage match.
         Assert.True(ladder.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_pilot_plays_ladder_matches_from_the_exhibition_to_their_result()
+    {
+        GameStatics.Reset();
+        var prefs = new MemoryPreferenceStore();
+        var world = GameBoot.CreateWorld(4, prefs);
+        try
+        {
+            var pilot = AutoPilot.Attach(world, 2);
+            pilot.ExhibitionMatch = MatchKind.Ladder;
+            var ladders = new HashSet<LadderMatch>();
+            for (int i = 0; i < (int)((2 * AutoPilot.StartUpLimit + 2 * 600f) * 60) && !world.QuitRequested; i++)
+            {
+                world.Step(1f / 60f);
+                if (LadderMatch.Current is { } lm) ladders.Add(lm);
+            }
+            Assert.True(pilot.Finished, pilot.Failure);
+            Assert.Equal(0, pilot.ExitCode);
+            Assert.Equal(2, pilot.Results.Count);
+            // Each match a ladder match of its own, over a scene built afresh.
+            Assert.Equal(2, ladders.Count);
+            // The pilot went up the ladder at least once.
+            Assert.Contains(ladders, l => l.KnockDowns > 0 || l.BeltWinner is not null);
+            // An exhibition: nothing paid, nothing kept.
+            Assert.Equal(0, prefs.GetInt(PrefKeys.TotalCoins));
+            Assert.Equal(0, prefs.GetInt(PrefKeys.MatchesWin));
+        }
+        finally
+        {
+            GameStatics.Reset();
+        }
     }
 }
