@@ -31,7 +31,7 @@ public static class ControlMap
         new(ControlAction.Attack2, "attack2", "ATTACK 2", KeyCode.O, true, KeyboardKey.K, None, PadControl.RightFaceUp),
         new(ControlAction.Attack3, "attack3", "ATTACK 3", KeyCode.X, true, KeyboardKey.L, None, PadControl.RightFaceRight),
         new(ControlAction.Counter, "counter", "COUNTER / SKIP", KeyCode.T, true, KeyboardKey.Space, None, PadControl.RightFaceDown),
-        new(ControlAction.Throw, "throw", "PICK UP / THROW", KeyCode.U, true, KeyboardKey.E, None, PadControl.RightTrigger1),
+        new(ControlAction.Throw, "throw", "THROW / CLIMB", KeyCode.U, true, KeyboardKey.E, None, PadControl.RightTrigger1),
         new(ControlAction.SwitchTarget, "switchTarget", "SWITCH TARGET", KeyCode.Q, false, KeyboardKey.Q, None, PadControl.LeftTrigger1),
         new(ControlAction.Pause, "pause", "PAUSE / BACK", KeyCode.Back, false, KeyboardKey.Escape, None, PadControl.MiddleRight),
         new(ControlAction.Help, "help", "CONTROLS HELP", -1, false, KeyboardKey.F1, None, PadControl.None),

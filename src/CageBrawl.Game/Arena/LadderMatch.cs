@@ -35,7 +35,7 @@ public sealed class LadderMatch : Behaviour
     ];
 
     /// The belt hangs this high over the ring's centre.
-    public const float BeltHeight = 3.1f;
+    public const float BeltHeight = 2.45f;
     /// Seconds of climbing from the canvas to the belt.
     public const float ClimbSeconds = 4f;
     /// The climber's feet at the top rung.
@@ -146,6 +146,20 @@ public sealed class LadderMatch : Behaviour
             Belt.Transform.Rotation = Quaternion.Identity;
         }
         ShowMeter();
+        MarkSays(KnockOutMark);
+    }
+
+    public const string KnockOutMark = "K.O.";
+    public const string BeltMark = "BELT!";
+
+    // The mark that pops up over the fight at its end tells how it was won.
+    private void MarkSays(string text)
+    {
+        // Hidden until the end, so found through the presentation that shows it.
+        var mark = World.FindFirst<FinishPresentation>()?.mark;
+        if (mark is null) return;
+        foreach (var label in mark.GetComponentsInChildren<UILabel>(includeHidden: true))
+            if (label.Text is KnockOutMark or BeltMark) label.Text = text;
     }
 
     /// The player pressed the prop button: sets the ladder or starts the climb when in reach.
@@ -296,6 +310,7 @@ public sealed class LadderMatch : Behaviour
         // The same end as a knock-out from here: the bell, the winner's celebration, the result.
         World.Prefs.SetInt(PrefKeys.MatchStarted, playerWon ? MatchState.OpponentKnockedOut : MatchState.PlayerKnockedOut);
         CharacterMovement.cm?.endingBell();
+        MarkSays(BeltMark);
         ShowMeter();
     }
 
@@ -305,7 +320,16 @@ public sealed class LadderMatch : Behaviour
         {
             // The belt held high by its winner.
             if (BeltWinner is { IsDestroyed: false } w && Belt is not null)
+            {
                 Belt.Transform.Position = w.Transform.Position + new Vector3(0, 2.25f, 0);
+                // Plate to the camera, so the crowd sees what was won.
+                if (World.Rendering.MainCamera is { } camera)
+                {
+                    var look = camera.Transform.Position - Belt.Transform.Position;
+                    look.Y = 0;
+                    if (look.LengthSquared() > 1e-4f) Belt.Transform.Rotation = Maths.LookRotation(-look, Maths.Up);
+                }
+            }
             return;
         }
         if (!Running)
@@ -427,9 +451,9 @@ public sealed class LadderMatch : Behaviour
         var (strap, plate, cable) = world.Rendering.Shared("ladder belt", static () =>
         {
             var s = new MeshBuilder();
-            s.Box(Vector3.Zero, new Vector3(1.1f, 0.16f, 0.04f));
+            s.Box(Vector3.Zero, new Vector3(1.2f, 0.2f, 0.05f));
             var p = new MeshBuilder();
-            p.Box(new Vector3(0, 0, -0.03f), new Vector3(0.42f, 0.3f, 0.03f));
+            p.Box(new Vector3(0, 0, -0.035f), new Vector3(0.5f, 0.38f, 0.04f));
             p.Box(new Vector3(-0.3f, 0, -0.025f), new Vector3(0.14f, 0.2f, 0.02f));
             p.Box(new Vector3(0.3f, 0, -0.025f), new Vector3(0.14f, 0.2f, 0.02f));
             var c = new MeshBuilder();
@@ -459,7 +483,7 @@ public sealed class LadderMatch : Behaviour
     {
         var frame = world.CreateObject("Climb Meter", hud);
         var r = frame.AddComponent<UIRect>();
-        r.Anchor = new Vector2(0.5f, 0.2f);
+        r.Anchor = new Vector2(0.5f, 0.28f);
         r.Pivot = new Vector2(0.5f, 0.5f);
         r.Size = new Vector2(360, 26);
         var back = frame.AddComponent<UISprite>();

@@ -93,8 +93,10 @@ public sealed class LadderMatches
         Assert.Same(cm.SceneObject, lm.BeltWinner);
         Assert.False(Shown(lm.MeterFrame));
         Assert.Equal(MatchState.OpponentKnockedOut, game.World.Prefs.GetInt(PrefKeys.MatchStarted));
-        // Won with health to spare: the belt, not a knock-out.
+        // Won with health to spare: the belt, not a knock-out, and the mark says so.
         Assert.True(Opponent(game).Health > 50f);
+        Assert.Contains(game.World.Find("Knock Out Mark")!.GetComponentsInChildren<Engine.UI.UILabel>(includeHidden: true),
+            l => l.Text == LadderMatch.BeltMark);
 
         game.Advance(20.5f);
         Assert.True(game.Mms.LevelCompleteUI!.ActiveInHierarchy);
