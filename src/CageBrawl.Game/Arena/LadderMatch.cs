@@ -197,7 +197,7 @@ public sealed class LadderMatch : Behaviour
         return lm is not null && lm.SteerOpponent(ai);
     }
 
-    private bool Running => World.Prefs.GetInt(PrefKeys.MatchStarted) == MatchState.Running;
+    private bool Running => Bout.Of(World).Running;
 
     private bool Use(SceneObject fighter)
     {
@@ -308,7 +308,7 @@ public sealed class LadderMatch : Behaviour
         bool playerWon = IsPlayer(winner);
         World.Log.Info($"ladder match: the belt pulled down by {Who(winner)}");
         // The same end as a knock-out from here: the bell, the winner's celebration, the result.
-        World.Prefs.SetInt(PrefKeys.MatchStarted, playerWon ? MatchState.OpponentKnockedOut : MatchState.PlayerKnockedOut);
+        Bout.Of(World).KnockOut(playerWon ? Corner.Opponent : Corner.Player);
         CharacterMovement.cm?.endingBell();
         MarkSays(BeltMark);
         ShowMeter();
