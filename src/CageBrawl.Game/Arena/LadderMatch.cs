@@ -85,16 +85,9 @@ public sealed class LadderMatch : Behaviour
     private float atFootSince = float.NegativeInfinity;
     private float pullAfter = PullDelay;
 
-    private static LadderMatch? current;
-
-    static LadderMatch() => GameStatics.OnReset(static () => current = null, static () =>
-    {
-        var kept = current;
-        return () => current = kept;
-    });
-
-    /// The ladder match being fought, or null in every other match.
-    public static LadderMatch? Current => current is { IsDestroyed: false, SceneObject.ActiveInHierarchy: true } ? current : null;
+    /// The ladder match being fought in `world`, or null in every other match.
+    public static LadderMatch? Of(World world) =>
+        world.Services.Find<LadderMatch>() is { IsDestroyed: false, SceneObject.ActiveInHierarchy: true } lm ? lm : null;
 
     public LadderPhaseRow Row => Phases[(int)Phase];
 
@@ -109,7 +102,7 @@ public sealed class LadderMatch : Behaviour
             lm.Belt = BuildBelt(world, o);
             if (hud is not null) lm.BuildMeter(world, hud);
         }
-        current = lm;
+        world.Services.Set(lm);
         lm.Reset();
         world.Log.Info("ladder match: the belt hangs over the ring");
         return lm;
@@ -121,13 +114,13 @@ public sealed class LadderMatch : Behaviour
         var lm = match?.GetComponentInChildren<LadderMatch>(includeHidden: true);
         if (lm is null) return;
         if (lm.MeterFrame is not null) lm.World.Destroy(lm.MeterFrame);
+        lm.World.Services.Remove(lm);
         lm.World.Destroy(lm.SceneObject);
-        if (current == lm) current = null;
     }
 
     protected override void OnDestroyed()
     {
-        if (current == this) current = null;
+        if (World.Services.Find<LadderMatch>() == this) World.Services.Remove(this);
     }
 
     private void Reset()
@@ -166,14 +159,14 @@ public sealed class LadderMatch : Behaviour
     /// False when the press is not the ladder match's, so the prop is thrown as in any match.
     public static bool PropButton(CharacterMovement player)
     {
-        var lm = Current;
+        var lm = Of(player.World);
         return lm is not null && lm.Use(player.SceneObject);
     }
 
     /// Whether the ladder holds this fighter's feet (it is climbing): its own walking stands aside.
     public static bool Holds(SceneObject fighter)
     {
-        var lm = Current;
+        var lm = Of(fighter.World);
         return lm is not null && lm.Climber == fighter && lm.Row.ClimberHeld;
     }
 
@@ -181,7 +174,7 @@ public sealed class LadderMatch : Behaviour
     /// off, and the blow counts for nothing else. False outside a ladder match.
     public static bool BlowAtClimber(SceneObject attacker, bool attacking)
     {
-        var lm = Current;
+        var lm = Of(attacker.World);
         if (lm is null || !attacking || lm.Climber is not { } climber || climber == attacker) return false;
         // Still down from a fall of its own, it has no blow to give.
         if (lm.Down(attacker) || FlatDistance(attacker.Transform.Position, climber.Transform.Position) > BlowReach) return false;
@@ -193,7 +186,7 @@ public sealed class LadderMatch : Behaviour
     /// this frame (`targetDesPos`) or holds it on the ladder.
     public static bool Steers(EnemyAI ai)
     {
-        var lm = Current;
+        var lm = Of(ai.World);
         return lm is not null && lm.SteerOpponent(ai);
     }
 

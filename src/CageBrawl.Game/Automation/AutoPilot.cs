@@ -286,7 +286,7 @@ public sealed class AutoPilot : Behaviour
             PlayStyled(player, opponent, controls);
             return;
         }
-        if (Arena.LadderMatch.Current is { } climbing && climbing.Climber == player.SceneObject)
+        if (Arena.LadderMatch.Of(World) is { } climbing && climbing.Climber == player.SceneObject)
         {
             // On the ladder: nothing to do but hold on.
             ReleaseJoystick();
@@ -304,7 +304,7 @@ public sealed class AutoPilot : Behaviour
             World.Log.Info("autoplay: counter");
             return;
         }
-        if (Arena.LadderMatch.Current is { } ladder && LadderPlay(ladderSeen = ladder, player, opponent)) return;
+        if (Arena.LadderMatch.Of(World) is { } ladder && LadderPlay(ladderSeen = ladder, player, opponent)) return;
         if (controls is not null && controls.IsZoneVisible(4) && player.takeaway)
             input.SetButton(KeyCode.U, true);
 

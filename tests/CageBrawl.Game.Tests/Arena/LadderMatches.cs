@@ -53,7 +53,7 @@ public sealed class LadderMatches
     /// The player sets the ring's ladder under the belt and starts up it.
     private static LadderMatch SetAndClimb(GameFixture game)
     {
-        var lm = LadderMatch.Current!;
+        var lm = LadderMatch.Of(game.World)!;
         var cm = CharacterMovement.cm!;
         var ladder = game.World.FindWithTag(Tags.Ladder)!;
         Assert.False(Shown(lm.MeterFrame));
@@ -76,7 +76,7 @@ public sealed class LadderMatches
     public void A_climb_nobody_stops_pulls_the_belt_down_and_wins_the_match()
     {
         using var game = Ladder();
-        var lm = LadderMatch.Current!;
+        var lm = LadderMatch.Of(game.World)!;
         Assert.Equal(LadderMatch.BeltPosition, lm.Belt!.Transform.Position);
         Hold(game, FarCorner);
         SetAndClimb(game);
@@ -133,7 +133,7 @@ public sealed class LadderMatches
     public void An_opponent_behind_goes_up_the_ladder_and_a_blow_knocks_it_off_or_it_takes_the_belt(bool strike)
     {
         using var game = Ladder();
-        var lm = LadderMatch.Current!;
+        var lm = LadderMatch.Of(game.World)!;
         var ai = Opponent(game);
         var cm = CharacterMovement.cm!;
         // Far from the ladder and standing still, the player neither sets it nor stops the opponent.
@@ -186,7 +186,7 @@ public sealed class LadderMatches
     public void A_knock_out_still_decides_a_ladder_match(bool playerWins)
     {
         using var game = Ladder();
-        var lm = LadderMatch.Current!;
+        var lm = LadderMatch.Of(game.World)!;
         if (playerWins) game.WinBout();
         else game.LoseBout();
         Assert.True(game.Mms.LevelCompleteUI!.ActiveInHierarchy);
@@ -202,7 +202,7 @@ public sealed class LadderMatches
         game.Click("ExhibitionButton");
         game.Click("ExhibitionFight");
         game.Advance(17f);
-        Assert.Null(LadderMatch.Current);
+        Assert.Null(LadderMatch.Of(game.World));
         Assert.Null(game.World.Find("Belt"));
         var cm = CharacterMovement.cm!;
         var ladder = game.World.FindWithTag(Tags.Ladder)!;
@@ -228,7 +228,7 @@ public sealed class LadderMatches
             for (int i = 0; i < (int)((2 * AutoPilot.StartUpLimit + 2 * 600f) * 60) && !world.QuitRequested; i++)
             {
                 world.Step(1f / 60f);
-                if (LadderMatch.Current is { } lm) ladders.Add(lm);
+                if (LadderMatch.Of(world) is { } lm) ladders.Add(lm);
             }
             Assert.True(pilot.Finished, pilot.Failure);
             Assert.Equal(0, pilot.ExitCode);
