@@ -39,15 +39,15 @@ public sealed class StageScreen : Behaviour
         int side = 0;
         if (Shown(OpponentEntrance) || Shown(OpponentWalk))
         {
-            showing = NameOf(World.Prefs.GetInt(PrefKeys.EnemySelected));
+            showing = NameOf(World.Prefs.GetInt(PrefKeys.EnemySelected), true);
             side = OpponentSide;
         }
         else if (Shown(PlayerEntrance) || Shown(PlayerWalk))
         {
-            showing = NameOf(World.Prefs.GetInt(PrefKeys.SelectedPlayer));
+            showing = NameOf(World.Prefs.GetInt(PrefKeys.SelectedPlayer), false);
             side = PlayerSide;
         }
-        if ((ReferenceEquals(showing, Showing) && side == shownSide && painted) || Picture is null) return;
+        if ((string.Equals(showing, Showing, StringComparison.Ordinal) && side == shownSide && painted) || Picture is null) return;
         Showing = showing;
         shownSide = side;
         painted = World.DrawsPictures;
@@ -56,5 +56,5 @@ public sealed class StageScreen : Behaviour
 
     private static bool Shown(SceneObject? o) => o is { ActiveInHierarchy: true };
 
-    private string NameOf(int index) => (uint)index < (uint)Names.Length ? Names[index] : ShowName;
+    private string NameOf(int index, bool opponent) => Flow.MadeCast.ShownName(opponent, index) ?? ((uint)index < (uint)Names.Length ? Names[index] : ShowName);
 }

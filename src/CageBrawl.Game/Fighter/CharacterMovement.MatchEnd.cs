@@ -37,7 +37,9 @@ public sealed partial class CharacterMovement
     /// Records the winner and starts the cage climb; acts once per match.
     public void MatchFinishResult()
     {
-        if (matchover) Director.Enter(CageMatch.CageClimb);
+        // The knock-out asks again every frame until the result; a call still waiting when a
+        // rematch starts the fight again must not end the new one.
+        if (matchover && Bout.State != MatchState.Running) Director.Enter(CageMatch.CageClimb);
     }
 
     public void cagewinmatch() => Director.Enter(CageMatch.CageTop);

@@ -16,7 +16,7 @@ public sealed class EntranceMusic : Behaviour
     protected override void FrameTick()
     {
         if (mms is null || themeFor is null) return;
-        int selected = World.Prefs.GetInt(PrefKeys.SelectedPlayer);
+        int selected = MadeCast.Theme(World.Prefs.GetInt(PrefKeys.SelectedPlayer));
         if (selected == shownFor) return;
         shownFor = selected;
         mms.gameplaysound = themeFor(selected);

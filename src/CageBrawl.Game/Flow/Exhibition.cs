@@ -30,8 +30,10 @@ public sealed class Exhibition : Behaviour
     public UILabel? DifficultyLabel;
     public UILabel? MatchLabel;
     public UILabel? LightsLabel;
-    /// The wrestlers that may be picked; the roster's eleven unless told otherwise.
+    /// The wrestlers that may be picked: the roster's eleven, then the made ones.
     public int Count = Wrestlers.Count;
+    /// The made wrestlers, picked after the roster's: pick `Wrestlers.Count + i` is `Made[i]`.
+    public IReadOnlyList<Content.Made.MadeWrestler> Made = Array.Empty<Content.Made.MadeWrestler>();
 
     private ExhibitionPrefs? prefs;
     private readonly List<(Light Light, float Intensity)> litAsBuilt = new();
@@ -56,7 +58,11 @@ public sealed class Exhibition : Behaviour
     /// Puts the exhibition's store in place and writes the picks into it.
     public void Begin()
     {
-        if (!On) prefs = new ExhibitionPrefs(World.Prefs);
+        if (!On)
+        {
+            prefs = new ExhibitionPrefs(World.Prefs);
+            TakeMade();
+        }
         World.Prefs = prefs!;
         Write();
     }
@@ -66,7 +72,35 @@ public sealed class Exhibition : Behaviour
     {
         if (prefs is not null && ReferenceEquals(World.Prefs, prefs)) World.Prefs = prefs.Inner;
         prefs = null;
+        MadeCast.Restore();
         RestoreLights();
+    }
+
+    /// The made wrestler of a pick, or null for one of the roster.
+    public Content.Made.MadeWrestler? MadeOf(int pick) =>
+        pick >= Wrestlers.Count && pick - Wrestlers.Count < Made.Count ? Made[pick - Wrestlers.Count] : null;
+
+    /// The roster place each side's pick stands in: its own, or for a made one a place the other
+    /// side does not take.
+    public (int Player, int Opponent) Places()
+    {
+        bool madePlayer = MadeOf(Player) is not null, madeOpponent = MadeOf(Opponent) is not null;
+        if (madePlayer && madeOpponent) return (0, 1);
+        if (madePlayer) return (MadeCast.PlaceFor(Opponent), Opponent);
+        if (madeOpponent) return (Player, MadeCast.PlaceFor(Player));
+        return (Player, Opponent);
+    }
+
+    // The shelf as it stands when the exhibition opens (the editor may have added some since).
+    private void TakeMade()
+    {
+        var shelf = Content.Made.MadeWrestlerShelf.For(World);
+        var made = new Content.Made.MadeWrestler[shelf.Count];
+        for (int i = 0; i < made.Length; i++) made[i] = shelf[i];
+        Made = made;
+        Count = Wrestlers.Count + made.Length;
+        if (Player >= Count) Player = 0;
+        if (Opponent >= Count) Opponent = Math.Min(1, Count - 1);
     }
 
     public void nextplayer() => Step(ref Player, 1);
@@ -170,14 +204,18 @@ public sealed class Exhibition : Behaviour
     /// The picks into the exhibition's store, the stage and the labels.
     private void Write()
     {
+        var mms = GetComponent<MatchManagerScript>();
         if (On)
         {
-            World.Prefs.SetInt(PrefKeys.SelectedPlayer, Player);
-            World.Prefs.SetInt(PrefKeys.CampaignEnemy, Opponent);
-            World.Prefs.SetInt(PrefKeys.EnemySelected, Opponent);
+            var (player, opponent) = Places();
+            World.Prefs.SetInt(PrefKeys.SelectedPlayer, player);
+            World.Prefs.SetInt(PrefKeys.CampaignEnemy, opponent);
+            World.Prefs.SetInt(PrefKeys.EnemySelected, opponent);
             World.Prefs.SetString(PrefKeys.Difficulty, Difficulty.Name);
+            if (mms is not null)
+                MadeCast.Cast(mms, MadeOf(Player) is { } p ? new MadeCast.StandIn(p, player) : null,
+                    MadeOf(Opponent) is { } o ? new MadeCast.StandIn(o, opponent) : null);
         }
-        var mms = GetComponent<MatchManagerScript>();
         if (mms is not null && mms.currentstate == CurrentState.exhibitionselection)
         {
             mms.PlayerCampaigns();

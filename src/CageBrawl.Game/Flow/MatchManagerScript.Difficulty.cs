@@ -19,7 +19,7 @@ public sealed partial class MatchManagerScript
             opponent.level = difficulty;
             opponent.attackRate = difficulty.AttackRate;
             opponent.counterAttackWindow = difficulty.CounterOpensAfter;
-            opponent.style = FightingStyles.Of(Prefs.GetInt(Shared.PrefKeys.EnemySelected));
+            opponent.style = MadeCast.Style(Prefs.GetInt(Shared.PrefKeys.EnemySelected));
             opponent.ForgetTheReading();
         }
     }

@@ -20,6 +20,6 @@ public sealed class PortraitBadge : Behaviour
     {
         if (Picture is null) return;
         int index = World.Prefs.GetInt(Opponent ? PrefKeys.EnemySelected : PrefKeys.SelectedPlayer);
-        Picture.Texture = (uint)index < (uint)Pictures.Length ? Pictures[index] : null;
+        Picture.Texture = MadeCast.Portrait(Opponent, index) ?? ((uint)index < (uint)Pictures.Length ? Pictures[index] : null);
     }
 }

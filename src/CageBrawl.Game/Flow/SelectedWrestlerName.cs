@@ -13,13 +13,14 @@ public sealed class SelectedWrestlerName : Behaviour
     /// Names the opponent ("EnemySelected") instead of the player's wrestler.
     public bool Opponent;
 
-    private int shown = -1;
+    private string? shown;
 
     protected override void FrameTick()
     {
         int selected = World.Prefs.GetInt(Opponent ? PrefKeys.EnemySelected : PrefKeys.SelectedPlayer);
-        if (selected == shown || Label is null) return;
-        shown = selected;
-        Label.Text = Prefix + MenuRoster.Name(selected).ToUpperInvariant();
+        string name = MadeCast.Name(Opponent, selected) ?? MenuRoster.Name(selected);
+        if (ReferenceEquals(name, shown) || Label is null) return;
+        shown = name;
+        Label.Text = Prefix + name.ToUpperInvariant();
     }
 }

@@ -112,6 +112,15 @@ public sealed class ExhibitionMatches
         Assert.Equal(100f, CageBrawl.Game.Fighter.CharacterMovement.cm!.Health);
         Assert.Equal(100f, game.Mms.Enemyobject!.GetComponent<EnemyAI>()!.Health);
         AssertUntouched(store);
+
+        // The rematch is decided and shown as the first was: the first knock-out's calls still
+        // waiting when it began do not end it before it starts.
+        game.LoseBout();
+        game.Step(2);
+        Assert.True(game.Mms.LevelCompleteUI.ActiveInHierarchy);
+        Assert.Equal(6, game.Prefs.GetInt(PrefKeys.Winner));
+        Assert.True(game.HasButton("Rematch"));
+        AssertUntouched(store);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CageBrawl.Engine;
+using CageBrawl.Engine.Animation;
 using CageBrawl.Engine.Rendering;
 using CageBrawl.Engine.Scene;
 using CageBrawl.Engine.UI;
@@ -89,6 +90,41 @@ public static class Portraits
         }
         shoot.Cameras = cameras.ToArray();
         return studio;
+    }
+
+    /// A picture of a figure outside the roster (a made wrestler), taken in a small studio of its
+    /// own beside the roster's, which packs itself away once the picture is taken.
+    public static Texture2D Shoot(World world, string name, FigureMeshes meshes, RigDescription rig, ColorRgba gear)
+    {
+        var picture = Texture2D.RenderTarget(Size, Size, name + " Portrait");
+        using var scope = world.Building();
+        var studio = world.CreateObject(StudioName + " (" + name + ")");
+        var at = StudioAt + new Vector3(-8f, 0, 0);
+        studio.Transform.Position = at;
+        var shoot = studio.AddComponent<PortraitShoot>();
+        var figure = FigureBuilder.Build(world, name, meshes, rig, studio, asTemplate: false, FighterControllers.Opponent(FighterHooks.None));
+        figure.Transform.LocalPosition = Vector3.Zero;
+        var face = meshes.Proportions.RestPosition(Bones.Head) + new Vector3(0, 0.1f, 0);
+        var lamp = world.CreateObject("Portrait Lamp", studio);
+        var light = lamp.AddComponent<Light>();
+        light.Kind = LightKind.Point;
+        light.Intensity = 1.3f;
+        light.Range = 3f;
+        light.Colour = new ColorRgba(1f, 0.95f, 0.88f);
+        lamp.Transform.LocalPosition = face + new Vector3(-0.5f, 0.4f, 1.0f);
+        var eye = world.CreateObject("Portrait Camera", studio);
+        var cam = eye.AddComponent<Camera>();
+        cam.TargetTexture = picture;
+        cam.Aspect = 1;
+        cam.FieldOfView = 26;
+        cam.NearClip = 0.05f;
+        cam.FarClip = 4f;
+        cam.Depth = -100;
+        cam.ClearColour = new ColorRgba(0.08f + gear.R * 0.25f, 0.08f + gear.G * 0.25f, 0.1f + gear.B * 0.25f);
+        eye.Transform.Position = at + face + new Vector3(0.12f, 0.02f, 0.95f);
+        eye.Transform.LookAt(at + face + new Vector3(0, -0.06f, 0));
+        shoot.Cameras = [cam];
+        return picture;
     }
 
     private static SceneObject? Built(World world)

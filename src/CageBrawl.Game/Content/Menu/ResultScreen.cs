@@ -33,7 +33,7 @@ public static class ResultScreen
         var winTitle = UiKit.Label(world, win, "Title", "YOU WIN!", new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(600, 90), 80);
         winTitle.GradientTop = Palette.GoldLight;
         winTitle.GradientBottom = Palette.GoldDeep;
-        UiKit.Label(world, win, "Earned Caption", "COINS EARNED", new Vector2(0.5f, 1), new Vector2(-90, -26), new Vector2(200, 30), 22,
+        var earnedCaption = UiKit.Label(world, win, "Earned Caption", "COINS EARNED", new Vector2(0.5f, 1), new Vector2(-90, -26), new Vector2(200, 30), 22,
             Palette.Muted, TextAlign.Right);
         var earned = UiKit.Label(world, win, "Earned", "0", new Vector2(0.5f, 1), new Vector2(100, -26), new Vector2(160, 34), 30,
             Palette.Gold, TextAlign.Left);
@@ -65,6 +65,7 @@ public static class ResultScreen
         var total = UiKit.Label(world, purse, "Value", "0", new Vector2(0, 0.5f), new Vector2(220, 0), new Vector2(180, 44), 32,
             Palette.Gold, TextAlign.Left);
         total.SceneObject.AddComponent<totalCoinScript>();
+        screen.AddComponent<PaidOnly>().Shown = [purse, earnedCaption.SceneObject, earned.SceneObject];
 
         UiKit.Button(world, screen, "Continue", "CONTINUE", topLeft, new Vector2(640, 656), new Vector2(320, 78), ButtonStyle.Primary,
             (mms, nameof(MatchManagerScript.continueButton)));
