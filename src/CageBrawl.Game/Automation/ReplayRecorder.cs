@@ -55,6 +55,7 @@ public sealed class ReplayRecorder : Behaviour
         var r = o.AddComponent<ReplayRecorder>();
         r.launch = launch;
         r.start = launch;
+        Content.Made.MadeWrestlerShelf.For(world).Carry(launch.Progress.Strings);
         r.lastScene = world.ActiveScene;
         world.UI.Clicked += r.OnClicked;
         world.UI.CarouselDragged += r.OnDragged;
@@ -134,6 +135,7 @@ public sealed class ReplayRecorder : Behaviour
             Progress = PreferenceSnapshot.Of(World.Prefs),
             Resume = SessionPoint.Of(World),
         };
+        Content.Made.MadeWrestlerShelf.For(World).Carry(start.Progress.Strings);
         // A fresh writer notes the whole input state in its first frame.
         tape = new InputTapeWriter();
         frames = 0;
@@ -169,14 +171,14 @@ public sealed class ReplayRecorder : Behaviour
             Resume = start.Resume,
             MatchNumber = matchNumber,
             MatchStartFrame = Math.Max(0, matchStart),
-            Summary = $"{what}: {RingName(player)} v {RingName(enemy)}, {(won ? "won" : "lost")}",
+            Summary = $"{what}: {RingName(player, false)} v {RingName(enemy, true)}, {(won ? "won" : "lost")}",
             Checksums = checksums.AsSpan(0, frames).ToArray(),
             Tape = tape.ToArray(),
             WebAnswers = new(answers),
         };
     }
 
-    private static string RingName(int index) => (uint)index < (uint)Roster.All.Count ? Roster.All[index].RingName : $"wrestler {index + 1}";
+    private static string RingName(int index, bool opponent) => MadeCast.Name(opponent, index) ?? ((uint)index < (uint)Roster.All.Count ? Roster.All[index].RingName : $"wrestler {index + 1}");
 
     private void WriteEvents()
     {

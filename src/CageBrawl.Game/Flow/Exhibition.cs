@@ -95,6 +95,7 @@ public sealed class Exhibition : Behaviour
     private void TakeMade()
     {
         var shelf = Content.Made.MadeWrestlerShelf.For(World);
+        shelf.Reload();
         var made = new Content.Made.MadeWrestler[shelf.Count];
         for (int i = 0; i < made.Length; i++) made[i] = shelf[i];
         Made = made;

@@ -233,6 +233,20 @@ public static class MadeCast
     private static void Board(World world, SceneObject? board, MadeWrestler w)
     {
         if (board is null) return;
+        // The edges and the picture's frame in the made wrestler's colours, not the place's.
+        if (board.GetComponent<UISprite>() is { } edge)
+        {
+            var was = edge.OutlineColour;
+            edge.OutlineColour = w.TrunksColour;
+            putBack.Add(() => edge.OutlineColour = was);
+        }
+        if (board.Transform.FindDescendant("Portrait")?.SceneObject.GetComponent<UISprite>() is { } frame)
+        {
+            var (fill, line) = (frame.Colour, frame.OutlineColour);
+            frame.Colour = w.TrunksColour;
+            frame.OutlineColour = w.Trim;
+            putBack.Add(() => (frame.Colour, frame.OutlineColour) = (fill, line));
+        }
         if (board.Transform.FindDescendant("Name")?.SceneObject.GetComponent<UILabel>() is { } label)
         {
             var text = label.Text;

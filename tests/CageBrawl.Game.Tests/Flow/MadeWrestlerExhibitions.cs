@@ -177,5 +177,26 @@ public sealed class MadeWrestlerExhibitions
         Assert.Same(FigureBuilder.RigFor(1), mms.Enemyobject!.GetComponent<EnemySelected>()!.playeravatar[1]);
     }
 
+    [Fact]
+    public void A_replay_carries_the_made_wrestlers_to_its_playback_and_a_bad_one_is_set_aside()
+    {
+        using var recorded = new GameFixture(new MemoryPreferenceStore(), seed: 5);
+        var shelf = MadeWrestlerShelf.For(recorded.World);
+        Assert.True(shelf.Add(Kid));
+        Assert.True(shelf.Add(Kid with { Name = "Second Kid", Style = FightingStyles.HighFlyer }));
+        var progress = new CageBrawl.Game.Automation.PreferenceSnapshot();
+        shelf.Carry(progress.Strings);
+        // A hand-made replay with a broken third: the two good ones still come through.
+        progress.Strings[MadeWrestlerShelf.CarriedKey(3)] = "{\"name\": \"Kid\", \"name\": \"Twice\"}";
+
+        using var playback = new GameFixture(progress.ToStore(), seed: 5);
+        playback.Click("ExhibitionButton");
+        var carried = CageBrawl.Game.Flow.Exhibition.Of(playback.Mms)!.Made;
+        Assert.Equal(2, carried.Count);
+        Assert.Equal(MadeWrestlerFile.Write(Kid), MadeWrestlerFile.Write(carried[0]));
+        Assert.Equal("Second Kid", carried[1].Name);
+        Assert.Equal(FightingStyles.HighFlyer, carried[1].Style);
+    }
+
     private static string MenuRosterName(int i) => CageBrawl.Game.Content.Menu.MenuRoster.Name(i).ToUpperInvariant();
 }

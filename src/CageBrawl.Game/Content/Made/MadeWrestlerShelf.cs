@@ -41,8 +41,24 @@ public sealed class MadeWrestlerShelf
         if (prefs is JsonFilePreferenceStore file && Path.GetDirectoryName(Path.GetFullPath(file.FilePath)) is { } dir)
             return new MadeWrestlerShelf(Folder(dir, FolderName, w.Log), Folder(dir, ImportFolderName, w.Log),
                 Folder(dir, ExportFolderName, w.Log), w.Log);
-        return new MadeWrestlerShelf(new MemoryDocumentFolder(), new MemoryDocumentFolder(), new MemoryDocumentFolder(), w.Log);
+        return new MadeWrestlerShelf(new MemoryDocumentFolder(), new MemoryDocumentFolder(), new MemoryDocumentFolder(), w.Log)
+        {
+            carriedIn = prefs,
+        };
     });
+
+    // Progress kept in memory (a replay's) may carry made wrestlers under `CarriedKey` keys.
+    private IPreferenceStore? carriedIn;
+
+    /// The key under which a replay's progress carries made wrestler `n` (from 1).
+    public static string CarriedKey(int n) => "madewrestler" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// The made wrestlers as documents under `CarriedKey` keys, so that a replay of an exhibition
+    /// finds on playback the wrestlers the player had.
+    public void Carry(IDictionary<string, string> into)
+    {
+        for (int i = 0; i < made.Count; i++) into[CarriedKey(i + 1)] = System.Text.Encoding.UTF8.GetString(MadeWrestlerFile.Write(made[i].Wrestler));
+    }
 
     private static DocumentFolder Folder(string dir, string name, DebugLog log) =>
         new(Path.Combine(dir, name), ".json", MadeWrestlerFile.MaxBytes, log);
@@ -57,6 +73,12 @@ public sealed class MadeWrestlerShelf
     public void Reload()
     {
         made.Clear();
+        // A replay's progress carries the made wrestlers its match could pick (see `Carry`).
+        for (int i = 1; carriedIn is not null && i <= Max && carriedIn.HasKey(CarriedKey(i)); i++)
+        {
+            string name = "carried-" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
+            if (folder.Read(name, out _) is null) folder.Write(name, System.Text.Encoding.UTF8.GetBytes(carriedIn.GetString(CarriedKey(i))), out _);
+        }
         foreach (var (name, bytes) in folder.ReadAll(Max))
             if (Take(folder, name, bytes) is { } w) made.Add((name, w));
     }
