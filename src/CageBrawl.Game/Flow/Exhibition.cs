@@ -91,8 +91,9 @@ public sealed class Exhibition : Behaviour
         return (Player, Opponent);
     }
 
-    // The shelf as it stands when the exhibition opens (the editor may have added some since).
-    private void TakeMade()
+    /// The made wrestlers as the shelf holds them now: when the exhibition opens and when the
+    /// editor closes.
+    public void TakeMade()
     {
         var shelf = Content.Made.MadeWrestlerShelf.For(World);
         shelf.Reload();

@@ -32,6 +32,8 @@ public sealed partial class MatchManagerScript
     public void closeeditor()
     {
         CloseEditor();
+        // What was made, changed or deleted there can be picked at once.
+        Flow.Exhibition.Of(this)?.TakeMade();
         exhibition();
     }
 

@@ -178,6 +178,21 @@ public sealed class MadeWrestlerExhibitions
     }
 
     [Fact]
+    public void A_wrestler_saved_in_the_editor_can_be_picked_as_soon_as_the_editor_closes()
+    {
+        using var game = new GameFixture(new MemoryPreferenceStore(), seed: 5);
+        game.Click("ExhibitionButton");
+        game.Click("PreviousPlayer");
+        Assert.Equal(10, game.Prefs.GetInt(PrefKeys.SelectedPlayer));
+        game.Click("CreateWrestlerButton");
+        game.Click("EditorSave");
+        game.Click("EditorBack");
+        game.Click("NextPlayer");
+        Assert.Equal(MadeWrestler.DefaultName, MadeCast.Player?.Wrestler.Name);
+        Assert.Equal(MadeWrestler.DefaultName + " Body", MeshName(Shown(game.Mms.Playercampaignwrestlers)));
+    }
+
+    [Fact]
     public void A_replay_carries_the_made_wrestlers_to_its_playback_and_a_bad_one_is_set_aside()
     {
         using var recorded = new GameFixture(new MemoryPreferenceStore(), seed: 5);
