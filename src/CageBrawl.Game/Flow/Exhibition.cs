@@ -215,7 +215,7 @@ public sealed class Exhibition : Behaviour
             World.Prefs.SetInt(PrefKeys.EnemySelected, opponent);
             World.Prefs.SetString(PrefKeys.Difficulty, Difficulty.Name);
             if (mms is not null)
-                MadeCast.Cast(mms, MadeOf(Player) is { } p ? new MadeCast.StandIn(p, player) : null,
+                MadeCast.Dress(mms, MadeOf(Player) is { } p ? new MadeCast.StandIn(p, player) : null,
                     MadeOf(Opponent) is { } o ? new MadeCast.StandIn(o, opponent) : null);
         }
         if (mms is not null && mms.currentstate == CurrentState.exhibitionselection)

@@ -26,18 +26,25 @@ public static class MadeCast
         public string Shown { get; } = Wrestler.Name.ToUpperInvariant();
     }
 
-    public static StandIn? Player { get; private set; }
-    public static StandIn? Opponent { get; private set; }
+    /// The player's stand-in in the current world, if any.
+    public static StandIn? Player => Cast.Player;
 
-    private static readonly List<Action> putBack = new();
-    private static readonly Dictionary<MadeWrestler, (FigureMeshes Meshes, RigDescription Rig)> parts = new();
-    private static readonly Dictionary<MadeWrestler, Texture2D> portraits = new();
+    /// The opponent's stand-in in the current world, if any.
+    public static StandIn? Opponent => Cast.Opponent;
 
-    static MadeCast() => GameStatics.OnReset(static () => Clear(), static () =>
+    // Each world has its own cast, kept among the world's statics.
+    private sealed class State
     {
-        var (p, o) = (Player, Opponent);
-        return () => (Player, Opponent) = (p, o);
-    });
+        public StandIn? Player, Opponent;
+        public readonly List<Action> PutBack = new();
+        public readonly Dictionary<MadeWrestler, (FigureMeshes Meshes, RigDescription Rig)> Parts = new();
+        public readonly Dictionary<MadeWrestler, Texture2D> Portraits = new();
+    }
+
+    private static State Cast => GameStatics.Of<State>();
+    private static List<Action> putBack => Cast.PutBack;
+    private static Dictionary<MadeWrestler, (FigureMeshes Meshes, RigDescription Rig)> parts => Cast.Parts;
+    private static Dictionary<MadeWrestler, Texture2D> portraits => Cast.Portraits;
 
     /// The roster place a made pick stands in: the first that is not the other side's.
     public static int PlaceFor(int otherSide) => otherSide == 0 ? 1 : 0;
@@ -63,11 +70,11 @@ public static class MadeCast
         (opponent ? Opponent : Player) is { } s && s.Place == place ? s.Wrestler : null;
 
     /// Puts the stand-ins in the scene of `mms` (null for a side that fights as a roster wrestler).
-    public static void Cast(MatchManagerScript mms, StandIn? player, StandIn? opponent)
+    public static void Dress(MatchManagerScript mms, StandIn? player, StandIn? opponent)
     {
         Restore();
-        Player = player;
-        Opponent = opponent;
+        Cast.Player = player;
+        Cast.Opponent = opponent;
         if (player is not null) Dress(mms, player, opponent: false);
         if (opponent is not null) Dress(mms, opponent, opponent: true);
     }
@@ -77,15 +84,8 @@ public static class MadeCast
     {
         for (int i = putBack.Count - 1; i >= 0; i--) putBack[i]();
         putBack.Clear();
-        Player = null;
-        Opponent = null;
-    }
-
-    private static void Clear()
-    {
-        putBack.Clear();
-        Player = null;
-        Opponent = null;
+        Cast.Player = null;
+        Cast.Opponent = null;
     }
 
     private static void Dress(MatchManagerScript mms, StandIn s, bool opponent)
