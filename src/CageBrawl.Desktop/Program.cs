@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartTimings.MainEntered = System.Diagnostics.Stopwatch.GetTimestamp();
         if (DesktopOptions.AsksForHelp(args))
         {
             Console.Out.WriteLine(DesktopOptions.Usage);
@@ -100,12 +101,14 @@ public static class Program
 
         if (!options.Headless)
         {
+            StartTimings.ChecksBegan = System.Diagnostics.Stopwatch.GetTimestamp();
             if (DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable) is { } reason)
                 return Fail(reason, 2);
             if (DisplayCheck.UnreachableDisplay(Environment.GetEnvironmentVariable) is { } silent)
                 return Fail(silent, 3);
             if (DisplayCheck.MissingOpenGl(Environment.GetEnvironmentVariable) is { } noGl)
                 return Fail(noGl, 3);
+            StartTimings.ChecksEnded = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         try
         {

@@ -21,10 +21,21 @@ public sealed class StartTimings
     private double buildingFrames, longestFrame, longestAt, longestStep;
     private bool watching;
 
+    private readonly double beforeWindow, checks;
+
     public StartTimings()
     {
-        runtime = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        beforeWindow = MainEntered == 0 ? 0 : Stopwatch.GetElapsedTime(MainEntered).TotalMilliseconds;
+        checks = ChecksEnded > ChecksBegan ? Stopwatch.GetElapsedTime(ChecksBegan, ChecksEnded).TotalMilliseconds : 0;
+        runtime = sinceStart - beforeWindow;
     }
+
+    /// Stopwatch timestamps the program takes as it starts and around the display checks, so the
+    /// runtime's own start and the checks (the OpenGL one makes and drops a context) are told apart.
+    public static long MainEntered { get; set; }
+    public static long ChecksBegan { get; set; }
+    public static long ChecksEnded { get; set; }
 
     public void WindowOpen() => windowOpen = clock.Elapsed.TotalMilliseconds;
 
@@ -80,6 +91,8 @@ public sealed class StartTimings
         string Ms(double v) => v.ToString("0.0", ci).PadLeft(7) + " ms";
         to.WriteLine("start timings (from the process's start):");
         to.WriteLine($"  runtime until the program's first line : {Ms(runtime)}");
+        to.WriteLine($"  the command line and display checks    : {Ms(beforeWindow)}");
+        to.WriteLine($"    of it the display and OpenGL checks  : {Ms(checks)}");
         to.WriteLine($"  window and sound device                : {Ms(windowOpen)}");
         to.WriteLine($"  world and the start-up scene           : {Ms(worldMade - windowOpen)}");
         if (menuShown < 0)
@@ -92,7 +105,7 @@ public sealed class StartTimings
         to.WriteLine($"    the longest of them (loading the menu): {Ms(longestBeforeMenu)}");
         to.WriteLine($"  the first menu frame's step            : {Ms(firstFrameStep)}");
         to.WriteLine($"  the first menu frame's drawing         : {Ms(firstFrameDraw)}");
-        to.WriteLine($"  total, to the first menu frame shown   : {Ms(runtime + menuShown)}");
+        to.WriteLine($"  total, to the first menu frame shown   : {Ms(runtime + beforeWindow + menuShown)}");
         to.WriteLine($"  longest frame in the {WatchSeconds:0} s after it      : {Ms(longestFrame)} ({longestStep.ToString("0.0", ci)} ms of it the step, " +
                      $"{(longestAt / 1000).ToString("0.00", ci)} s after the menu)");
         to.WriteLine($"  frames building the rest in the background: {buildingFrames}");
