@@ -42,7 +42,7 @@ public sealed unsafe class FontSet : IDisposable
             if (!File.Exists(path)) continue;
             var f = Raylib.LoadFontEx(path, 64, null, 0);
             if (f.Texture.Id == 0 || f.GlyphCount == 0) continue;
-            Raylib.GenTextureMipmaps(ref f.Texture);
+            f.Texture = WithMipmaps(f.Texture);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
             Font = f;
             Source = path;
@@ -50,6 +50,75 @@ public sealed unsafe class FontSet : IDisposable
             return;
         }
         Font = Raylib.GetFontDefault();
+    }
+
+    /// The atlas again with its smaller levels made here rather than by the driver: a software
+    /// renderer takes 55-85 ms for the driver's mipmaps of the 1024 x 512 atlas, against a few
+    /// here. Each level averages two by two texels, a row's pairs first and then the two rows,
+    /// each halving rounded up, which is how the software renderer makes them, to the byte.
+    private static Texture2D WithMipmaps(Texture2D texture)
+    {
+        var atlas = Raylib.LoadImageFromTexture(texture);
+        if (atlas.Data is null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.GenTextureMipmaps(ref texture);
+            return texture;
+        }
+        var levels = MipChain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, out int count);
+        var chain = (byte*)Raylib.MemAlloc((uint)levels.Length);
+        levels.CopyTo(new Span<byte>(chain, levels.Length));
+        Raylib.UnloadImage(atlas);
+        var image = new Image { Data = chain, Width = texture.Width, Height = texture.Height, Mipmaps = count, Format = PixelFormat.UncompressedGrayAlpha };
+        var made = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (made.Id == 0)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            return texture;
+        }
+        Raylib.UnloadTexture(texture);
+        return made;
+    }
+
+    /// Every level of a two-byte-a-texel (grey, alpha) picture, the full one first, down to one
+    /// texel: each texel of a level averages two by two of the one above, a row's pairs first and
+    /// then the two rows, each halving rounded up. `levels` is how many there are.
+    public static byte[] MipChain(ReadOnlySpan<byte> top, int width, int height, out int levels)
+    {
+        levels = 1;
+        int total = 0;
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2), levels++)
+        {
+            total += w * h * 2;
+            if (w == 1 && h == 1) break;
+        }
+        var chain = new byte[total];
+        top[..(width * height * 2)].CopyTo(chain);
+        int from = 0;
+        for (int pw = width, ph = height; pw > 1 || ph > 1;)
+        {
+            int lw = Math.Max(1, pw / 2), lh = Math.Max(1, ph / 2);
+            int to = from + pw * ph * 2;
+            for (int y = 0; y < lh; y++)
+            {
+                int row0 = from + Math.Min(2 * y, ph - 1) * pw * 2, row1 = from + Math.Min(2 * y + 1, ph - 1) * pw * 2;
+                for (int x = 0; x < lw; x++)
+                {
+                    int x0 = Math.Min(2 * x, pw - 1) * 2, x1 = Math.Min(2 * x + 1, pw - 1) * 2;
+                    for (int c = 0; c < 2; c++)
+                    {
+                        int upper = (chain[row0 + x0 + c] + chain[row0 + x1 + c] + 1) >> 1;
+                        int lower = (chain[row1 + x0 + c] + chain[row1 + x1 + c] + 1) >> 1;
+                        chain[to + (y * lw + x) * 2 + c] = (byte)((upper + lower + 1) >> 1);
+                    }
+                }
+            }
+            from = to;
+            pw = lw;
+            ph = lh;
+        }
+        return chain;
     }
 
     /// Zero-terminated UTF-8 of `text`; cached, so an unchanged label costs nothing.
