@@ -130,6 +130,8 @@ public sealed class Exhibition : Behaviour
         int m = (int)Match;
         Turn(ref m, 1, Enum.GetValues<MatchKind>().Length);
         Match = (MatchKind)m;
+        // Turn shows the labels before the choice is stored here, so they are shown again.
+        Refresh();
     }
 
     public void nextlights()
@@ -137,6 +139,7 @@ public sealed class Exhibition : Behaviour
         int l = (int)Lights;
         Turn(ref l, 1, 3);
         Lights = (ArenaLights)l;
+        Refresh();
     }
 
     public void previouslights()
@@ -144,6 +147,7 @@ public sealed class Exhibition : Behaviour
         int l = (int)Lights;
         Turn(ref l, -1, 3);
         Lights = (ArenaLights)l;
+        Refresh();
     }
 
     /// The lights of the arena under `arena` for the match about to start.

@@ -177,10 +177,10 @@ public sealed class ExhibitionMatches
     }
 
     [Theory]
-    [InlineData(0, 1f)]  // the show's own lights
-    [InlineData(1, 0.45f)]
-    [InlineData(2, 1.5f)]
-    public void The_picked_lights_light_the_arena_for_the_match_and_the_show_lights_come_back(int clicks, float scale)
+    [InlineData(0, 1f, "SHOW LIGHTS")]  // the show's own lights
+    [InlineData(1, 0.45f, "DIMMED")]
+    [InlineData(2, 1.5f, "FLOODLIT")]
+    public void The_picked_lights_light_the_arena_for_the_match_and_the_show_lights_come_back(int clicks, float scale, string shown)
     {
         var (_, game) = Exhibition(0, 0);
         using var __ = game;
@@ -189,6 +189,8 @@ public sealed class ExhibitionMatches
         var key = arena.GetComponentsInChildren<Light>(includeHidden: true).First(l => l.SceneObject.Name == "Arena Key Light");
         float asBuilt = key.Intensity;
         for (int i = 0; i < clicks; i++) game.Click("LightsNext");
+        // The row says what the match will get.
+        Assert.Equal(shown, RowValue(game, "Lights"));
         game.Click("ExhibitionFight");
         Assert.Equal(asBuilt * scale, key.Intensity, 4);
         game.Advance(17f);
@@ -197,6 +199,22 @@ public sealed class ExhibitionMatches
         game.Click("Continue");
         Assert.Equal(asBuilt, key.Intensity);
     }
+
+    [Fact]
+    public void The_match_row_says_the_kind_of_match_each_click_picks()
+    {
+        var (_, game) = Exhibition(0, 0);
+        using var __ = game;
+        var setup = game.Mms.GetComponent<Exhibition>()!;
+        Assert.Equal("CAGE", RowValue(game, "MatchKind"));
+        game.Click("MatchKindNext");
+        Assert.Equal((MatchKind.Ladder, "LADDER"), (setup.Match, RowValue(game, "MatchKind")));
+        game.Click("MatchKindPrevious");
+        Assert.Equal((MatchKind.Cage, "CAGE"), (setup.Match, RowValue(game, "MatchKind")));
+    }
+
+    private static string RowValue(GameFixture game, string row) =>
+        game.World.Find(row)!.Transform.FindDescendant("Value")!.SceneObject.GetComponent<CageBrawl.Engine.UI.UILabel>()!.Text;
 
     private sealed class SceneObjectArray(CageBrawl.Engine.Scene.SceneObject?[] list)
     {
