@@ -51,10 +51,13 @@ public sealed class KeyboardRuns : IDisposable
         xdotool windowfocus --sync "$wid"
         # The pointer rests in a corner where there is nothing to click.
         xdotool mousemove 1275 715
-        # Each key goes down and up at once, well inside one frame, as a quick tap does.
+        # Each key goes down and up at once, well inside one frame, as a quick tap does; Shift is held
+        # round its key for a few frames, as a hand holds it.
         tap() {
           case "$1" in
-            shift+*) xdotool keydown --delay 0 Shift_L keydown --delay 0 "${1#shift+}" keyup --delay 0 "${1#shift+}" keyup --delay 0 Shift_L ;;
+            shift+*) xdotool keydown --delay 0 Shift_L; sleep 0.15
+                     xdotool keydown --delay 0 "${1#shift+}" keyup --delay 0 "${1#shift+}"; sleep 0.15
+                     xdotool keyup --delay 0 Shift_L ;;
             *) xdotool keydown --delay 0 "$1" keyup --delay 0 "$1" ;;
           esac
         }
